@@ -1,0 +1,18 @@
+using Munchfield.Bench;
+
+// Whole-process benchmarks. Run: dotnet run -c Release --project bench/Munchfield.Bench -- [name ...]
+var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+{
+    ["frameloop"] = FrameLoopBench.Run,
+};
+var chosen = args.Length == 0 ? all.Keys.ToArray() : args;
+foreach (var name in chosen)
+{
+    if (!all.TryGetValue(name, out var run))
+    {
+        Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: {string.Join(", ", all.Keys)}");
+        return 2;
+    }
+    run();
+}
+return 0;

@@ -1,0 +1,43 @@
+namespace Munchfield.Engine;
+
+/// <summary>
+/// Runs the frame loop with no window and a fixed time step; with a seed the run is reproducible.
+/// Used by tests, tools and benchmarks.
+/// </summary>
+public sealed class HeadlessHost : IHost, IDisposable
+{
+    public const float DefaultStep = 1f / 60f;
+
+    public HeadlessHost(RuntimeOptions? options = null, float step = DefaultStep)
+    {
+        if (step <= 0f) throw new ArgumentOutOfRangeException(nameof(step), "The time step must be positive.");
+        Step = step;
+        Runtime = new Runtime(options);
+    }
+
+    public Runtime Runtime { get; }
+    public bool HasWindow => false;
+    public float Step { get; set; }
+
+    /// <summary>Runs <paramref name="frames"/> frames, stopping early when the game asks to quit.</summary>
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames && !Runtime.Application.QuitRequested; i++) Runtime.RunFrame(Step);
+    }
+
+    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / Step - 1e-4f));
+
+    /// <summary>Runs until the condition holds (checked before each frame); false when the limit came first.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 100_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            if (Runtime.Application.QuitRequested) return false;
+            Runtime.RunFrame(Step);
+        }
+        return condition();
+    }
+
+    public void Dispose() => Runtime.Shutdown();
+}
