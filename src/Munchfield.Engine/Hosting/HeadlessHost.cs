@@ -15,6 +15,15 @@ public sealed class HeadlessHost : IHost, IDisposable
         Runtime = new Runtime(options);
     }
 
+    private string? _TemporaryFolder;
+
+    /// <summary>A host with a fresh temporary data folder that is deleted on dispose (tests, tools).</summary>
+    public static HeadlessHost CreateTemporary(int seed = 1, Action<LogType, string>? logSink = null)
+    {
+        var dir = Directory.CreateTempSubdirectory("munchfield-").FullName;
+        return new HeadlessHost(new RuntimeOptions { DataFolder = dir, Seed = seed, LogSink = logSink }) { _TemporaryFolder = dir };
+    }
+
     public Runtime Runtime { get; }
     public bool HasWindow => false;
     public float Step { get; set; }
@@ -39,5 +48,11 @@ public sealed class HeadlessHost : IHost, IDisposable
         return condition();
     }
 
-    public void Dispose() => Runtime.Shutdown();
+    public void Dispose()
+    {
+        Runtime.Shutdown();
+        if (_TemporaryFolder is null) return;
+        try { Directory.Delete(_TemporaryFolder, recursive: true); }
+        catch (IOException) { /* a leftover temp folder is harmless */ }
+    }
 }
