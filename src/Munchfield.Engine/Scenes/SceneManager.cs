@@ -139,8 +139,8 @@ public sealed class SceneManager
         scene.IsLoaded = false;
         SceneUnloaded?.Invoke(scene);
         if (ActiveScene != scene) return;
-        ActiveScene = null;
-        if (activateNext && _Loaded.Count > 0) SetActiveScene(_Loaded[0]);
+        ActiveScene = activateNext && _Loaded.Count > 0 ? _Loaded[0] : null;
+        if (ActiveScene is not null) ActiveSceneChanged?.Invoke(scene, ActiveScene);
     }
 
     private SceneDefinition Definition(int buildIndex) =>

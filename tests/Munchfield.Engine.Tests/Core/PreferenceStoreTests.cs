@@ -1,0 +1,81 @@
+using Munchfield.Engine;
+
+namespace Munchfield.Engine.Tests.Core;
+
+public class PreferenceStoreTests : IDisposable
+{
+    private readonly string _Dir = Directory.CreateTempSubdirectory("munchfield-prefs-").FullName;
+
+    public void Dispose() => Directory.Delete(_Dir, recursive: true);
+
+    private HeadlessHost Start(List<string>? warnings = null) =>
+        new(new RuntimeOptions { DataFolder = _Dir, LogSink = (type, text) => { if (type == LogType.Warning) warnings?.Add(text); } });
+
+    [Fact]
+    public void ValuesSurviveARestartWithTheirTypes()
+    {
+        using (var host = Start())
+        {
+            var p = host.Runtime.Preferences;
+            p.SetInt("coins", 250);
+            p.SetFloat("volume", 0.75f);
+            p.SetString("name", "Ünïcødé \"quoted\"\n");
+            p.SetInt("gone", 1);
+            p.DeleteKey("gone");
+            host.RunFrames(1); // flushed at the end of the frame that changed it
+        }
+        using (var host = Start())
+        {
+            var p = host.Runtime.Preferences;
+            Assert.Equal(250, p.GetInt("coins"));
+            Assert.Equal(0.75f, p.GetFloat("volume"));
+            Assert.Equal("Ünïcødé \"quoted\"\n", p.GetString("name"));
+            Assert.False(p.HasKey("gone"));
+            Assert.Equal(7, p.GetInt("name", 7)); // asking for the wrong kind gives the default
+            Assert.Equal(-1, p.GetInt("missing", -1));
+        }
+    }
+
+    [Fact]
+    public void SaveReplacesTheFileWholeAndLeavesNoTemporaryFiles()
+    {
+        using var host = Start();
+        var p = host.Runtime.Preferences;
+        for (int i = 0; i < 20; i++)
+        {
+            p.SetInt("counter", i);
+            p.Save();
+        }
+        Assert.Equal(new[] { PreferenceStore.FileName }, Directory.GetFiles(_Dir).Select(Path.GetFileName).Where(n => n != "device_id"));
+        Assert.Contains("\"counter\"", File.ReadAllText(p.FilePath));
+    }
+
+    [Theory]
+    [InlineData("{ this is not json")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"coins\": 5}")]
+    [InlineData("")]
+    public void ADamagedFileIsSetAsideNotLost(string damaged)
+    {
+        File.WriteAllText(Path.Combine(_Dir, PreferenceStore.FileName), damaged);
+        var warnings = new List<string>();
+        using var host = Start(warnings);
+        Assert.False(host.Runtime.Preferences.HasKey("coins"));
+        var aside = Directory.GetFiles(_Dir, PreferenceStore.FileName + ".damaged-*");
+        Assert.Single(aside);
+        Assert.Equal(damaged, File.ReadAllText(aside[0]));
+        Assert.Contains(warnings, w => w.Contains("damaged"));
+        host.Runtime.Preferences.SetInt("coins", 1);
+        host.Runtime.Preferences.Save();
+        Assert.Equal(damaged, File.ReadAllText(aside[0]));
+    }
+
+    [Fact]
+    public void DeviceIdentifierIsStablePerInstall()
+    {
+        string first;
+        using (var host = Start()) first = host.Runtime.Application.DeviceId;
+        using (var host = Start()) Assert.Equal(first, host.Runtime.Application.DeviceId);
+        Assert.Matches("^[0-9a-f]{32}$", first);
+    }
+}
