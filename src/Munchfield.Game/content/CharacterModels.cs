@@ -7,7 +7,8 @@ namespace Munchfield;
 /// The people of the city, built from primitives: legs, a torso, arms, a large head (so a character
 /// still reads as a person from the camera's height) and hair. A walk is a cycle of poses with
 /// swinging arms and legs; a renderer steps through them, which costs one model swap per frame and no
-/// transform work. Material slots: 0 skin, 1 shirt, 2 trousers, 3 hair and shoes.
+/// transform work. Material slots: 0 skin, 1 shirt, 2 trousers, 3 hair and shoes, 4 the soft shadow
+/// on the ground.
 /// </summary>
 public static class CharacterModels
 {
@@ -15,6 +16,7 @@ public static class CharacterModels
     public const int ShirtSlot = 1;
     public const int TrousersSlot = 2;
     public const int HairSlot = 3;
+    public const int ShadowSlot = 4;
 
     /// <summary>Poses in one full stride.</summary>
     public const int WalkFrames = 12;
@@ -59,6 +61,7 @@ public static class CharacterModels
         float bob = MathF.Abs(MathF.Sin(legSwing * MathX.Deg2Rad)) * 0.06f;
         var parts = new List<ShapePart>
         {
+            new(ShapeKind.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(1.0f, 0.02f, 0.9f), ShadowSlot),
             Limb(new Vector3(-0.17f, HipHeight - bob, 0f), LegLength, 0.26f, legSwing, TrousersSlot),
             Limb(new Vector3(0.17f, HipHeight - bob, 0f), LegLength, 0.26f, -legSwing, TrousersSlot),
             new(ShapeKind.Box, new Vector3(-0.17f, 0.06f - bob * 0.5f, 0.06f + Reach(legSwing, LegLength)), new Vector3(0.24f, 0.12f, 0.38f), HairSlot),
