@@ -36,6 +36,13 @@ public class AppContextTests : IDisposable
         public override IFeature Init(IContext context) => this;
     }
 
+    private static void OnWorker(Action work)
+    {
+        var worker = new Thread(() => work());
+        worker.Start();
+        worker.Join();
+    }
+
     private GameContext CreateEnabledContext(FeatureList features) =>
         new Template("ctx", () =>
         {
@@ -61,7 +68,7 @@ public class AppContextTests : IDisposable
         // Work queued from a worker between the two wake-ups must survive the second one.
         var dispatcher = GlobalDispatcher.MAIN_QUEUE_DISPATCHER!;
         bool ran = false;
-        Task.Run(() => dispatcher.InvokeAsync(() => ran = true)).Wait();
+        OnWorker(() => dispatcher.InvokeAsync(() => ran = true));
         context.Enabled = false;
         context.Enabled = true;
         Assert.Same(dispatcher, GlobalDispatcher.MAIN_QUEUE_DISPATCHER);
@@ -104,7 +111,7 @@ public class AppContextTests : IDisposable
         Assert.Equal(0, after.Inits);
         Assert.Equal(1, failing.Inits);
         bool ran = false;
-        Task.Run(() => GlobalDispatcher.InvokeAsync(() => ran = true)).Wait();
+        OnWorker(() => GlobalDispatcher.InvokeAsync(() => ran = true));
         _Host.Runtime.SetPaused(true);
         _Host.RunFrames(1);
         Assert.True(ran);
