@@ -38,8 +38,8 @@ public static class CityLayout
     /// <summary>Blocks (column, row) kept free of buildings: plazas with a restaurant in the middle.</summary>
     private static readonly (int Column, int Row, int Id, uint Color)[] RestaurantPlazas =
     [
-        (2, 4, 1, 0xE84A3C), (3, 5, 2, 0xF2A23A), (1, 2, 3, 0x3FA34D),
-        (4, 7, 4, 0xD9468F), (0, 6, 5, 0x3C8DD9), (5, 1, 6, 0x8E5BD0),
+        (2, 4, 1, 0xE84A3C), (3, 5, 2, 0xF2A23A), (1, 2, 3, 0x3FA34D), (4, 7, 4, 0xD9468F),
+        (0, 6, 5, 0x3C8DD9), (5, 1, 6, 0x8E5BD0), (1, 8, 7, 0xF2D23A), (4, 3, 8, 0x4FC9C0),
     ];
 
     public static IReadOnlyList<StreetPlan> Streets { get; } = BuildStreets();
