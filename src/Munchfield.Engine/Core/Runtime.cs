@@ -70,7 +70,6 @@ public sealed class Runtime
     public PreferenceStore Preferences { get; }
     public ApplicationFacts Application { get; }
     public InputState Input { get; } = new();
-    public ScreenInfo Screen { get; } = new();
     /// <summary>Where sound goes; silent until a host installs a real device.</summary>
     public IAudioDevice AudioDevice { get; set; } = SilentAudioDevice.Instance;
     public bool IsShutDown { get; private set; }
@@ -123,11 +122,13 @@ public sealed class Runtime
         if (paused) Preferences.Save();
     }
 
-    /// <summary>Quit notifications, a last save, and the runtime stops being current.</summary>
+    /// <summary>Quit notifications, every scene torn down (destruction notifications run, so
+    /// registries the game keeps clear themselves), a last save, and the runtime stops being current.</summary>
     public void Shutdown()
     {
         if (IsShutDown) return;
         ForEachComponent(static c => c.OnApplicationQuit());
+        Scenes.DestroyEverything();
         Preferences.FlushIfDirty();
         IsShutDown = true;
         if (Current == this) Current = null;

@@ -33,7 +33,8 @@ public sealed class HeadlessHost : IHost, IDisposable
 
     private void RunOneFrame()
     {
-        Script?.FeedDue(Runtime.Input, Runtime.Screen, Runtime.Clock.RealTimeSinceStart + Step, Runtime.Clock.FrameCount + 1);
+        var screen = RenderWorld.Of(Runtime);
+        Script?.FeedDue(Runtime.Input, screen.ScreenWidth, screen.ScreenHeight, Runtime.Clock.RealTimeSinceStart + Step, Runtime.Clock.FrameCount + 1);
         Runtime.RunFrame(Step);
     }
 

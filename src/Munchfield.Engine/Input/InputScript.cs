@@ -51,7 +51,7 @@ public sealed class InputScript
     }
 
     /// <summary>Queues every step that is due at this time and frame into <paramref name="input"/>.</summary>
-    public void FeedDue(InputState input, ScreenInfo screen, double time, int frame)
+    public void FeedDue(InputState input, int screenWidth, int screenHeight, double time, int frame)
     {
         while (_Next < _Steps.Count)
         {
@@ -59,13 +59,13 @@ public sealed class InputScript
             bool due = s.Frame >= 0 ? frame >= s.Frame : time >= s.Time - 1e-9;
             if (!due) break;
             _Next++;
-            Feed(input, screen, s);
+            Feed(input, screenWidth, screenHeight, s);
         }
     }
 
-    private static void Feed(InputState input, ScreenInfo screen, Step s)
+    private static void Feed(InputState input, int screenWidth, int screenHeight, Step s)
     {
-        var p = new Vector2(s.Point.X / FrameWidth * screen.Width, (1f - s.Point.Y / FrameHeight) * screen.Height);
+        var p = new Vector2(s.Point.X / FrameWidth * screenWidth, (1f - s.Point.Y / FrameHeight) * screenHeight);
         switch (s.Kind)
         {
             case StepKind.Down: input.FeedPointerMove(p); input.FeedPointerButton(true, p); break;

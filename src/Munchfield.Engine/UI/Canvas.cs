@@ -21,7 +21,7 @@ public sealed class Canvas : Component
     public int SortOrder { get; set; }
 
     /// <summary>The camera a camera-bound canvas draws with; setting it makes the canvas camera-bound.</summary>
-    public Component? Camera
+    public Camera? Camera
     {
         get => _Camera;
         set
@@ -31,7 +31,7 @@ public sealed class Canvas : Component
         }
     }
 
-    private Component? _Camera;
+    private Camera? _Camera;
 
     /// <summary>World canvases: world units per canvas unit at the object's scale 1.</summary>
     public float WorldUnitsPerUnit { get; set; } = 0.01f;

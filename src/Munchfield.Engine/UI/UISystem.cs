@@ -51,9 +51,20 @@ public sealed class UISystem
 
     /// <summary>
     /// Puts a world point on the screen for world canvases: screen pixels (y up) and pixels per world unit
-    /// at that depth, or null when the point is behind the camera. Set by whoever owns the main camera.
+    /// at that depth, or null when the point is behind the camera. The main camera's view unless set.
     /// </summary>
     public Func<Vector3, (Vector2 Screen, float PixelsPerWorldUnit)?>? WorldProjector { get; set; }
+
+    /// <summary>Projection through <see cref="Camera.Main"/>; null without a main camera or behind it.</summary>
+    public static (Vector2 Screen, float PixelsPerWorldUnit)? ProjectWithMainCamera(Vector3 world)
+    {
+        var cam = Camera.Main;
+        if (cam is null) return null;
+        var p = cam.WorldToScreenPoint(world);
+        if (p.Z <= cam.NearClipPlane) return null;
+        float perUnit = cam.PixelHeight / (2f * p.Z * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad / 2f));
+        return (new Vector2(p.X, p.Y), perUnit);
+    }
 
     /// <summary>Graphics in drawing order after the last layout: world canvases, camera-bound, overlays.</summary>
     public IReadOnlyList<UIDrawItem> DrawList => _DrawList;
@@ -119,7 +130,8 @@ public sealed class UISystem
     {
         _Stamp++;
         _DrawList.Clear();
-        var screen = new Vector2(_Runtime.Screen.Width, _Runtime.Screen.Height);
+        var world = RenderWorld.Of(_Runtime);
+        var screen = new Vector2(world.ScreenWidth, world.ScreenHeight);
         _Canvases.Sort(static (a, b) =>
         {
             int c = Rank(a.Mode).CompareTo(Rank(b.Mode));
@@ -148,7 +160,7 @@ public sealed class UISystem
     {
         if (canvas.Mode == CanvasMode.World)
         {
-            var at = WorldProjector?.Invoke(canvas.Transform.Position);
+            var at = (WorldProjector ?? ProjectWithMainCamera)(canvas.Transform.Position);
             canvas.IsOnScreen = at is not null;
             if (at is not { } p) return false;
             float scale = p.PixelsPerWorldUnit * canvas.WorldUnitsPerUnit * canvas.Transform.LocalScale.X;

@@ -9,15 +9,13 @@ public class InputScriptTests
     {
         var script = InputScript.Parse("# a tap\n0.5 tap 540 480\nf3 key enter\n");
         var input = new InputState();
-        var screen = new ScreenInfo();
-        screen.SetSize(540, 960);
-        script.FeedDue(input, screen, 0.1, 1);
+        script.FeedDue(input, 540, 960, 0.1, 1);
         input.Advance();
         Assert.Equal(0, input.TouchCount);
-        script.FeedDue(input, screen, 0.2, 3);
+        script.FeedDue(input, 540, 960, 0.2, 3);
         input.Advance();
         Assert.True(input.GetKeyDown(Key.Enter));
-        script.FeedDue(input, screen, 0.5, 4);
+        script.FeedDue(input, 540, 960, 0.5, 4);
         input.Advance();
         Assert.Equal(TouchPhase.Began, input.GetTouch(0).Phase);
         Assert.Equal(new Vector2(270, 720), input.GetTouch(0).Position);
@@ -31,11 +29,10 @@ public class InputScriptTests
     {
         var script = InputScript.Parse("0 drag 0 1920 1080 0 1");
         var input = new InputState();
-        var screen = new ScreenInfo();
         var seen = new List<TouchPhase>();
         for (int f = 0; f <= 70; f++)
         {
-            script.FeedDue(input, screen, f / 60.0, f + 1);
+            script.FeedDue(input, 1080, 1920, f / 60.0, f + 1);
             input.Advance();
             if (input.TouchCount > 0) seen.Add(input.GetTouch(0).Phase);
         }

@@ -10,7 +10,7 @@ public class UIFixture : IDisposable
 
     protected UIFixture()
     {
-        Host.Runtime.Screen.SetSize(540, 960);
+        RenderWorld.Of(Host.Runtime).SetScreenSize(540, 960);
         Canvas = MakeCanvas("screen", 0);
     }
 

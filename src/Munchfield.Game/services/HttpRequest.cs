@@ -1,0 +1,89 @@
+using System.Collections;
+using Munchfield.Engine;
+
+namespace Velmora.Networking;
+
+/// <summary>
+/// One form POST, driven by a routine that resumes over frames while the engine's web request
+/// transfers in the background. The handler runs on the main thread with the reply and, on failure,
+/// an <see cref="HttpError"/>; nothing here blocks or throws on a bad reply.
+/// </summary>
+public sealed class HttpRequest
+{
+    /// <summary>Replies are logged only up to this many characters, so a large body cannot flood the log.</summary>
+    private const int LoggedReplyLength = 2000;
+    private const string LogTag = "WebRequest";
+    private const string LogColour = "cyan";
+
+    private Routine? _RequestRoutine;
+    private WebRequest? _WebRequest;
+
+    public delegate void CompletionHandler(HttpRequest request, HttpResponse response, HttpError? error);
+
+    private HttpRequest(int timeout) { Timeout = timeout; }
+
+    /// <summary>A request whose transfer may take at most <paramref name="timeout"/> whole seconds (0: no limit).</summary>
+    public static HttpRequest Create(int timeout) => new(timeout);
+
+    public bool IsRunning { get; private set; }
+    public int Timeout { get; set; }
+
+    /// <summary>Starts the POST unless this request is already running (then nothing happens).</summary>
+    public void Post(UrlComponents urlComponents, CompletionHandler? completionHandler)
+    {
+        ArgumentNullException.ThrowIfNull(urlComponents);
+        if (IsRunning) return;
+        IsRunning = true;
+        _RequestRoutine = Runtime.Require().Routines.StartDetached(PostRoutine(urlComponents, completionHandler));
+    }
+
+    /// <summary>Stops a running request without calling its handler.</summary>
+    public void Cancel()
+    {
+        if (!IsRunning) return;
+        _RequestRoutine?.Stop();
+        _RequestRoutine = null;
+        Release();
+        IsRunning = false;
+    }
+
+    /// <summary>Marks the request as no longer running; the transfer itself goes on.</summary>
+    public void StopRequest() => IsRunning = false;
+
+    public static string EscapeUrl(string text) => Uri.EscapeDataString(text ?? "");
+
+    public static string UnEscapeUrl(string text) => Uri.UnescapeDataString(text ?? "");
+
+    private IEnumerator PostRoutine(UrlComponents url, CompletionHandler? handler)
+    {
+        Log.Verbose(LogTag, LogColour, "Requesting [POST]: " + url.FullUrl);
+        var web = _WebRequest = WebRequest.PostForm(url.Url, url.FormData);
+        web.TimeoutSeconds = Timeout;
+        web.Send();
+        yield return web;
+
+        var text = web.Text;
+        Log.Verbose(LogTag, LogColour, "SendPostRequest: " + url.FullUrl);
+        Log.Verbose(LogTag, LogColour, "Request complete: " + Shorten(text));
+        var response = new HttpResponse(web.Data, text);
+        var error = web.Error is null ? null : new HttpError(web.ResponseCode, web.Error, web.IsNetworkError);
+        try
+        {
+            handler?.Invoke(this, response, error);
+        }
+        finally
+        {
+            IsRunning = false;
+            Release();
+        }
+    }
+
+    private void Release()
+    {
+        _WebRequest?.Dispose();
+        _WebRequest = null;
+    }
+
+    private static string Shorten(string text) =>
+        text.Length <= LoggedReplyLength ? text : text[..LoggedReplyLength] + $"... ({text.Length} characters)";
+}

@@ -1,0 +1,22 @@
+namespace Velmora.Networking;
+
+/// <summary>An endpoint address and the query posted to it as form fields.</summary>
+public sealed class UrlComponents
+{
+    public UrlComponents(string url, Query query)
+    {
+        Url = url ?? "";
+        Query = query ?? new Query();
+    }
+
+    /// <summary>Scheme, host and path.</summary>
+    public string Url { get; }
+    public Query Query { get; }
+
+    /// <summary>One field per query item, in order; a null value is sent as the empty string.</summary>
+    public IEnumerable<KeyValuePair<string, string?>> FormData =>
+        Query.QueryItems.Select(i => new KeyValuePair<string, string?>(i.Name, i.Value ?? ""));
+
+    /// <summary>The address with the query appended, used only in log lines.</summary>
+    public string FullUrl => (Url.EndsWith('/') ? Url + "?" : Url + "/?") + Query;
+}

@@ -1,0 +1,53 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Munchfield;
+
+/// <summary>One displayed leaderboard row.</summary>
+public sealed class LeaderboardRankData
+{
+    public const string UNRANKED_STRING_VALUE = "Unranked";
+
+    public string PlayerRank = UNRANKED_STRING_VALUE;
+    public string PlayerName = "";
+    public string PlayerScore = "";
+    public string PlayerUDID = "";
+    public string PlayerSkinID = "";
+    public Dictionary<string, string> Tags = new();
+
+    public LeaderboardRankData() { }
+
+    /// <summary>A row of the score list at <paramref name="rank"/> (1 for the top). Missing keys leave empty
+    /// values. A tag that is not a JSON object is dropped for this row alone: one damaged row must not
+    /// hide the whole board.</summary>
+    public LeaderboardRankData(IReadOnlyDictionary<string, string> row, int rank)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        PlayerRank = rank > 0 ? rank.ToString(CultureInfo.InvariantCulture) : UNRANKED_STRING_VALUE;
+        PlayerName = row.GetValueOrDefault(LeaderboardDataKeys.PLAYER_NAME, "");
+        PlayerScore = row.GetValueOrDefault(LeaderboardDataKeys.PLAYER_SCORE, "");
+        PlayerSkinID = row.GetValueOrDefault(LeaderboardDataKeys.PLAYER_SKIN_ID, "");
+        if (row.TryGetValue(LeaderboardDataKeys.PLAYER_TAGS, out var tagText))
+        {
+            Tags = ReadTags(tagText);
+            PlayerUDID = Tags.GetValueOrDefault(LeaderboardDataKeys.PLAYER_UDID, "");
+        }
+    }
+
+    private static Dictionary<string, string> ReadTags(string text)
+    {
+        var tags = new Dictionary<string, string>();
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return tags;
+            foreach (var member in doc.RootElement.EnumerateObject())
+                tags[member.Name] = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString()! : member.Value.GetRawText();
+        }
+        catch (JsonException)
+        {
+            tags.Clear();
+        }
+        return tags;
+    }
+}

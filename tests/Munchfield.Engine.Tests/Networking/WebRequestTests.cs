@@ -1,0 +1,129 @@
+using System.Collections;
+using System.Text;
+using Munchfield.Engine;
+using Munchfield.Tests.Shared;
+
+namespace Munchfield.Engine.Tests.Networking;
+
+public class WebRequestTests : IDisposable
+{
+    private readonly HeadlessHost _Host = HeadlessHost.CreateTemporary();
+    private readonly int _MainThread = Environment.CurrentManagedThreadId;
+
+    private sealed class Runner : Component { }
+
+    public void Dispose() => _Host.Dispose();
+
+    private WebRequest SendAndWait(WebRequest request, double seconds = 5)
+    {
+        request.Send();
+        Assert.True(_Host.RunUntilReal(() => request.IsDone, seconds), "the request never completed");
+        return request;
+    }
+
+    [Fact]
+    public void FormPostArrivesInOrderAndTheReplyCompletesOnTheMainThreadForAWaitingRoutine()
+    {
+        using var server = new LoopbackHttpServer(_ => LoopbackReply.Text("grüße"));
+        var request = WebRequest.PostForm(server.Url("a/b.php"), [new("z", "1 & 2"), new("a", null), new("m", "é=?")]);
+        int completedOn = -1, resumedAtFrame = -1;
+        request.Completed += _ => completedOn = Environment.CurrentManagedThreadId;
+        new SceneObject("runner").AddComponent<Runner>().StartRoutine(Wait(request, () => resumedAtFrame = Time.FrameCount));
+
+        SendAndWait(request);
+        _Host.RunFrames(1);
+
+        var seen = Assert.Single(server.Requests);
+        Assert.Equal(("POST", "/a/b.php"), (seen.Method, seen.Path));
+        Assert.Equal(new[] { "z=1 & 2", "a=", "m=é=?" }, seen.Form.Select(kv => $"{kv.Key}={kv.Value}"));
+        Assert.Equal((200L, "grüße", (string?)null, false), (request.ResponseCode, request.Text, request.Error, request.IsNetworkError));
+        Assert.Equal(_MainThread, completedOn);
+        Assert.True(resumedAtFrame > 0);
+    }
+
+    private static IEnumerator Wait(AsyncOperation op, Action then)
+    {
+        yield return op;
+        then();
+    }
+
+    public static TheoryData<string, LoopbackReply, long, bool, string> Failures => new()
+    {
+        { "error status keeps its body", LoopbackReply.Text("Error::5::no", 404), 404, false, "404" },
+        { "server error status", LoopbackReply.Text("", 500), 500, false, "500" },
+        { "dropped connection", new LoopbackReply { Drop = true }, 0, true, "" },
+        { "huge body", new LoopbackReply { StreamedBytes = WebRequest.DefaultMaxResponseBytes + 1 }, 200, true, "larger than" },
+        { "reply slower than the time-out", new LoopbackReply { DelayMilliseconds = 3000, Body = "late"u8.ToArray() }, 0, true, "timed out" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void FailuresEndInAnErrorAndNeverThrow(string what, LoopbackReply reply, long code, bool network, string errorText)
+    {
+        using var server = new LoopbackHttpServer(_ => reply);
+        var request = WebRequest.PostForm(server.Url("x"), [new("k", "v")]);
+        request.TimeoutSeconds = 1;
+        int framesBefore = Time.FrameCount;
+
+        SendAndWait(request);
+
+        Assert.True(request.Error?.Contains(errorText) == true, $"{what}: error was '{request.Error}'");
+        Assert.Equal((code, network), (request.ResponseCode, request.IsNetworkError));
+        if (code == 404) Assert.Equal("Error::5::no", request.Text);
+        if (what.Contains("slower")) Assert.True(Time.FrameCount - framesBefore > 10, "frames must keep running while the reply is awaited");
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/x")]
+    [InlineData("https:///nohost")]
+    [InlineData("")]
+    public void AddressesThatCannotBeReachedFailAsNetworkErrors(string url)
+    {
+        var request = SendAndWait(WebRequest.Get(url));
+        Assert.True(request.IsNetworkError);
+        Assert.NotNull(request.Error);
+    }
+
+    [Fact]
+    public void ARefusedConnectionIsANetworkError()
+    {
+        var server = new LoopbackHttpServer(_ => LoopbackReply.Text("never"));
+        var url = server.Url("x");
+        server.Dispose();
+        var request = SendAndWait(WebRequest.Get(url));
+        Assert.True(request.IsNetworkError);
+        Assert.Equal(0, request.ResponseCode);
+    }
+
+    [Fact]
+    public void AbortCompletesAtOnceAndTheLateReplyIsIgnored()
+    {
+        using var server = new LoopbackHttpServer(_ => new LoopbackReply { DelayMilliseconds = 300, Body = "late"u8.ToArray() });
+        var request = WebRequest.Get(server.Url("x")).Send();
+        _Host.RunUntilReal(() => server.Requests.Count == 1);
+
+        request.Abort();
+
+        Assert.True(request.IsDone);
+        Assert.True(request.IsNetworkError);
+        _Host.RunUntilReal(() => false, 0.5);
+        Assert.Empty(request.Data);
+    }
+
+    [Fact]
+    public void WorkerTaskDeliversItsResultOrItsErrorOnTheMainThread()
+    {
+        int workerThread = -1, completedOn = -1;
+        var ok = WorkerTask<string>.Run(() => { workerThread = Environment.CurrentManagedThreadId; return "done"; });
+        var bad = WorkerTask<int>.Run(() => throw new InvalidDataException("broken"));
+        ok.Completed += _ => completedOn = Environment.CurrentManagedThreadId;
+
+        Assert.True(_Host.RunUntilReal(() => ok.IsDone && bad.IsDone));
+
+        Assert.Equal(("done", true), (ok.Result, ok.Succeeded));
+        Assert.NotEqual(_MainThread, workerThread);
+        Assert.Equal(_MainThread, completedOn);
+        Assert.IsType<InvalidDataException>(bad.Error);
+        Assert.False(bad.Succeeded);
+    }
+}
