@@ -12,7 +12,12 @@ public class CrashReportTests : IDisposable
 
     public void Dispose() => Directory.Delete(_DataFolder, recursive: true);
 
-    private HeadlessHost Launch() => new(new RuntimeOptions { DataFolder = _DataFolder });
+    private HeadlessHost Launch()
+    {
+        var host = new HeadlessHost(new RuntimeOptions { DataFolder = _DataFolder });
+        Velmora.ApplicationInfo.Setup(null);
+        return host;
+    }
 
     private string CacheDirectory => Path.Combine(_DataFolder, Paths.CrashDirectoryCacheName);
 
@@ -50,8 +55,9 @@ public class CrashReportTests : IDisposable
         Assert.Contains("Arena failed to load", report);
         Assert.DoesNotContain("A second failure", report);
         Assert.Contains("\nstrackTrace = ", report);
-        Assert.Equal(ApplicationInfo.Version, request.Field("version"));
-        Assert.NotNull(request.Field("appName"));
+        Assert.Equal(Velmora.ApplicationInfo.Version, request.Field("version"));
+        Assert.Equal(Velmora.ApplicationInfo.AppName, request.Field("appName"));
+        Assert.NotEqual("", request.Field("appName"));
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public class LocationTests : IDisposable
 
     public LocationTests()
     {
+        Velmora.ApplicationInfo.Setup(null);
         _Server = new LoopbackHttpServer(_ => _Replies.TryDequeue(out var reply) ? reply : LoopbackReply.Text("Error::500::No reply prepared"));
         _Location = new LocationInternal(new Service
         {
@@ -57,7 +58,7 @@ public class LocationTests : IDisposable
         _Replies.Enqueue(Ok("DE", refreshedDaysAgo));
         _Replies.Enqueue(Ok("DE", 0));
         Assert.Equal(1, Ask());
-        Assert.Equal(ApplicationInfo.AppName, _Server.Requests[0].Field("appName"));
+        Assert.Equal(Velmora.ApplicationInfo.AppName, _Server.Requests[0].Field("appName"));
         Assert.Equal(requestsAfterSecondAsk, Ask());
         Assert.Equal(["DE/DE", "DE/DE"], _Complete);
     }
