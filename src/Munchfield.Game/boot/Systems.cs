@@ -11,6 +11,12 @@ namespace Munchfield;
 /// </summary>
 public static class Systems
 {
+    private static AgentPoolManager? _AgentPoolManager;
+    private static VisualEffectsManager? _VisualEffectsManager;
+
+    public static AgentPoolManager? AgentPoolManager => Resolve(ref _AgentPoolManager);
+    public static VisualEffectsManager? VisualEffectsManager => Resolve(ref _VisualEffectsManager);
+
     internal static T? Resolve<T>(ref T? cached) where T : Component
     {
         if (!cached.IsAlive()) cached = Singleton.GetInstance<T>();
