@@ -1,4 +1,5 @@
 using Munchfield.Engine;
+using Velmora;
 
 namespace Munchfield;
 
@@ -12,8 +13,6 @@ public sealed class User
 {
     public const string DefaultPlayerName = "Player";
     public const string DefaultSkinId = "man_red";
-    /// <summary>The backup of the user file, beside it in the data folder.</summary>
-    public const string BackupFilename = "bayani.bak";
 
     public const string CoinsKey = "Coins";
     public const string TopScoreKey = "TopScore";
@@ -67,9 +66,9 @@ public sealed class User
     public static void Load()
     {
         var data = SavefileManager.LoadObject(PersistentFilename) as Dictionary<string, object?>;
-        if (data is null && File.Exists(SavefileManager.FilePath(BackupFilename)))
+        if (data is null && File.Exists(Paths.UserBackupSavePath))
         {
-            data = SavefileManager.LoadObject(BackupFilename) as Dictionary<string, object?>;
+            data = SavefileManager.LoadFile(Paths.UserBackupSavePath) as Dictionary<string, object?>;
             if (data is not null) Log.Warning("The player record was restored from its backup.");
         }
         if (data is null)
@@ -87,7 +86,7 @@ public sealed class User
     {
         var data = _Instance.ToData();
         if (!SavefileManager.SaveObject(data, PersistentFilename)) return false;
-        SavefileManager.SaveObject(data, BackupFilename);
+        SavefileManager.SaveObjectAtPath(data, Paths.UserBackupSavePath);
         return true;
     }
 
