@@ -1,5 +1,6 @@
 using Munchfield.Engine;
 using Velmora;
+using VelmoraGames.ObservingSystem;
 
 namespace Munchfield;
 
@@ -37,7 +38,8 @@ public sealed class User
         set
         {
             _Coins = value;
-            CoinsChanged?.Invoke();
+            using var coinsUpdated = new UserEvent(UserEvent.CoinsUpdatedEvent);
+            ObservingSystem.NotifyObservers(coinsUpdated);
         }
     }
 
@@ -57,9 +59,6 @@ public sealed class User
     }
 
     public int LevelCompletes { get; set; }
-
-    /// <summary>Raised after every coin assignment (the event bus relays it as a user event).</summary>
-    internal static event Action? CoinsChanged;
 
     public static User Instance() => _Instance;
 
