@@ -22,6 +22,7 @@ internal sealed class DesktopHost : IHost, IDisposable
     private int _AppliedFrameRate = -1;
     private bool _WasFocused = true;
     private bool _WasMinimized;
+    private long _LastFrame;
 
     public DesktopHost(DesktopOptions options, RuntimeOptions runtimeOptions, InputScript? script)
     {
@@ -38,10 +39,14 @@ internal sealed class DesktopHost : IHost, IDisposable
     /// <summary>Opens the window and the devices; the game is installed after this, so it can use them.</summary>
     public void Open()
     {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("There is no display to open a window on. --headless runs without one; xvfb-run gives a virtual display.");
         // Raylib prints to standard output, which --report keeps for its JSON.
         Raylib.SetTraceLogLevel(_Options.Report ? TraceLogLevel.None : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_Options.Width, _Options.Height, "Munchfield");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("No window could be opened (is there a display?). --headless runs without one.");
         Raylib.SetExitKey(KeyboardKey.Null);
         _Textures = new TextureCache();
         _Fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
@@ -59,28 +64,33 @@ internal sealed class DesktopHost : IHost, IDisposable
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
     public void Run()
     {
-        long last = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !Runtime.Application.QuitRequested)
         {
             if (_Options.Frames is { } limit && FramesRun >= limit) break;
-            ApplyFrameRate();
-            HandleWindowKeys();
-            TrackFocus();
-            SyncScreenSize();
-            long now = Stopwatch.GetTimestamp();
-            float dt = FramesRun == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
-            last = now;
-            _Input.Poll(Runtime.Input, Raylib.GetScreenHeight());
-            _Script?.FeedDue(Runtime.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Runtime.Clock.RealTimeSinceStart + dt, Runtime.Clock.FrameCount + 1);
-            Runtime.RunFrame(dt, DrawFrame);
-            FramesRun++;
-            _Stats.Lap();
+            Step();
         }
         if (_Options.Screenshot is not null && (_Options.Frames is null || FramesRun < _Options.Frames))
         {
             // Closed early: draw the last state once more to save it.
             DrawFrame(forceShot: true);
         }
+    }
+
+    /// <summary>One frame: window keys, input, the engine's frame, drawing and presenting.</summary>
+    public void Step()
+    {
+        ApplyFrameRate();
+        HandleWindowKeys();
+        TrackFocus();
+        SyncScreenSize();
+        long now = Stopwatch.GetTimestamp();
+        float dt = FramesRun == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(_LastFrame, now).TotalSeconds;
+        _LastFrame = now;
+        _Input.Poll(Runtime.Input, Raylib.GetScreenHeight());
+        _Script?.FeedDue(Runtime.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Runtime.Clock.RealTimeSinceStart + dt, Runtime.Clock.FrameCount + 1);
+        Runtime.RunFrame(dt, DrawFrame);
+        FramesRun++;
+        _Stats.Lap();
     }
 
     private void DrawFrame() => DrawFrame(forceShot: false);

@@ -50,7 +50,12 @@ if (options.Headless)
 }
 
 using var host = new DesktopHost(options, runtimeOptions, script);
-host.Open();
+try { host.Open(); }
+catch (InvalidOperationException ex)
+{
+    Console.Error.WriteLine(ex.Message);
+    return 1;
+}
 Install(host.Runtime);
 host.Run();
 if (options.Report) Console.WriteLine(ReportWriter.Write(host.Runtime, host.FramesRun, host.Stats));

@@ -37,7 +37,7 @@ internal sealed class UIRenderer
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.Tint.A <= 0.001f) continue;
+            if (item.Tint.A <= 0.001f || !IsOnScreen(item, screenWidth, screenHeight)) continue;
             SetClip(item.Clip);
             switch (item.Graphic)
             {
@@ -47,6 +47,22 @@ internal sealed class UIRenderer
         }
         SetClip(null);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Long scrolled lists are mostly outside their window: skip what cannot be seen.</summary>
+    private static bool IsOnScreen(UIDrawItem item, int width, int height)
+    {
+        var r = item.LocalRect;
+        var m = item.LocalToScreen;
+        var a = Vector2.Transform(r.Min, m);
+        var b = Vector2.Transform(r.Max, m);
+        var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
+        var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
+        var bounds = Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+        var visible = item.Clip ?? new Rect(0, 0, width, height);
+        if (item.Clip is { } clip) visible = clip.Intersect(new Rect(0, 0, width, height));
+        var overlap = bounds.Intersect(visible);
+        return overlap.Width > 0f && overlap.Height > 0f;
     }
 
     private void SetClip(Rect? clip)
