@@ -118,11 +118,13 @@ public sealed class Runtime
         if (paused) Preferences.Save();
     }
 
-    /// <summary>Quit notifications, a last save, and the runtime stops being current.</summary>
+    /// <summary>Quit notifications, every scene torn down (destruction notifications run, so
+    /// registries the game keeps clear themselves), a last save, and the runtime stops being current.</summary>
     public void Shutdown()
     {
         if (IsShutDown) return;
         ForEachComponent(static c => c.OnApplicationQuit());
+        Scenes.DestroyEverything();
         Preferences.FlushIfDirty();
         IsShutDown = true;
         if (Current == this) Current = null;

@@ -37,6 +37,10 @@ public sealed class Transform
     /// <summary>Bumped whenever the world values may have changed; renderers and colliders poll it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Raised with <see cref="Version"/>, so that engine indexes (the physics grid) can note a move
+    /// without polling every transform.</summary>
+    internal Action? Moved;
+
     public Vector3 LocalPosition
     {
         get => _LocalPosition;
@@ -171,6 +175,7 @@ public sealed class Transform
     {
         Version++;
         _Dirty = true;
+        Moved?.Invoke();
         for (int i = 0; i < _Children.Count; i++) _Children[i].MarkDirty();
     }
 

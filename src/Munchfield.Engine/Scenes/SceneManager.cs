@@ -143,6 +143,12 @@ public sealed class SceneManager
         if (ActiveScene is not null) ActiveSceneChanged?.Invoke(scene, ActiveScene);
     }
 
+    internal void DestroyEverything()
+    {
+        for (int i = _Loaded.Count - 1; i >= 0; i--) _Loaded[i].DestroyAll();
+        KeptScene.DestroyAll();
+    }
+
     private SceneDefinition Definition(int buildIndex) =>
         _Definitions.Find(d => d.BuildIndex == buildIndex)
         ?? throw new InvalidOperationException($"No scene with build index {buildIndex} is registered.");

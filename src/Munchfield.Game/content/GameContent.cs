@@ -1,4 +1,5 @@
 using Munchfield.Engine;
+using Velmora;
 
 namespace Munchfield;
 
@@ -8,5 +9,13 @@ public static class GameContent
     public static void Install(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(BootScene.BuildIndex, BootScene.Name, BootScene.Build);
+        runtime.Scenes.Register(GameScene.BuildIndex, GameScene.Name, GameScene.Build);
+        runtime.Resources.Register(PlayerSettingsData.ResourcePath, new PlayerSettingsData
+        {
+            Version = runtime.Application.Version,
+            VersionCode = 1,
+        });
+        LaunchItems.Install(runtime);
     }
 }

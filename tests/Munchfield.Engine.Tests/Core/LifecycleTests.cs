@@ -149,7 +149,7 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void PauseResumeAndQuitReachEveryComponent()
+    public void PauseResumeAndQuitReachEveryComponentAndShutdownTearsTheScenesDown()
     {
         Make("x");
         var inactive = Make("y");
@@ -158,7 +158,8 @@ public class LifecycleTests : IDisposable
         _Host.Runtime.SetPaused(true);
         _Host.Runtime.SetPaused(false);
         _Host.Runtime.Shutdown();
-        Assert.Equal(new[] { "y:Disable@0", "x:Pause@0", "y:Pause@0", "x:Resume@0", "y:Resume@0", "x:Quit@0", "y:Quit@0" }, Recorder.Journal);
+        Assert.Equal(new[] { "y:Disable@0", "x:Pause@0", "y:Pause@0", "x:Resume@0", "y:Resume@0", "x:Quit@0", "y:Quit@0",
+            "y:Destroy@0", "x:Disable@0", "x:Destroy@0" }, Recorder.Journal);
     }
 
     private sealed class Thrower : Component

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Munchfield.Engine;
+
+namespace Munchfield;
+
+/// <summary>
+/// One pooled character: the lead of a crowd or a neutral wanderer. It carries shared state and a few
+/// presentation operations; what it does each frame is decided by the AI beside it or by the player.
+/// A reused agent keeps the values of its previous life; the pool resets nothing.
+/// </summary>
+public class Agent : Component, IRecruitable
+{
+    /// <summary>The largest uniform scale the level-up burst may take.</summary>
+    public const float LEVEL_UP_SCALE_LIMIT = 0.4f;
+
+    public SceneObject? SkinObject { get; set; }
+    public SceneObject? HealthBarObject;
+    public Vector3 InitialHealthBarPosition = new(0f, 2f, 0f);
+
+    private ParticleEffect? _LevelUpVFX;
+
+    public BaseCrowd? Crowd { get; private set; }
+    public Agent RecruitableAgent { get; private set; } = null!;
+
+    /// <summary>The burst played on level-up; set by the template, may be absent.</summary>
+    public ParticleEffect? LevelUpVFX
+    {
+        get => _LevelUpVFX;
+        set => _LevelUpVFX = value;
+    }
+
+    public override void OnCreate()
+    {
+        RecruitableAgent = this;
+    }
+
+    public void JoinCrowd(BaseCrowd crowd) => Crowd = crowd;
+
+    public void ShowLevelUpVFX() => _LevelUpVFX?.Play();
+
+    public void SetScale(float scale)
+    {
+        SetAgentScale(scale);
+        SetScaleForLevelUpVFX(scale);
+    }
+
+    /// <summary>
+    /// Skin scale, health-bar height and body radius follow the level's scale. The radius is the
+    /// template's base radius times the scale, so repeated level-ups and respawns never compound it.
+    /// </summary>
+    public void SetAgentScale(float scale)
+    {
+        if (SkinObject.IsAlive()) SkinObject!.Transform.LocalScale = new Vector3(scale);
+        if (HealthBarObject.IsAlive()) HealthBarObject!.Transform.LocalPosition = InitialHealthBarPosition + new Vector3(0f, scale, 0f);
+    }
+
+    /// <summary>The burst grows with the current factor, capped at <see cref="LEVEL_UP_SCALE_LIMIT"/>.</summary>
+    public void SetScaleForLevelUpVFX(float scale)
+    {
+        if (_LevelUpVFX is null) return;
+        var t = _LevelUpVFX.Transform;
+        float value = MathF.Min(t.LocalScale.X * scale, LEVEL_UP_SCALE_LIMIT);
+        t.LocalScale = new Vector3(value);
+    }
+}

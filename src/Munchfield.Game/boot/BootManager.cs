@@ -1,0 +1,17 @@
+using Munchfield.Engine;
+using VelmoraGames;
+
+namespace Munchfield;
+
+/// <summary>First launch item: application facts, frame rate and the vibration switch.</summary>
+public sealed class BootManager : BehaviorBase, IAppLaunchInitializeHandler
+{
+    public const int TargetFrameRate = 60;
+
+    public void OnAppLaunchItemInitialized()
+    {
+        ApplicationInfo.Setup();
+        Runtime.Require().Clock.TargetFrameRate = TargetFrameRate;
+        VibrationManager.Setup();
+    }
+}

@@ -1,0 +1,6 @@
+namespace Velmora;
+
+public interface IFeaturePause
+{
+    void OnPause();
+}

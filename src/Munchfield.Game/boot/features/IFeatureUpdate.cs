@@ -1,0 +1,6 @@
+namespace Velmora;
+
+public interface IFeatureUpdate
+{
+    void OnUpdate(float deltaTime);
+}

@@ -1,0 +1,143 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Munchfield;
+
+/// <summary>
+/// JSON to plain values and back. Reading gives string-keyed dictionaries (members in file order; a
+/// repeated member replaces the earlier value), lists, strings, booleans, null, and numbers: an
+/// integer that fits 32 bits is an int, a larger one a long, anything with a point or exponent a
+/// double. Writing takes plain values or objects (public instance fields, then public readable
+/// instance properties, each under its name; null members and <see cref="JsonIgnoreAttribute"/>
+/// members are left out).
+/// </summary>
+public static class PlainJson
+{
+    private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 64 };
+    private static readonly JsonWriterOptions WriteOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>The plain value of a JSON text; throws <see cref="JsonException"/> when it does not parse.</summary>
+    public static object? Parse(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        using var doc = JsonDocument.Parse(text, ReadOptions);
+        return ToPlain(doc.RootElement);
+    }
+
+    public static string Serialize(object? value)
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream, WriteOptions))
+        {
+            Write(writer, value, depth: 0);
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static object? ToPlain(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Object => ToDictionary(e),
+        JsonValueKind.Array => e.EnumerateArray().Select(ToPlain).ToList(),
+        JsonValueKind.String => e.GetString(),
+        JsonValueKind.Number => ToNumber(e),
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => null,
+    };
+
+    private static Dictionary<string, object?> ToDictionary(JsonElement e)
+    {
+        var map = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var member in e.EnumerateObject())
+        {
+            map[member.Name] = ToPlain(member.Value);
+        }
+        return map;
+    }
+
+    private static object ToNumber(JsonElement e)
+    {
+        var raw = e.GetRawText();
+        if (raw.IndexOfAny(['.', 'e', 'E']) < 0)
+        {
+            if (e.TryGetInt32(out var i)) return i;
+            if (e.TryGetInt64(out var l)) return l;
+        }
+        return e.GetDouble();
+    }
+
+    private static void Write(Utf8JsonWriter w, object? value, int depth)
+    {
+        if (depth > 64) throw new JsonException("The object is nested too deeply to save.");
+        switch (value)
+        {
+            case null: w.WriteNullValue(); break;
+            case string s: w.WriteStringValue(s); break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case int i: w.WriteNumberValue(i); break;
+            case long l: w.WriteNumberValue(l); break;
+            case float f: WriteFloat(w, f); break;
+            case double d: WriteFloat(w, d); break;
+            case decimal m: w.WriteNumberValue(m); break;
+            case Enum en: w.WriteNumberValue(Convert.ToInt64(en, CultureInfo.InvariantCulture)); break;
+            case IConvertible c when value.GetType().IsPrimitive: w.WriteNumberValue(c.ToDouble(CultureInfo.InvariantCulture)); break;
+            case IDictionary dict: WriteDictionary(w, dict, depth); break;
+            case IEnumerable list: WriteList(w, list, depth); break;
+            default: WriteObject(w, value, depth); break;
+        }
+    }
+
+    private static void WriteFloat(Utf8JsonWriter w, double d)
+    {
+        if (double.IsFinite(d)) w.WriteNumberValue(d);
+        else w.WriteNullValue();
+    }
+
+    private static void WriteDictionary(Utf8JsonWriter w, IDictionary dict, int depth)
+    {
+        w.WriteStartObject();
+        foreach (DictionaryEntry entry in dict)
+        {
+            if (entry.Value is null) continue;
+            w.WritePropertyName(Convert.ToString(entry.Key, CultureInfo.InvariantCulture) ?? "");
+            Write(w, entry.Value, depth + 1);
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WriteList(Utf8JsonWriter w, IEnumerable list, int depth)
+    {
+        w.WriteStartArray();
+        foreach (var item in list) Write(w, item, depth + 1);
+        w.WriteEndArray();
+    }
+
+    private static void WriteObject(Utf8JsonWriter w, object value, int depth)
+    {
+        w.WriteStartObject();
+        var type = value.GetType();
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (field.IsDefined(typeof(JsonIgnoreAttribute))) continue;
+            WriteMember(w, field.Name, field.GetValue(value), depth);
+        }
+        foreach (var prop in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (!prop.CanRead || prop.GetIndexParameters().Length > 0 || prop.IsDefined(typeof(JsonIgnoreAttribute))) continue;
+            WriteMember(w, prop.Name, prop.GetValue(value), depth);
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WriteMember(Utf8JsonWriter w, string name, object? member, int depth)
+    {
+        if (member is null) return;
+        w.WritePropertyName(name);
+        Write(w, member, depth + 1);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Globalization;
+using Munchfield.Engine;
+
+namespace Munchfield;
+
+/// <summary>
+/// The pool of names for computer crowds, from the list table "PlayerNames". Names are handed out
+/// without repeats until the pool runs dry; then it is refilled from the full list, because rivals
+/// take a new name at every respawn and a dry pool must never leave a crowd nameless.
+/// </summary>
+public sealed class PlayerNames : FlightConfig
+{
+    /// <summary>Used only when the flight lists no names at all.</summary>
+    public const string FallbackNamePrefix = "Rival ";
+
+    private readonly List<string> _PlayerNames = new();
+    private readonly List<string> _AvailableNames = new();
+    private readonly List<string> _SelectedNames = new();
+
+    /// <summary>Every name received, in order.</summary>
+    public IReadOnlyList<string> AllNames => _PlayerNames;
+    /// <summary>Names not yet handed out.</summary>
+    public IReadOnlyList<string> AvailableNames => _AvailableNames;
+    /// <summary>Names handed out, in order.</summary>
+    public IReadOnlyList<string> SelectedNames => _SelectedNames;
+
+    public override string TableName() => TableNames.PLAYER_NAMES_TABLE_NAME;
+
+    public override void UpdateWithDataValue(object value)
+    {
+        _PlayerNames.AddRange(FlightTables.AsListTable(value, TableName()));
+        Reset();
+    }
+
+    public string RandomName()
+    {
+        if (_AvailableNames.Count == 0) Reset();
+        string name;
+        if (_AvailableNames.Count == 0)
+        {
+            name = FallbackNamePrefix + (_SelectedNames.Count + 1).ToString(CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            name = _AvailableNames[Runtime.Require().Random.Range(0, _AvailableNames.Count)];
+            _AvailableNames.Remove(name);
+        }
+        _SelectedNames.Add(name);
+        return name;
+    }
+
+    public void Reset()
+    {
+        _AvailableNames.Clear();
+        _AvailableNames.AddRange(_PlayerNames);
+    }
+}

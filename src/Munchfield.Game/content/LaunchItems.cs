@@ -1,0 +1,36 @@
+using Munchfield.Engine;
+using VelmoraGames;
+
+namespace Munchfield;
+
+/// <summary>
+/// The launch list and its templates. Order matters: BootManager first (application facts and the
+/// player record that later handlers read), FlightManager next, then the managers that read its tables
+/// (skins, power-ups, levelling, daily gift, sound, analytics, ads).
+/// </summary>
+internal static class LaunchItems
+{
+    private const string TemplateFolder = "LaunchItems/";
+
+    public static void Install(Runtime runtime)
+    {
+        var list = new AppLaunchItemList();
+        Add(runtime, list, "BootManager", Manager<BootManager>);
+        runtime.Resources.Register(AppLaunchItemList.ResourcePath, list);
+    }
+
+    private static void Add(Runtime runtime, AppLaunchItemList list, string name, Func<SceneObject> build)
+    {
+        var path = TemplateFolder + name;
+        runtime.Resources.Register(path, new Template(name, build));
+        list.Add(new AppLaunchItem(name, path));
+    }
+
+    /// <summary>An object named after the manager, holding it and the marker that registers it.</summary>
+    public static SceneObject Manager<T>() where T : Component, new()
+    {
+        var root = new SceneObject(typeof(T).Name);
+        SingletonInstance.Mark(root.AddComponent<T>());
+        return root;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Munchfield;
+
+public enum CrowdType
+{
+    Player = 0,
+    AI = 1,
+}

@@ -1,0 +1,3 @@
+namespace Velmora;
+
+public sealed class FloatVariable(float value = 0f) : Variable<float>(value);

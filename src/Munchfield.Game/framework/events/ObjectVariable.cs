@@ -1,0 +1,3 @@
+namespace Velmora;
+
+public sealed class ObjectVariable(object? value = null) : Variable<object?>(value);

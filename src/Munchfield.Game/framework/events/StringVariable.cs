@@ -1,0 +1,3 @@
+namespace Velmora;
+
+public sealed class StringVariable(string value = "") : Variable<string>(value);

@@ -1,0 +1,7 @@
+namespace Munchfield;
+
+/// <summary>A platform vibrator.</summary>
+public abstract class VibrationInternal
+{
+    public abstract void Vibrate();
+}

@@ -1,0 +1,80 @@
+using Munchfield.Engine;
+
+namespace Munchfield;
+
+/// <summary>
+/// The player's best score of the current UTC day, kept in the preference store; every new best is
+/// announced (the leaderboard submits it).
+/// </summary>
+public sealed class ScoreManager : Component
+{
+    public const string DAILY_HIGHSCORE_KEY = "DailyHighscore";
+
+    private bool _IsDailyHighscoreInitialized;
+    private bool _IsLatestDailyHighscoreChangeDateInitialized;
+    private int _DailyHighscore;
+    private DateTime _LatestDailyHighscoreChangeDate = DateTime.MinValue;
+
+    /// <summary>Raised with the new best.</summary>
+    public event Action<int> DailyHighscoreChanged = _ => { };
+
+    /// <summary>Never negative; every change is stored and saved.</summary>
+    public int DailyHighscore
+    {
+        get => _DailyHighscore;
+        set
+        {
+            _DailyHighscore = Math.Max(0, value);
+            PreferenceHelper.Save(() => Runtime.Require().Preferences.SetInt(DAILY_HIGHSCORE_KEY, _DailyHighscore));
+        }
+    }
+
+    /// <summary>UTC calendar date of the last change of the best; every change is stored and saved.</summary>
+    public DateTime LatestDailyHighscoreChangeDate
+    {
+        get => _LatestDailyHighscoreChangeDate;
+        set
+        {
+            _LatestDailyHighscoreChangeDate = value;
+            PreferenceHelper.Save(() => PreferenceHelper.SetLatestDailyHighscoreChangeDate(value));
+        }
+    }
+
+    public override void OnStart() => InitializeHighscores();
+
+    public void InitializeHighscores()
+    {
+        if (!_IsDailyHighscoreInitialized)
+        {
+            _IsDailyHighscoreInitialized = true;
+            DailyHighscore = Runtime.Require().Preferences.GetInt(DAILY_HIGHSCORE_KEY, 0);
+        }
+        if (_IsLatestDailyHighscoreChangeDateInitialized) return;
+        _IsLatestDailyHighscoreChangeDateInitialized = true;
+        _LatestDailyHighscoreChangeDate = PreferenceHelper.GetLatestDailyHighscoreChangeDate(DateTime.MinValue);
+        if (ShouldResetDailyHighscoreForNextDay()) DailyHighscore = 0;
+        else LatestDailyHighscoreChangeDate = _LatestDailyHighscoreChangeDate;
+    }
+
+    /// <summary>Offers a score; only a score above the current best changes anything.</summary>
+    public void TryDailyHighscoreOverwrite(int score)
+    {
+        if (DailyHighscore >= score) return;
+        if (ShouldResetDailyHighscoreForNextDay()) DailyHighscore = 0;
+        DailyHighscore = score;
+        LatestDailyHighscoreChangeDate = DateTime.UtcNow.Date;
+        DailyHighscoreChanged(score);
+    }
+
+    public void ResetDailyHighscore() => DailyHighscore = 0;
+
+    public void ResetHighscores() => DailyHighscore = 0;
+
+    public bool ShouldResetDailyHighscoreForNextDay()
+    {
+        var today = DateTime.UtcNow.Date;
+        var stored = _LatestDailyHighscoreChangeDate;
+        if (stored.DayOfYear < today.DayOfYear) return true;
+        return stored.Year < today.Year;
+    }
+}

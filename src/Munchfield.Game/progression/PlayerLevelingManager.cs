@@ -1,0 +1,44 @@
+using Munchfield.Engine;
+
+namespace Munchfield;
+
+/// <summary>
+/// The per-level statistics of crowds, built once at launch from the levelling table: the row of a
+/// level, a random row for a computer crowd, and whether a level is the last.
+/// </summary>
+public sealed class PlayerLevelingManager : Component
+{
+    /// <summary>Random draws for computer crowds fall in 1..RandomDrawMax.</summary>
+    public const int RandomDrawMax = 99;
+
+    private readonly List<PlayerStatsData> _PlayerStatsDataList = new();
+
+    public IReadOnlyList<PlayerStatsData> PlayerStatsDataList => _PlayerStatsDataList;
+
+    /// <summary>Rebuilds the list from the raw rows; no rows give the one default row.</summary>
+    public void BuildPlayerStatsList(IReadOnlyList<IReadOnlyDictionary<string, string>>? rows)
+    {
+        _PlayerStatsDataList.Clear();
+        if (rows is null || rows.Count == 0)
+        {
+            _PlayerStatsDataList.Add(new PlayerStatsData());
+            return;
+        }
+        foreach (var row in rows) _PlayerStatsDataList.Add(new PlayerStatsData(row));
+    }
+
+    public PlayerStatsData PlayerStatsDataForLevel(int playerLevel)
+    {
+        if (_PlayerStatsDataList.Count == 0) return new PlayerStatsData();
+        if (playerLevel > _PlayerStatsDataList.Count) return _PlayerStatsDataList[^1];
+        return _PlayerStatsDataList.Find(r => r.PlayerLevel == playerLevel) ?? new PlayerStatsData();
+    }
+
+    public PlayerStatsData PlayerStatsDataWithRandomLevel()
+    {
+        var draw = Runtime.Require().Random.Range(1, RandomDrawMax + 1);
+        return _PlayerStatsDataList.Find(r => r.ProbabilityRangeMin <= draw && r.ProbabilityRangeMax >= draw) ?? new PlayerStatsData();
+    }
+
+    public bool IsLevelMaxedOut(int level) => level == _PlayerStatsDataList.Count;
+}

@@ -1,0 +1,122 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Munchfield.Engine;
+
+namespace Munchfield;
+
+/// <summary>
+/// Objects as JSON files in the app's data folder. Saves write a ".temp" file first and then move it
+/// over the target, so a crash leaves the old file or the new one, never half of either. A file that
+/// exists but does not parse is renamed aside (never overwritten by the next save) and reads as none.
+/// </summary>
+public static class SavefileManager
+{
+    public const string TempExtension = ".temp";
+
+    /// <summary>The data folder joined with <paramref name="folder"/> (created when missing) and <paramref name="filename"/>.</summary>
+    public static string FilePath(string filename, string? folder = null)
+    {
+        var root = Runtime.Require().Application.DataFolder;
+        if (string.IsNullOrEmpty(folder)) return Path.Combine(root, filename);
+        var dir = Path.Combine(root, folder);
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, filename);
+    }
+
+    /// <summary>A file name made from a fixed text: the first 10 lower-case hex digits of its MD5 digest.</summary>
+    public static string HashedFilename(string text) =>
+        Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)))[..10];
+
+    /// <summary>The file's JSON as plain values (dictionaries, lists, strings, numbers, booleans), or null.</summary>
+    public static object? LoadObject(string filename, string? folder = null) => LoadPath(FilePath(filename, folder));
+
+    public static bool SaveObject(object obj, string filename, string? folder = null, bool atomic = true) =>
+        SaveText(PlainJson.Serialize(obj), FilePath(filename, folder), atomic);
+
+    /// <summary>Reads and parses on a worker thread; the result is null on any failure.</summary>
+    public static Task<object?> LoadObjectAsync(string filename, string? folder = null)
+    {
+        var path = FilePath(filename, folder);
+        return Task.Run(() => LoadPath(path));
+    }
+
+    /// <summary>Serialises and writes on a worker thread; the caller must leave <paramref name="obj"/> alone until it completes.</summary>
+    public static Task<bool> SaveObjectAsync(object obj, string filename, string? folder = null, bool atomic = true)
+    {
+        var path = FilePath(filename, folder);
+        return Task.Run(() =>
+        {
+            try { return SaveText(PlainJson.Serialize(obj), path, atomic); }
+            catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotSupportedException)
+            {
+                Log.Info("Saving Failed: " + ex.Message);
+                return false;
+            }
+        });
+    }
+
+    /// <summary>Writes <paramref name="text"/> to <paramref name="path"/>; false (and a log line) on failure.</summary>
+    public static bool SaveText(string text, string path, bool atomic = true)
+    {
+        try
+        {
+            if (!atomic)
+            {
+                File.WriteAllText(path, text);
+                return true;
+            }
+            var temp = path + TempExtension;
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var bytes = new UTF8Encoding(false).GetBytes(text);
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Info("Saving Failed: " + ex.Message);
+            return false;
+        }
+    }
+
+    private static object? LoadPath(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Info("Loading File Failed: " + ex.Message);
+            return null;
+        }
+        try
+        {
+            return PlainJson.Parse(text);
+        }
+        catch (JsonException ex)
+        {
+            Log.Info("Loading File Failed: " + ex.Message);
+            SetAside(path);
+            return null;
+        }
+    }
+
+    private static void SetAside(string path)
+    {
+        try
+        {
+            var aside = AtomicFile.SetAside(path);
+            Log.Warning($"The damaged file {Path.GetFileName(path)} was kept as {Path.GetFileName(aside)}.");
+        }
+        catch (IOException ex)
+        {
+            Log.Warning($"The damaged file {Path.GetFileName(path)} could not be set aside: {ex.Message}");
+        }
+    }
+}

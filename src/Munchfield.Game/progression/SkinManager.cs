@@ -1,0 +1,161 @@
+using Munchfield.Engine;
+
+namespace Munchfield;
+
+/// <summary>
+/// The skins: the configured offer merged with the player's saved unlocks and quest progress,
+/// counting quest events, selling skins, and handing random skins to computer crowds.
+/// </summary>
+public sealed class SkinManager : Component
+{
+    private readonly string _DefaultSkinId = User.DefaultSkinId;
+    private readonly string _SkinPreviewResoureceFolder = "SkinPreviews";
+    private readonly string _PersistentFilename = "skins";
+    private readonly List<Skin> _SkinsPool = new();
+    private readonly List<Skin> _SelectedSkins = new();
+
+    /// <summary>Every known skin by id, in the order it became known.</summary>
+    public Dictionary<string, Skin> AvailableSkins { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The unlock-type code each quest event counts for.</summary>
+    public Dictionary<SkinProgressEvent, string> SkinProgressUnlockType { get; } = new();
+
+    /// <summary>Skins free to be worn by computer crowds; a skin may stand in it more than once.</summary>
+    public IReadOnlyList<Skin> SkinsPool => _SkinsPool;
+    public IReadOnlyList<Skin> SelectedSkins => _SelectedSkins;
+
+    /// <summary>Start-up: saved progress, the unlock-type codes, then the configured rows.</summary>
+    public void Setup(SkinConfig? skinConfig)
+    {
+        LoadSkinProgress();
+        FillSkinProgressUnlockTypes();
+        if (skinConfig is null) return;
+        foreach (var row in skinConfig.SkinDictionaries) MergeConfigRow(row);
+    }
+
+    public Skin? SkinWithId(string? id) => id is not null && AvailableSkins.TryGetValue(id, out var skin) ? skin : null;
+
+    public bool IsSkinAlreadyUnlocked(string skinId) => SkinWithId(skinId) is { } s && (s.Unlocked || s.IsQuestCompleted);
+
+    public bool CanPurchaseSkinWithSkinId(string skinId) => SkinWithId(skinId) is { } s && User.Instance().Coins >= s.Price;
+
+    /// <summary>
+    /// Buys a skin: refused (nothing changes) for an unknown or already unlocked skin or too few coins;
+    /// a price of 0 or less costs nothing. Saves the skins file, then the player record.
+    /// </summary>
+    public bool PurchaseSkinWithSkinId(string skinId)
+    {
+        var skin = SkinWithId(skinId);
+        if (skin is null || IsSkinAlreadyUnlocked(skinId)) return false;
+        var user = User.Instance();
+        if (skin.Price > 0)
+        {
+            if (user.Coins < skin.Price) return false;
+            user.Coins -= skin.Price;
+        }
+        skin.Unlocked = true;
+        SaveSkinProgress();
+        User.Save();
+        return true;
+    }
+
+    /// <summary>The preview image among the built-in resources, or null.</summary>
+    public object? SkinSpriteWithSkinId(string skinId)
+    {
+        var preview = SkinWithId(skinId)?.SkinPreview;
+        if (string.IsNullOrEmpty(preview)) return null;
+        return Runtime.Require().Resources.LoadAny(_SkinPreviewResoureceFolder + "/" + preview);
+    }
+
+    public Skin? RandomSkin() =>
+        _SkinsPool.Count == 0 ? SkinWithId(_DefaultSkinId) : _SkinsPool[Runtime.Require().Random.Range(0, _SkinsPool.Count)];
+
+    public void SelectSkin(Skin skin)
+    {
+        _SelectedSkins.Add(skin);
+        _SkinsPool.Remove(skin);
+    }
+
+    public void DeselectSkin(Skin skin)
+    {
+        _SkinsPool.Add(skin);
+        _SelectedSkins.Remove(skin);
+    }
+
+    /// <summary>Counts quest progress for every skin of the event's unlock type; not saved here.</summary>
+    public void SendSkinProgressEvent(SkinProgressEvent progressEvent, int value = 1)
+    {
+        if (!User.Instance().IsTutorialFinished && progressEvent != SkinProgressEvent.Preregistration) return;
+        if (!SkinProgressUnlockType.TryGetValue(progressEvent, out var code)) return;
+        foreach (var skin in AvailableSkins.Values)
+        {
+            if (!string.Equals(skin.UnlockType, code, StringComparison.Ordinal) || skin.CurrentProgress >= skin.RequiredProgress) continue;
+            skin.CurrentProgress += value;
+            if (skin.CurrentProgress >= skin.RequiredProgress) skin.Unlocked = true;
+        }
+    }
+
+    public bool SaveSkinProgress() => SavefileManager.SaveObject(AvailableSkins, _PersistentFilename);
+
+    public void LoadSkinProgress()
+    {
+        if (!File.Exists(SavefileManager.FilePath(_PersistentFilename))) return;
+        if (SavefileManager.LoadObject(_PersistentFilename) is not Dictionary<string, object?> saved) return;
+        foreach (var value in saved.Values)
+        {
+            if (value is not Dictionary<string, object?> data || data.GetValueOrDefault(Skin.SkinIdKey) is not string id) continue;
+            var skin = SkinWithId(id);
+            if (skin is null)
+            {
+                skin = new Skin();
+                AvailableSkins[id] = skin;
+            }
+            skin.UpdateWithSavedData(data);
+            UpdatePool(skin);
+        }
+    }
+
+    private void MergeConfigRow(Dictionary<string, string> row)
+    {
+        if (!row.TryGetValue(Skin.SkinIdKey, out var id) || string.IsNullOrEmpty(id))
+        {
+            Log.Warning("A skin row without a SkinId was skipped.");
+            return;
+        }
+        var skin = SkinWithId(id);
+        if (skin is not null)
+        {
+            skin.UpdateWithFlightDictionary(row, keepPlayerProgress: true);
+        }
+        else
+        {
+            skin = new Skin();
+            skin.UpdateWithFlightDictionary(row);
+            if (string.Equals(id, _DefaultSkinId, StringComparison.Ordinal)) skin.Unlocked = true;
+            AvailableSkins[id] = skin;
+        }
+        UpdatePool(skin);
+    }
+
+    private void UpdatePool(Skin skin)
+    {
+        if (skin.Enabled) _SkinsPool.Add(skin);
+        else _SkinsPool.Remove(skin);
+    }
+
+    private void FillSkinProgressUnlockTypes()
+    {
+        SkinProgressUnlockType[SkinProgressEvent.None] = "1";
+        SkinProgressUnlockType[SkinProgressEvent.DestroyRestaurant] = "2";
+        SkinProgressUnlockType[SkinProgressEvent.CollectFollowerDuringFrenzy] = "3";
+        SkinProgressUnlockType[SkinProgressEvent.CollectFollower] = "4";
+        SkinProgressUnlockType[SkinProgressEvent.CollectFollowerStreet] = "11";
+        SkinProgressUnlockType[SkinProgressEvent.StealFollower] = "12";
+        SkinProgressUnlockType[SkinProgressEvent.ReachTopThree] = "5";
+        SkinProgressUnlockType[SkinProgressEvent.ReachFirstPlace] = "6";
+        SkinProgressUnlockType[SkinProgressEvent.PlayGame] = "7";
+        SkinProgressUnlockType[SkinProgressEvent.ReachTopFive] = "8";
+        SkinProgressUnlockType[SkinProgressEvent.Eliminate] = "9";
+        SkinProgressUnlockType[SkinProgressEvent.Preregistration] = "10";
+    }
+}

@@ -1,0 +1,123 @@
+using Munchfield.Engine;
+
+namespace Munchfield;
+
+/// <summary>
+/// The player's lasting record: coins, name, selected skin, tutorial state and two counters. One
+/// instance per run, loaded at boot and saved after every change that matters.
+/// Each save also refreshes a backup copy; a main file that cannot be read is set aside and the
+/// record comes back from the backup, so a damaged file never costs the player their coins.
+/// </summary>
+public sealed class User
+{
+    public const string DefaultPlayerName = "Player";
+    public const string DefaultSkinId = "man_red";
+    /// <summary>The backup of the user file, beside it in the data folder.</summary>
+    public const string BackupFilename = "bayani.bak";
+
+    public const string CoinsKey = "Coins";
+    public const string TopScoreKey = "TopScore";
+    public const string NameKey = "Name";
+    public const string ActiveSkinIdKey = "ActiveSkinId";
+    public const string IsTutorialFinishedKey = "IsTutorialFinished";
+    public const string LevelCompletesKey = "LevelCompletes";
+
+    private static User _Instance = new();
+
+    private int _Coins;
+    private string? _Name;
+    private string? _ActiveSkinId;
+
+    /// <summary>The user file's name, derived from "user_data".</summary>
+    public static string PersistentFilename { get; } = SavefileManager.HashedFilename("user_data");
+
+    /// <summary>Every assignment, also of an unchanged value, announces "CoinsUpdated".</summary>
+    public int Coins
+    {
+        get => _Coins;
+        set
+        {
+            _Coins = value;
+            CoinsChanged?.Invoke();
+        }
+    }
+
+    public int TopScore { get; set; }
+    public bool IsTutorialFinished { get; set; }
+
+    public string Name
+    {
+        get => string.IsNullOrEmpty(_Name) ? _Name = DefaultPlayerName : _Name;
+        set => _Name = value;
+    }
+
+    public string ActiveSkinId
+    {
+        get => string.IsNullOrEmpty(_ActiveSkinId) ? _ActiveSkinId = DefaultSkinId : _ActiveSkinId;
+        set => _ActiveSkinId = value;
+    }
+
+    public int LevelCompletes { get; set; }
+
+    /// <summary>Raised after every coin assignment (the event bus relays it as a user event).</summary>
+    internal static event Action? CoinsChanged;
+
+    public static User Instance() => _Instance;
+
+    public static void Load()
+    {
+        var data = SavefileManager.LoadObject(PersistentFilename) as Dictionary<string, object?>;
+        if (data is null && File.Exists(SavefileManager.FilePath(BackupFilename)))
+        {
+            data = SavefileManager.LoadObject(BackupFilename) as Dictionary<string, object?>;
+            if (data is not null) Log.Warning("The player record was restored from its backup.");
+        }
+        if (data is null)
+        {
+            _Instance = new User();
+            Log.Info("New User");
+            return;
+        }
+        _Instance = FromData(data);
+        Log.Info("Loaded User");
+    }
+
+    /// <summary>Writes the record, then its backup; false when the main file could not be written.</summary>
+    public static bool Save()
+    {
+        var data = _Instance.ToData();
+        if (!SavefileManager.SaveObject(data, PersistentFilename)) return false;
+        SavefileManager.SaveObject(data, BackupFilename);
+        return true;
+    }
+
+    public static void TutorialCompleted() => _Instance.IsTutorialFinished = true;
+
+    private static User FromData(Dictionary<string, object?> data) => new()
+    {
+        Coins = Read(data, CoinsKey, 0),
+        TopScore = Read(data, TopScoreKey, 0),
+        IsTutorialFinished = Read(data, IsTutorialFinishedKey, false),
+        _Name = Read<string?>(data, NameKey, null),
+        _ActiveSkinId = Read<string?>(data, ActiveSkinIdKey, null),
+        LevelCompletes = Read(data, LevelCompletesKey, 0),
+    };
+
+    /// <summary>A member that is missing or of the wrong kind reads as the new-player value.</summary>
+    private static T Read<T>(Dictionary<string, object?> data, string key, T fallback) =>
+        data.TryGetValue(key, out var value) && value is T typed ? typed : fallback;
+
+    private Dictionary<string, object> ToData()
+    {
+        var data = new Dictionary<string, object>(StringComparer.Ordinal)
+        {
+            [CoinsKey] = _Coins,
+            [TopScoreKey] = TopScore,
+            [IsTutorialFinishedKey] = IsTutorialFinished,
+        };
+        if (!string.IsNullOrEmpty(_Name)) data[NameKey] = _Name;
+        if (!string.IsNullOrEmpty(_ActiveSkinId)) data[ActiveSkinIdKey] = _ActiveSkinId;
+        data[LevelCompletesKey] = LevelCompletes;
+        return data;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Munchfield.Engine;
+
+namespace Munchfield.Game.Tests.Agents;
+
+public class AgentTests : IDisposable
+{
+    private readonly HeadlessHost _Host = HeadlessHost.CreateTemporary();
+
+    public void Dispose() => _Host.Dispose();
+
+    private static Agent AgentWithSkinAndBar()
+    {
+        var root = new SceneObject("agent");
+        var skin = new SceneObject("skin");
+        skin.SetParent(root);
+        var bar = new SceneObject("bar");
+        bar.SetParent(root);
+        var agent = root.AddComponent<Agent>();
+        agent.SkinObject = skin;
+        agent.HealthBarObject = bar;
+        return agent;
+    }
+
+    [Fact]
+    public void ScalingSetsTheSkinAndLiftsTheBarByTheScaleAndDoesNotCompound()
+    {
+        var agent = AgentWithSkinAndBar();
+        agent.SetScale(1.2f);
+        agent.SetScale(1.2f);
+
+        Assert.Equal(new Vector3(1.2f), agent.SkinObject!.Transform.LocalScale);
+        Assert.Equal(new Vector3(0f, 3.2f, 0f), agent.HealthBarObject!.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 2f, 0.4f)]
+    [InlineData(0.1f, 2f, 0.2f)]
+    [InlineData(0.1f, 0.5f, 0.05f)]
+    public void TheLevelUpBurstGrowsFromItsCurrentScaleUpToTheCap(float current, float scale, float expected)
+    {
+        var agent = AgentWithSkinAndBar();
+        var burstObject = new SceneObject("burst");
+        burstObject.SetParent(agent.SceneObject);
+        burstObject.Transform.LocalScale = new Vector3(current);
+        agent.LevelUpVFX = burstObject.AddComponent<ParticleEffect>();
+
+        agent.SetScale(scale);
+
+        var s = burstObject.Transform.LocalScale;
+        Assert.Equal(expected, s.X, 5);
+        Assert.Equal(s.X, s.Y);
+        Assert.Equal(s.X, s.Z);
+    }
+
+    [Fact]
+    public void EnablingTheMapAgainRestartsAgentNamesFromZero()
+    {
+        var level = new Level();
+        var mapObject = new SceneObject("map");
+        mapObject.AddComponent<Map>().Level = level;
+        mapObject.SetActive(false);
+        mapObject.SetActive(true);
+        var first = new SceneObject("a");
+        level.NameNewAgent(first);
+        level.NameNewAgent(new SceneObject("b"));
+
+        mapObject.SetActive(false);
+        mapObject.SetActive(true);
+        var again = new SceneObject("c");
+        level.NameNewAgent(again);
+
+        Assert.Equal(("Agent_0", "Agent_0"), (first.Name, again.Name));
+        Assert.Equal((200f, 400f, 1), (level.Width, level.Height, level.CurrentAgents));
+    }
+}

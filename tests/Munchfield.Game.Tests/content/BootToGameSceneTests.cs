@@ -1,0 +1,29 @@
+using Munchfield.Engine;
+using VelmoraGames;
+
+namespace Munchfield.Game.Tests.Content;
+
+public class BootToGameSceneTests
+{
+    [Fact]
+    public void TheRealContentBootsIntoTheGameSceneAndUnloadsTheBootScene()
+    {
+        var lines = new List<string>();
+        using var host = HeadlessHost.CreateTemporary(7);
+        host.Runtime.Log.MessageReceived += (text, _, _) => lines.Add(text);
+        GameContent.Install(host.Runtime);
+        host.Runtime.Start();
+
+        var scenes = host.Runtime.Scenes;
+        Assert.True(host.RunUntil(() => scenes.GetLoadedScene(BootScene.BuildIndex) is null, maxFrames: 600));
+
+        Assert.Equal("GameScene", scenes.ActiveScene?.Name);
+        Assert.Single(scenes.LoadedScenes);
+        Assert.Contains("#AppLauncher#  Loading BootManager", lines);
+        Assert.Contains("#AppLauncher# Game scene loaded", lines);
+        Assert.Equal(0, host.Runtime.Log.ErrorCount);
+        Assert.False(string.IsNullOrEmpty(ApplicationInfo.Udid));
+        Assert.NotNull(Singleton.GetInstance<BootManager>());
+        Assert.Same(Velmora.GlobalContext.Get(), Velmora.MFAppContext.CurrentInstance);
+    }
+}
