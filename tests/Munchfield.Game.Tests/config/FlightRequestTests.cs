@@ -171,8 +171,7 @@ public class FlightRequestTests : IDisposable
     [Fact]
     public void TheEndpointComesFromTheServiceSettingsFile()
     {
-        using var host = HeadlessHost.CreateTemporary();
-        File.WriteAllText(Path.Combine(host.Runtime.Application.DataFolder, ServiceSettings.FileName),
+        File.WriteAllText(Path.Combine(_Host.Runtime.Application.DataFolder, ServiceSettings.FileName),
             $"{{\"flights\": {{\"scheme\": \"http\", \"root\": \"{_Server.Root}\"}}}}");
         var request = new SceneObject("configured").AddComponent<FlightRequest>();
         Assert.Equal($"http://{_Server.Root}/velmoraFlights2/getData.php", request.FlightDataURL);
