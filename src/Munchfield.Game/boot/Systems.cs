@@ -11,6 +11,16 @@ namespace Munchfield;
 /// </summary>
 public static class Systems
 {
+    private static SkinManager? _SkinManager;
+    private static ScoreManager? _ScoreManager;
+    private static PlayerLevelingManager? _PlayerLevelingManager;
+    private static NoAdsManager? _NoAdsManager;
+
+    public static SkinManager? SkinManager => Resolve(ref _SkinManager);
+    public static ScoreManager? ScoreManager => Resolve(ref _ScoreManager);
+    public static PlayerLevelingManager? PlayerLevelingManager => Resolve(ref _PlayerLevelingManager);
+    public static NoAdsManager? NoAdsManager => Resolve(ref _NoAdsManager);
+
     internal static T? Resolve<T>(ref T? cached) where T : Component
     {
         if (!cached.IsAlive()) cached = Singleton.GetInstance<T>();

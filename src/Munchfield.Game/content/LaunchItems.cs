@@ -16,6 +16,7 @@ internal static class LaunchItems
     {
         var list = new AppLaunchItemList();
         Add(runtime, list, "BootManager", Manager<BootManager>);
+        Add(runtime, list, "NoAdsManager", Manager<NoAdsManager>);
         runtime.Resources.Register(AppLaunchItemList.ResourcePath, list);
     }
 
