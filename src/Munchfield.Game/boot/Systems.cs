@@ -15,11 +15,15 @@ public static class Systems
     private static ScoreManager? _ScoreManager;
     private static PlayerLevelingManager? _PlayerLevelingManager;
     private static NoAdsManager? _NoAdsManager;
+    private static AgentPoolManager? _AgentPoolManager;
+    private static VisualEffectsManager? _VisualEffectsManager;
 
     public static SkinManager? SkinManager => Resolve(ref _SkinManager);
     public static ScoreManager? ScoreManager => Resolve(ref _ScoreManager);
     public static PlayerLevelingManager? PlayerLevelingManager => Resolve(ref _PlayerLevelingManager);
     public static NoAdsManager? NoAdsManager => Resolve(ref _NoAdsManager);
+    public static AgentPoolManager? AgentPoolManager => Resolve(ref _AgentPoolManager);
+    public static VisualEffectsManager? VisualEffectsManager => Resolve(ref _VisualEffectsManager);
 
     internal static T? Resolve<T>(ref T? cached) where T : Component
     {
