@@ -11,6 +11,7 @@ namespace Munchfield;
 /// </summary>
 public static class Systems
 {
+    private static FlightManager? _FlightManager;
     private static SkinManager? _SkinManager;
     private static ScoreManager? _ScoreManager;
     private static PlayerLevelingManager? _PlayerLevelingManager;
@@ -18,6 +19,7 @@ public static class Systems
     private static AgentPoolManager? _AgentPoolManager;
     private static VisualEffectsManager? _VisualEffectsManager;
 
+    public static FlightManager? FlightManager => Resolve(ref _FlightManager);
     public static SkinManager? SkinManager => Resolve(ref _SkinManager);
     public static ScoreManager? ScoreManager => Resolve(ref _ScoreManager);
     public static PlayerLevelingManager? PlayerLevelingManager => Resolve(ref _PlayerLevelingManager);
