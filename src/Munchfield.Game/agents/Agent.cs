@@ -1,5 +1,6 @@
 using System.Numerics;
 using Munchfield.Engine;
+using VelmoraGames.PoolSystem;
 
 namespace Munchfield;
 
@@ -14,6 +15,7 @@ public class Agent : Component, IRecruitable
     public const float LEVEL_UP_SCALE_LIMIT = 0.4f;
 
     public SceneObject? SkinObject { get; set; }
+    public Poolable? PoolableComponent;
     public SceneObject? HealthBarObject;
     public Vector3 InitialHealthBarPosition = new(0f, 2f, 0f);
 
@@ -31,6 +33,7 @@ public class Agent : Component, IRecruitable
 
     public override void OnCreate()
     {
+        PoolableComponent ??= GetComponent<Poolable>();
         RecruitableAgent = this;
     }
 
@@ -62,4 +65,7 @@ public class Agent : Component, IRecruitable
         float value = MathF.Min(t.LocalScale.X * scale, LEVEL_UP_SCALE_LIMIT);
         t.LocalScale = new Vector3(value);
     }
+
+    /// <summary>Hands the agent back to its pool; an agent no pool made stays where it is.</summary>
+    public void Despawn() => PoolableComponent?.Despawn();
 }

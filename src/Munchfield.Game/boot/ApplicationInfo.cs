@@ -1,4 +1,5 @@
 using Munchfield.Engine;
+using Velmora;
 
 namespace Munchfield;
 
@@ -18,7 +19,7 @@ public static class ApplicationInfo
         var app = Runtime.Require().Application;
         AppName = app.Identifier;
         Version = app.Version;
-        Udid = app.DeviceId;
-        StartTime = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        Udid = UserIdentity.UniqueIdentifier;
+        StartTime = TimeUtils.CurrentTimestamp();
     }
 }

@@ -3,7 +3,7 @@ using VelmoraGames;
 
 namespace Munchfield;
 
-/// <summary>First launch item: application facts, frame rate and the vibration switch.</summary>
+/// <summary>First launch item: application facts, the player record, frame rate and the vibration switch.</summary>
 public sealed class BootManager : BehaviorBase, IAppLaunchInitializeHandler
 {
     public const int TargetFrameRate = 60;
@@ -11,6 +11,7 @@ public sealed class BootManager : BehaviorBase, IAppLaunchInitializeHandler
     public void OnAppLaunchItemInitialized()
     {
         ApplicationInfo.Setup();
+        User.Load();
         Runtime.Require().Clock.TargetFrameRate = TargetFrameRate;
         VibrationManager.Setup();
     }

@@ -11,6 +11,24 @@ namespace Munchfield;
 /// </summary>
 public static class Systems
 {
+    private static FlightManager? _FlightManager;
+    private static SkinManager? _SkinManager;
+    private static ScoreManager? _ScoreManager;
+    private static PlayerLevelingManager? _PlayerLevelingManager;
+    private static NoAdsManager? _NoAdsManager;
+    private static AgentPoolManager? _AgentPoolManager;
+    private static CrowdManager? _CrowdManager;
+    private static VisualEffectsManager? _VisualEffectsManager;
+
+    public static FlightManager? FlightManager => Resolve(ref _FlightManager);
+    public static SkinManager? SkinManager => Resolve(ref _SkinManager);
+    public static ScoreManager? ScoreManager => Resolve(ref _ScoreManager);
+    public static PlayerLevelingManager? PlayerLevelingManager => Resolve(ref _PlayerLevelingManager);
+    public static NoAdsManager? NoAdsManager => Resolve(ref _NoAdsManager);
+    public static AgentPoolManager? AgentPoolManager => Resolve(ref _AgentPoolManager);
+    public static CrowdManager? CrowdManager => Resolve(ref _CrowdManager);
+    public static VisualEffectsManager? VisualEffectsManager => Resolve(ref _VisualEffectsManager);
+
     internal static T? Resolve<T>(ref T? cached) where T : Component
     {
         if (!cached.IsAlive()) cached = Singleton.GetInstance<T>();

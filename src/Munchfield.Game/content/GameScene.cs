@@ -1,4 +1,5 @@
 using Munchfield.Engine;
+using VelmoraGames;
 
 namespace Munchfield;
 
@@ -11,5 +12,7 @@ internal static class GameScene
     public static void Build(Scene scene)
     {
         new SceneObject("GameScene");
+        SingletonInstance.Mark(new SceneObject(nameof(ScoreManager)).AddComponent<ScoreManager>(), keepAcrossScenes: false);
+        new SceneObject(nameof(ForbiddenWordsManager)).AddComponent<ForbiddenWordsManager>();
     }
 }

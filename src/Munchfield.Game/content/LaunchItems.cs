@@ -16,6 +16,10 @@ internal static class LaunchItems
     {
         var list = new AppLaunchItemList();
         Add(runtime, list, "BootManager", Manager<BootManager>);
+        Add(runtime, list, "FlightManager", Manager<FlightManager>);
+        Add(runtime, list, "SkinManager", Manager<SkinManager>);
+        Add(runtime, list, "PlayerLevelingManager", Manager<PlayerLevelingManager>);
+        Add(runtime, list, "NoAdsManager", Manager<NoAdsManager>);
         runtime.Resources.Register(AppLaunchItemList.ResourcePath, list);
     }
 

@@ -1,4 +1,5 @@
 using Munchfield.Engine;
+using VelmoraGames;
 
 namespace Munchfield;
 
@@ -6,7 +7,7 @@ namespace Munchfield;
 /// The player's best score of the current UTC day, kept in the preference store; every new best is
 /// announced (the leaderboard submits it).
 /// </summary>
-public sealed class ScoreManager : Component
+public sealed class ScoreManager : BehaviorBase
 {
     public const string DAILY_HIGHSCORE_KEY = "DailyHighscore";
 

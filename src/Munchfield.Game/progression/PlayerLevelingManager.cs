@@ -1,4 +1,5 @@
 using Munchfield.Engine;
+using VelmoraGames;
 
 namespace Munchfield;
 
@@ -6,7 +7,7 @@ namespace Munchfield;
 /// The per-level statistics of crowds, built once at launch from the levelling table: the row of a
 /// level, a random row for a computer crowd, and whether a level is the last.
 /// </summary>
-public sealed class PlayerLevelingManager : Component
+public sealed class PlayerLevelingManager : BehaviorBase, IAppLaunchInitializeHandler
 {
     /// <summary>Random draws for computer crowds fall in 1..RandomDrawMax.</summary>
     public const int RandomDrawMax = 99;
@@ -14,6 +15,8 @@ public sealed class PlayerLevelingManager : Component
     private readonly List<PlayerStatsData> _PlayerStatsDataList = new();
 
     public IReadOnlyList<PlayerStatsData> PlayerStatsDataList => _PlayerStatsDataList;
+
+    public void OnAppLaunchItemInitialized() => BuildPlayerStatsList(Systems.FlightManager?.PlayerLevelingConfig.PlayerLevelingDictionaryList);
 
     /// <summary>Rebuilds the list from the raw rows; no rows give the one default row.</summary>
     public void BuildPlayerStatsList(IReadOnlyList<IReadOnlyDictionary<string, string>>? rows)

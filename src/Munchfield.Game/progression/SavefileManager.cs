@@ -1,7 +1,7 @@
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Munchfield.Engine;
+using Velmora;
 
 namespace Munchfield;
 
@@ -25,27 +25,31 @@ public static class SavefileManager
     }
 
     /// <summary>A file name made from a fixed text: the first 10 lower-case hex digits of its MD5 digest.</summary>
-    public static string HashedFilename(string text) =>
-        Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)))[..10];
+    public static string HashedFilename(string text) => text.ToMD5()[..10];
 
     /// <summary>The file's JSON as plain values (dictionaries, lists, strings, numbers, booleans), or null.</summary>
-    public static object? LoadObject(string filename, string? folder = null) => LoadPath(FilePath(filename, folder));
+    public static object? LoadObject(string filename, string? folder = null) => LoadFile(FilePath(filename, folder));
 
     public static bool SaveObject(object obj, string filename, string? folder = null, bool atomic = true) =>
         SaveText(PlainJson.Serialize(obj), FilePath(filename, folder), atomic);
 
-    /// <summary>Reads and parses on a worker thread; the result is null on any failure.</summary>
-    public static Task<object?> LoadObjectAsync(string filename, string? folder = null)
+    public static bool SaveObjectAtPath(object obj, string path, bool atomic = true) => SaveText(PlainJson.Serialize(obj), path, atomic);
+
+    /// <summary>Reads and parses on a worker thread; the future completes on the main thread, with null on any failure.</summary>
+    public static WorkerTask<object?> LoadObjectAsync(string filename, string? folder = null)
     {
         var path = FilePath(filename, folder);
-        return Task.Run(() => LoadPath(path));
+        return WorkerTask<object?>.Run(() => LoadFile(path));
     }
 
-    /// <summary>Serialises and writes on a worker thread; the caller must leave <paramref name="obj"/> alone until it completes.</summary>
-    public static Task<bool> SaveObjectAsync(object obj, string filename, string? folder = null, bool atomic = true)
+    /// <summary>
+    /// Serialises and writes on a worker thread; the future completes on the main thread. The caller
+    /// must leave <paramref name="obj"/> alone until then.
+    /// </summary>
+    public static WorkerTask<bool> SaveObjectAsync(object obj, string filename, string? folder = null, bool atomic = true)
     {
         var path = FilePath(filename, folder);
-        return Task.Run(() =>
+        return WorkerTask<bool>.Run(() =>
         {
             try { return SaveText(PlainJson.Serialize(obj), path, atomic); }
             catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotSupportedException)
@@ -83,7 +87,8 @@ public static class SavefileManager
         }
     }
 
-    private static object? LoadPath(string path)
+    /// <summary>The JSON of the file at <paramref name="path"/> as plain values, or null.</summary>
+    public static object? LoadFile(string path)
     {
         string text;
         try

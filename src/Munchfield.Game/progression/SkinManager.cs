@@ -1,4 +1,5 @@
 using Munchfield.Engine;
+using VelmoraGames;
 
 namespace Munchfield;
 
@@ -6,7 +7,7 @@ namespace Munchfield;
 /// The skins: the configured offer merged with the player's saved unlocks and quest progress,
 /// counting quest events, selling skins, and handing random skins to computer crowds.
 /// </summary>
-public sealed class SkinManager : Component
+public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
 {
     private readonly string _DefaultSkinId = User.DefaultSkinId;
     private readonly string _SkinPreviewResoureceFolder = "SkinPreviews";
@@ -23,6 +24,8 @@ public sealed class SkinManager : Component
     /// <summary>Skins free to be worn by computer crowds; a skin may stand in it more than once.</summary>
     public IReadOnlyList<Skin> SkinsPool => _SkinsPool;
     public IReadOnlyList<Skin> SelectedSkins => _SelectedSkins;
+
+    public void OnAppLaunchItemInitialized() => Setup(Systems.FlightManager?.SkinConfig);
 
     /// <summary>Start-up: saved progress, the unlock-type codes, then the configured rows.</summary>
     public void Setup(SkinConfig? skinConfig)

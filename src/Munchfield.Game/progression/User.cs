@@ -1,4 +1,6 @@
 using Munchfield.Engine;
+using Velmora;
+using VelmoraGames.ObservingSystem;
 
 namespace Munchfield;
 
@@ -12,8 +14,6 @@ public sealed class User
 {
     public const string DefaultPlayerName = "Player";
     public const string DefaultSkinId = "man_red";
-    /// <summary>The backup of the user file, beside it in the data folder.</summary>
-    public const string BackupFilename = "bayani.bak";
 
     public const string CoinsKey = "Coins";
     public const string TopScoreKey = "TopScore";
@@ -38,7 +38,8 @@ public sealed class User
         set
         {
             _Coins = value;
-            CoinsChanged?.Invoke();
+            using var coinsUpdated = new UserEvent(UserEvent.CoinsUpdatedEvent);
+            ObservingSystem.NotifyObservers(coinsUpdated);
         }
     }
 
@@ -59,17 +60,14 @@ public sealed class User
 
     public int LevelCompletes { get; set; }
 
-    /// <summary>Raised after every coin assignment (the event bus relays it as a user event).</summary>
-    internal static event Action? CoinsChanged;
-
     public static User Instance() => _Instance;
 
     public static void Load()
     {
         var data = SavefileManager.LoadObject(PersistentFilename) as Dictionary<string, object?>;
-        if (data is null && File.Exists(SavefileManager.FilePath(BackupFilename)))
+        if (data is null && File.Exists(Paths.UserBackupSavePath))
         {
-            data = SavefileManager.LoadObject(BackupFilename) as Dictionary<string, object?>;
+            data = SavefileManager.LoadFile(Paths.UserBackupSavePath) as Dictionary<string, object?>;
             if (data is not null) Log.Warning("The player record was restored from its backup.");
         }
         if (data is null)
@@ -87,7 +85,7 @@ public sealed class User
     {
         var data = _Instance.ToData();
         if (!SavefileManager.SaveObject(data, PersistentFilename)) return false;
-        SavefileManager.SaveObject(data, BackupFilename);
+        SavefileManager.SaveObjectAtPath(data, Paths.UserBackupSavePath);
         return true;
     }
 

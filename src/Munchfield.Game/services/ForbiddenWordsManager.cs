@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using Munchfield.Engine;
+using VelmoraGames;
 
 namespace Munchfield;
 
@@ -13,7 +14,7 @@ namespace Munchfield;
 /// The words come from a remote table, so every character is escaped, the words are lower-cased like the
 /// text, and the patterns run on the non-backtracking engine: a crafted name can never stall the game.
 /// </summary>
-public sealed class ForbiddenWordsManager : Component
+public sealed class ForbiddenWordsManager : BehaviorBase
 {
     private const string LetterJoin = @"+\s*)+(";
     private const string WordJoin = @"+\s*)+|(";
@@ -38,6 +39,12 @@ public sealed class ForbiddenWordsManager : Component
     public static Regex? forbiddenWordsNonWholeMatch { get; private set; }
 
     public override void OnCreate() => current = this;
+
+    /// <summary>Patterns follow the flight only from one enable to the next.</summary>
+    public override void OnEnable()
+    {
+        if (Systems.FlightManager is { } flights) InitializeRegexUsingList(flights.ForbiddenWordsConfig, flights.LeetSymbolsConfig);
+    }
 
     public override void OnDestroy()
     {

@@ -1,7 +1,7 @@
 using Munchfield.Engine;
 using Velmora.Logging;
 
-namespace Munchfield.Game.Tests.Analytics;
+namespace Munchfield.Game.Tests.analytics;
 
 public class CachedLogsTests
 {

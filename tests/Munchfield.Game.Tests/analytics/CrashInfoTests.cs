@@ -1,6 +1,6 @@
 using Velmora.Logging;
 
-namespace Munchfield.Game.Tests.Analytics;
+namespace Munchfield.Game.Tests.analytics;
 
 public class CrashInfoTests
 {

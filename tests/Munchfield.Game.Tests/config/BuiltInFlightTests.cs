@@ -1,6 +1,6 @@
 using Munchfield.Engine;
 
-namespace Munchfield.Tests.Config;
+namespace Munchfield.Game.Tests.Config;
 
 public class BuiltInFlightTests
 {

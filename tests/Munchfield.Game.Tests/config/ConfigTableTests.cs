@@ -1,7 +1,7 @@
 using System.Globalization;
 using Munchfield.Engine;
 
-namespace Munchfield.Tests.Config;
+namespace Munchfield.Game.Tests.Config;
 
 public class ConfigTableTests
 {

@@ -2,7 +2,7 @@ using System.Text;
 using Munchfield;
 using Velmora.Leaderboard;
 
-namespace Munchfield.Game.Tests.Services;
+namespace Munchfield.Game.Tests.services;
 
 public class LeaderboardParsingTests
 {

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Munchfield.Engine;
 
 namespace Velmora.Logging;
@@ -14,6 +13,9 @@ public sealed class CachedLogs<TKey, T> where TKey : notnull where T : class, IC
     public const int MaxCachedLogs = 20;
     private const string Extension = ".log";
     private readonly Queue<string> _LogPaths = new();
+
+    public CachedLogs(string name, string directoryName)
+        : this(name, directoryName, Paths.RootDirectory) { }
 
     public CachedLogs(string name, string directoryName, string rootDirectory)
     {
@@ -34,13 +36,9 @@ public sealed class CachedLogs<TKey, T> where TKey : notnull where T : class, IC
     {
         ArgumentNullException.ThrowIfNull(log);
         var path = Path.Combine(CacheDirectory, log.Key + Extension);
-        try
+        if (!ObjectSerializer.Serialize(path, log, atomic: true))
         {
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(log));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            Warn($"Could not cache log {log.Key}: {ex.Message}");
+            Warn($"Could not cache log {log.Key} in {CacheDirectory}; it is dropped.");
             return;
         }
         if (!_LogPaths.Contains(path)) _LogPaths.Enqueue(path);
@@ -99,17 +97,7 @@ public sealed class CachedLogs<TKey, T> where TKey : notnull where T : class, IC
         Warn($"Dropped {dropped} oldest cached logs; at most {MaxCachedLogs} are kept.");
     }
 
-    private T? Read(string path)
-    {
-        try
-        {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(path));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
-        {
-            return null;
-        }
-    }
+    private static T? Read(string path) => ObjectDeserializer.Deserialize<T>(path);
 
     private void SetAside(string path)
     {

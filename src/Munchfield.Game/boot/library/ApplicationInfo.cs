@@ -15,7 +15,7 @@ public static class ApplicationInfo
         var app = Runtime.Require().Application;
         AppName = app.Identifier;
         Version = app.Version;
-        Udid = app.DeviceId;
+        Udid = UserIdentity.UniqueIdentifier;
         VersionCode = settings?.VersionCode ?? 0;
     }
 }

@@ -9,17 +9,13 @@ namespace Velmora.Leaderboard;
 /// exactly one key and one value is skipped. A row without a decimal "score", or with a key given twice,
 /// makes the reply unreadable: <see cref="GetResponse"/> then returns null.
 /// </summary>
-public sealed class LeaderboardServerResponseParser
+public sealed class LeaderboardServerResponseParser(byte[] data) : ServerResponseParser<Dictionary<string, object>>(data)
 {
     public const string LEADERBOARD_DATA_KEY = "LeaderboardData";
     private const string RowMarker = "name";
     private const string FieldSeparator = ";;;";
 
-    public LeaderboardServerResponseParser(byte[] data) => Data = data ?? [];
-
-    public byte[] Data { get; }
-
-    public Dictionary<string, object>? GetResponse() => GetParsedData(Encoding.UTF8.GetString(Data));
+    public override Dictionary<string, object>? GetResponse() => GetParsedData(Encoding.UTF8.GetString(Data));
 
     public static Dictionary<string, object>? GetParsedData(string text)
     {
