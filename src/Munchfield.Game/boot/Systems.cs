@@ -18,6 +18,7 @@ public static class Systems
     private static NoAdsManager? _NoAdsManager;
     private static AgentPoolManager? _AgentPoolManager;
     private static VisualEffectsManager? _VisualEffectsManager;
+    private static LeaderboardManager? _LeaderboardManager;
 
     public static FlightManager? FlightManager => Resolve(ref _FlightManager);
     public static SkinManager? SkinManager => Resolve(ref _SkinManager);
@@ -26,6 +27,7 @@ public static class Systems
     public static NoAdsManager? NoAdsManager => Resolve(ref _NoAdsManager);
     public static AgentPoolManager? AgentPoolManager => Resolve(ref _AgentPoolManager);
     public static VisualEffectsManager? VisualEffectsManager => Resolve(ref _VisualEffectsManager);
+    public static LeaderboardManager? LeaderboardManager => Resolve(ref _LeaderboardManager);
 
     internal static T? Resolve<T>(ref T? cached) where T : Component
     {
