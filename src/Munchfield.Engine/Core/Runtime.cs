@@ -69,6 +69,9 @@ public sealed class Runtime
     public ResourceStore Resources { get; }
     public PreferenceStore Preferences { get; }
     public ApplicationFacts Application { get; }
+    public InputState Input { get; } = new();
+    /// <summary>Where sound goes; silent until a host installs a real device.</summary>
+    public IAudioDevice AudioDevice { get; set; } = SilentAudioDevice.Instance;
     public bool IsShutDown { get; private set; }
 
     internal bool IsConstructing => _ConstructionDepth > 0;
@@ -94,6 +97,7 @@ public sealed class Runtime
     public void RunFrame(float realDelta, Action? draw = null)
     {
         Clock.Advance(realDelta);
+        Input.Advance();
         Log.DeliverFromWorkers();
         PollOperations();
         RunHooks(FramePhase.EarlyUpdate);

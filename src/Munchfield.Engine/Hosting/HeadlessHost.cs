@@ -28,10 +28,20 @@ public sealed class HeadlessHost : IHost, IDisposable
     public bool HasWindow => false;
     public float Step { get; set; }
 
+    /// <summary>Timed input fed before each frame, as the desktop host does with --script.</summary>
+    public InputScript? Script { get; set; }
+
+    private void RunOneFrame()
+    {
+        var screen = RenderWorld.Of(Runtime);
+        Script?.FeedDue(Runtime.Input, screen.ScreenWidth, screen.ScreenHeight, Runtime.Clock.RealTimeSinceStart + Step, Runtime.Clock.FrameCount + 1);
+        Runtime.RunFrame(Step);
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames, stopping early when the game asks to quit.</summary>
     public void RunFrames(int frames)
     {
-        for (int i = 0; i < frames && !Runtime.Application.QuitRequested; i++) Runtime.RunFrame(Step);
+        for (int i = 0; i < frames && !Runtime.Application.QuitRequested; i++) RunOneFrame();
     }
 
     public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / Step - 1e-4f));
@@ -43,7 +53,7 @@ public sealed class HeadlessHost : IHost, IDisposable
         {
             if (condition()) return true;
             if (Runtime.Application.QuitRequested) return false;
-            Runtime.RunFrame(Step);
+            RunOneFrame();
         }
         return condition();
     }

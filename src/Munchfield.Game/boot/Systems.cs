@@ -17,6 +17,7 @@ public static class Systems
     private static PlayerLevelingManager? _PlayerLevelingManager;
     private static NoAdsManager? _NoAdsManager;
     private static AgentPoolManager? _AgentPoolManager;
+    private static CrowdManager? _CrowdManager;
     private static VisualEffectsManager? _VisualEffectsManager;
     private static LeaderboardManager? _LeaderboardManager;
 
@@ -26,6 +27,7 @@ public static class Systems
     public static PlayerLevelingManager? PlayerLevelingManager => Resolve(ref _PlayerLevelingManager);
     public static NoAdsManager? NoAdsManager => Resolve(ref _NoAdsManager);
     public static AgentPoolManager? AgentPoolManager => Resolve(ref _AgentPoolManager);
+    public static CrowdManager? CrowdManager => Resolve(ref _CrowdManager);
     public static VisualEffectsManager? VisualEffectsManager => Resolve(ref _VisualEffectsManager);
     public static LeaderboardManager? LeaderboardManager => Resolve(ref _LeaderboardManager);
 

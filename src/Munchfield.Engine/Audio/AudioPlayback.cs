@@ -1,0 +1,73 @@
+namespace Munchfield.Engine;
+
+/// <summary>Advances every playing voice of a runtime once per frame by real (unscaled) time.</summary>
+internal sealed class AudioPlayback
+{
+    private readonly Runtime _Runtime;
+    private readonly List<AudioVoice> _Voices = new();
+
+    private AudioPlayback(Runtime runtime)
+    {
+        _Runtime = runtime;
+        runtime.AddFrameHook(FramePhase.PostLateUpdate, Tick);
+    }
+
+    public static AudioPlayback Of(Runtime runtime)
+    {
+        var p = runtime.GetService<AudioPlayback>();
+        if (p is null) runtime.SetService(p = new AudioPlayback(runtime));
+        return p;
+    }
+
+    public IAudioDevice Device => _Runtime.AudioDevice;
+
+    public AudioVoice Start(AudioSource owner, AudioClip clip, bool loop, float volumeScale)
+    {
+        var v = new AudioVoice
+        {
+            Clip = clip, Owner = owner, Loop = loop, VolumeScale = volumeScale,
+            Handle = Device.Start(clip, owner.EffectiveVolume * volumeScale, loop),
+        };
+        _Voices.Add(v);
+        return v;
+    }
+
+    public void Stop(AudioVoice v)
+    {
+        if (v.Finished) return;
+        v.Finished = true;
+        Device.Stop(v.Handle);
+        _Voices.Remove(v);
+    }
+
+    public void SetPaused(AudioVoice v, bool paused)
+    {
+        if (v.Finished || v.Paused == paused) return;
+        v.Paused = paused;
+        Device.SetPaused(v.Handle, paused);
+    }
+
+    public void RefreshVolume(AudioSource owner)
+    {
+        foreach (var v in _Voices)
+            if (v.Owner == owner) Device.SetVolume(v.Handle, owner.EffectiveVolume * v.VolumeScale);
+    }
+
+    private void Tick()
+    {
+        float dt = _Runtime.Clock.UnscaledDeltaTime;
+        for (int i = _Voices.Count - 1; i >= 0; i--)
+        {
+            var v = _Voices[i];
+            if (v.Paused) continue;
+            v.Position += dt;
+            if (v.Position < v.Clip.Length) continue;
+            if (v.Loop) { v.Position %= v.Clip.Length; continue; }
+            v.Finished = true;
+            _Voices.RemoveAt(i);
+            Device.Stop(v.Handle);
+            v.Owner.VoiceFinished(v);
+        }
+        Device.Update();
+    }
+}
