@@ -14,5 +14,6 @@ internal static class GameScene
         new SceneObject("GameScene");
         SingletonInstance.Mark(new SceneObject(nameof(ScoreManager)).AddComponent<ScoreManager>(), keepAcrossScenes: false);
         new SceneObject(nameof(ForbiddenWordsManager)).AddComponent<ForbiddenWordsManager>();
+        OnlineContent.BuildLeaderboardManager();
     }
 }

@@ -32,6 +32,8 @@ public class FlightFetchTests : IDisposable
         Assert.True(_Host.RunUntil(() => _Host.Runtime.Scenes.GetLoadedScene(BootScene.BuildIndex) is null, 600));
     }
 
+    private List<LoopbackRequest> LineRequests() => _Server.Requests.Where(r => r.Path.EndsWith(FlightsTestServer.LinePath)).ToList();
+
     private bool Logged(string text) => _Lines.Any(l => l.Text.Contains(text, StringComparison.Ordinal));
 
     private string OnlineSettings => $$"""
@@ -75,13 +77,13 @@ public class FlightFetchTests : IDisposable
         Assert.True(_Host.RunUntilReal(() => File.Exists(Paths.ConfigCachePath) && File.Exists(Paths.AppUpdateConfigCachePath)));
         var appUpdate = _Server.Requests.Single(r => r.Field("appName") == "platform.vlAppUpdates");
         Assert.Equal("1.0", appUpdate.Field("version"));
-        int before = _Server.Requests.Count;
+        int before = LineRequests().Count;
 
         _Host.Runtime.SetPaused(true);
         _Host.Runtime.SetPaused(false);
 
-        Assert.True(_Host.RunUntilReal(() => _Server.Requests.Count == before + 2));
-        Assert.All(_Server.Requests.Skip(before), r => Assert.Equal("line-1", r.Field("lastUpdateHash")));
+        Assert.True(_Host.RunUntilReal(() => LineRequests().Count == before + 2));
+        Assert.All(LineRequests().Skip(before), r => Assert.Equal("line-1", r.Field("lastUpdateHash")));
         Assert.Contains("Update now", File.ReadAllText(Paths.AppUpdateConfigCachePath));
     }
 
