@@ -20,6 +20,7 @@ public static class Systems
     private static AgentPoolManager? _AgentPoolManager;
     private static CrowdManager? _CrowdManager;
     private static VisualEffectsManager? _VisualEffectsManager;
+    private static LeaderboardManager? _LeaderboardManager;
 
     public static FlightManager? FlightManager => Resolve(ref _FlightManager);
     public static PopupManager? PopupManager => Resolve(ref _PopupManager);
@@ -30,6 +31,7 @@ public static class Systems
     public static AgentPoolManager? AgentPoolManager => Resolve(ref _AgentPoolManager);
     public static CrowdManager? CrowdManager => Resolve(ref _CrowdManager);
     public static VisualEffectsManager? VisualEffectsManager => Resolve(ref _VisualEffectsManager);
+    public static LeaderboardManager? LeaderboardManager => Resolve(ref _LeaderboardManager);
 
     internal static T? Resolve<T>(ref T? cached) where T : Component
     {

@@ -36,5 +36,6 @@ internal static class GameScene
         BuildFramework();
         SingletonInstance.Mark(new SceneObject(nameof(ScoreManager)).AddComponent<ScoreManager>(), keepAcrossScenes: false);
         new SceneObject(nameof(ForbiddenWordsManager)).AddComponent<ForbiddenWordsManager>();
+        OnlineContent.BuildLeaderboardManager();
     }
 }

@@ -10,8 +10,6 @@ namespace Velmora.Networking;
 /// </summary>
 public sealed class HttpRequest
 {
-    /// <summary>Replies are logged only up to this many characters, so a large body cannot flood the log.</summary>
-    private const int LoggedReplyLength = 2000;
     private const string LogTag = "WebRequest";
     private const string LogColour = "cyan";
 
@@ -64,7 +62,7 @@ public sealed class HttpRequest
 
         var text = web.Text;
         Log.Verbose(LogTag, LogColour, "SendPostRequest: " + url.FullUrl);
-        Log.Verbose(LogTag, LogColour, "Request complete: " + Shorten(text));
+        Log.Verbose(LogTag, LogColour, "Request complete: " + LogText.Shorten(text));
         var response = new HttpResponse(web.Data, text);
         var error = web.Error is null ? null : new HttpError(web.ResponseCode, web.Error, web.IsNetworkError);
         try
@@ -83,7 +81,4 @@ public sealed class HttpRequest
         _WebRequest?.Dispose();
         _WebRequest = null;
     }
-
-    private static string Shorten(string text) =>
-        text.Length <= LoggedReplyLength ? text : text[..LoggedReplyLength] + $"... ({text.Length} characters)";
 }
