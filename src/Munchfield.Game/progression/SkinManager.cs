@@ -18,6 +18,9 @@ public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
     /// <summary>Loads the skin models (set with the scene data).</summary>
     public AssetManager? AssetManager { get; set; }
 
+    /// <summary>Base material of crowd characters (set with the scene data).</summary>
+    public Material? DefaultCrowdMaterial { get; set; }
+
     /// <summary>Every known skin by id, in the order it became known.</summary>
     public Dictionary<string, Skin> AvailableSkins { get; } = new(StringComparer.Ordinal);
 
@@ -66,11 +69,11 @@ public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
     }
 
     /// <summary>The preview image among the built-in resources, or null.</summary>
-    public object? SkinSpriteWithSkinId(string skinId)
+    public Sprite? SkinSpriteWithSkinId(string skinId)
     {
         var preview = SkinWithId(skinId)?.SkinPreview;
         if (string.IsNullOrEmpty(preview)) return null;
-        return Runtime.Require().Resources.LoadAny(_SkinPreviewResoureceFolder + "/" + preview);
+        return Runtime.Require().Resources.Load<Sprite>(_SkinPreviewResoureceFolder + "/" + preview);
     }
 
     /// <summary>
