@@ -12,6 +12,7 @@ namespace Munchfield;
 public static class Systems
 {
     private static FlightManager? _FlightManager;
+    private static PopupManager? _PopupManager;
     private static SkinManager? _SkinManager;
     private static ScoreManager? _ScoreManager;
     private static PlayerLevelingManager? _PlayerLevelingManager;
@@ -22,6 +23,7 @@ public static class Systems
     private static LeaderboardManager? _LeaderboardManager;
 
     public static FlightManager? FlightManager => Resolve(ref _FlightManager);
+    public static PopupManager? PopupManager => Resolve(ref _PopupManager);
     public static SkinManager? SkinManager => Resolve(ref _SkinManager);
     public static ScoreManager? ScoreManager => Resolve(ref _ScoreManager);
     public static PlayerLevelingManager? PlayerLevelingManager => Resolve(ref _PlayerLevelingManager);
