@@ -4,6 +4,8 @@ using Munchfield.Bench;
 var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frameloop"] = FrameLoopBench.Run,
+    ["paths"] = NavigationBench.RunPaths,
+    ["crowd"] = NavigationBench.RunCrowd,
 };
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;
 foreach (var name in chosen)
