@@ -14,5 +14,8 @@ internal static class GameScene
         new SceneObject("GameScene");
         SingletonInstance.Mark(new SceneObject(nameof(ScoreManager)).AddComponent<ScoreManager>(), keepAcrossScenes: false);
         new SceneObject(nameof(ForbiddenWordsManager)).AddComponent<ForbiddenWordsManager>();
+        var arena = ArenaScene.Build();
+        // Until the match flow drives spawning, the city fills with wanderers as soon as it is shown.
+        arena.NeutralAgents.PauseSpawning(false);
     }
 }
