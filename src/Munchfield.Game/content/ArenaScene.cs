@@ -7,7 +7,8 @@ namespace Munchfield;
 
 /// <summary>
 /// Builds the arena into the game scene: the city (ground, streets, buildings, restaurants, waypoints),
-/// its walkable area, the agent and effect pools, and the managers of the arena.
+/// its walkable area and the managers of the arena. Its pools join the game scene's pool system
+/// through <see cref="Pools"/>.
 /// </summary>
 public static class ArenaScene
 {
@@ -34,7 +35,6 @@ public static class ArenaScene
         BuildBuildings(root);
         BuildRestaurants(root);
         BuildWaypoints(root);
-        BuildPools();
         var camera = ArenaCamera.Build();
         var managers = BuildManagers(level, camera);
         return new Arena(root, managers.NeutralAgents, managers.Visibility, level, camera);
@@ -63,23 +63,18 @@ public static class ArenaScene
         return (neutrals, visibility);
     }
 
-    private static void BuildPools()
-    {
-        var o = new SceneObject(nameof(PoolSystem));
-        var system = o.AddComponent<PoolSystem>();
-        system._Pools =
-        [
-            Pool(o, AgentPoolNames.NEUTRAL_AGENT, AgentTemplates.Neutral, NeutralPoolSize),
-            Pool(o, AgentPoolNames.ENEMY_AGENT, AgentTemplates.Enemy, EnemyPoolSize),
-            Pool(o, AgentPoolNames.PLAYER_AGENT, AgentTemplates.Player, 1),
-            Pool(o, AgentPoolNames.FOLLOWER_AGENT, AgentTemplates.Follower, 0),
-            Pool(o, VisualEffectPoolNames.BUILDING_EXPLOSION, EffectTemplates.BuildingExplosion, 4),
-            Pool(o, VisualEffectPoolNames.HIT_EFFECT, EffectTemplates.PlayerHitBuilding, 8),
-            Pool(o, VisualEffectPoolNames.RECRUITMENT, EffectTemplates.Recruitment, 8),
-            Pool(o, VisualEffectPoolNames.CONFETTI_FOUNTAIN, EffectTemplates.ConfettiFountain, 4),
-        ];
-        SingletonInstance.Mark(system, keepAcrossScenes: false);
-    }
+    /// <summary>The agent and effect pools, pre-warmed when the game scene's pool system starts.</summary>
+    public static Pool[] Pools(SceneObject parent) =>
+    [
+        Pool(parent, AgentPoolNames.NEUTRAL_AGENT, AgentTemplates.Neutral, NeutralPoolSize),
+        Pool(parent, AgentPoolNames.ENEMY_AGENT, AgentTemplates.Enemy, EnemyPoolSize),
+        Pool(parent, AgentPoolNames.PLAYER_AGENT, AgentTemplates.Player, 1),
+        Pool(parent, AgentPoolNames.FOLLOWER_AGENT, AgentTemplates.Follower, 0),
+        Pool(parent, VisualEffectPoolNames.BUILDING_EXPLOSION, EffectTemplates.BuildingExplosion, 4),
+        Pool(parent, VisualEffectPoolNames.HIT_EFFECT, EffectTemplates.PlayerHitBuilding, 8),
+        Pool(parent, VisualEffectPoolNames.RECRUITMENT, EffectTemplates.Recruitment, 8),
+        Pool(parent, VisualEffectPoolNames.CONFETTI_FOUNTAIN, EffectTemplates.ConfettiFountain, 4),
+    ];
 
     private static Pool Pool(SceneObject parent, string name, Template template, int initial)
     {
