@@ -20,6 +20,8 @@ public static class Systems
     private static NoAdsManager? _NoAdsManager;
     private static AgentPoolManager? _AgentPoolManager;
     private static CrowdManager? _CrowdManager;
+    private static RestaurantManager? _RestaurantManager;
+    private static NeutralAgentManager? _NeutralAgentManager;
     private static VisualEffectsManager? _VisualEffectsManager;
     private static LeaderboardManager? _LeaderboardManager;
 
@@ -32,6 +34,8 @@ public static class Systems
     public static NoAdsManager? NoAdsManager => Resolve(ref _NoAdsManager);
     public static AgentPoolManager? AgentPoolManager => Resolve(ref _AgentPoolManager);
     public static CrowdManager? CrowdManager => Resolve(ref _CrowdManager);
+    public static RestaurantManager? RestaurantManager => Resolve(ref _RestaurantManager);
+    public static NeutralAgentManager? NeutralAgentManager => Resolve(ref _NeutralAgentManager);
     public static VisualEffectsManager? VisualEffectsManager => Resolve(ref _VisualEffectsManager);
     public static LeaderboardManager? LeaderboardManager => Resolve(ref _LeaderboardManager);
 
