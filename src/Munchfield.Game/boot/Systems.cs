@@ -13,6 +13,7 @@ public static class Systems
 {
     private static FlightManager? _FlightManager;
     private static PopupManager? _PopupManager;
+    private static SoundManager? _SoundManager;
     private static SkinManager? _SkinManager;
     private static ScoreManager? _ScoreManager;
     private static PlayerLevelingManager? _PlayerLevelingManager;
@@ -26,6 +27,7 @@ public static class Systems
 
     public static FlightManager? FlightManager => Resolve(ref _FlightManager);
     public static PopupManager? PopupManager => Resolve(ref _PopupManager);
+    public static SoundManager? SoundManager => Resolve(ref _SoundManager);
     public static SkinManager? SkinManager => Resolve(ref _SkinManager);
     public static ScoreManager? ScoreManager => Resolve(ref _ScoreManager);
     public static PlayerLevelingManager? PlayerLevelingManager => Resolve(ref _PlayerLevelingManager);
