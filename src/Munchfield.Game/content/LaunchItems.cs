@@ -19,6 +19,7 @@ internal static class LaunchItems
         Add(runtime, list, "FlightManager", FlightManagerWithRequest);
         Add(runtime, list, "SkinManager", Manager<SkinManager>);
         Add(runtime, list, "PlayerLevelingManager", Manager<PlayerLevelingManager>);
+        Add(runtime, list, "SoundManager", SoundLaunchItem.Build);
         Add(runtime, list, "NoAdsManager", Manager<NoAdsManager>);
         runtime.Resources.Register(AppLaunchItemList.ResourcePath, list);
     }

@@ -9,7 +9,8 @@ public class FlightFetchTests : IDisposable
 {
     private readonly List<(string Text, LogType Type)> _Lines = new();
     private readonly HeadlessHost _Host = HeadlessHost.CreateTemporary(3);
-    private readonly FlightsTestServer _Server = new();
+    // The other online features ask this server too (and are refused), so it answers more requests.
+    private readonly FlightsTestServer _Server = new(maxRequests: 200);
 
     public FlightFetchTests()
     {
