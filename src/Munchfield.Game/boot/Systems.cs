@@ -12,6 +12,7 @@ namespace Munchfield;
 public static class Systems
 {
     private static FlightManager? _FlightManager;
+    private static PopupManager? _PopupManager;
     private static SkinManager? _SkinManager;
     private static ScoreManager? _ScoreManager;
     private static PlayerLevelingManager? _PlayerLevelingManager;
@@ -19,8 +20,10 @@ public static class Systems
     private static AgentPoolManager? _AgentPoolManager;
     private static CrowdManager? _CrowdManager;
     private static VisualEffectsManager? _VisualEffectsManager;
+    private static LeaderboardManager? _LeaderboardManager;
 
     public static FlightManager? FlightManager => Resolve(ref _FlightManager);
+    public static PopupManager? PopupManager => Resolve(ref _PopupManager);
     public static SkinManager? SkinManager => Resolve(ref _SkinManager);
     public static ScoreManager? ScoreManager => Resolve(ref _ScoreManager);
     public static PlayerLevelingManager? PlayerLevelingManager => Resolve(ref _PlayerLevelingManager);
@@ -28,6 +31,7 @@ public static class Systems
     public static AgentPoolManager? AgentPoolManager => Resolve(ref _AgentPoolManager);
     public static CrowdManager? CrowdManager => Resolve(ref _CrowdManager);
     public static VisualEffectsManager? VisualEffectsManager => Resolve(ref _VisualEffectsManager);
+    public static LeaderboardManager? LeaderboardManager => Resolve(ref _LeaderboardManager);
 
     internal static T? Resolve<T>(ref T? cached) where T : Component
     {

@@ -1,0 +1,88 @@
+using System.Text.Json.Nodes;
+using Munchfield.Engine;
+using Munchfield.Tests.Shared;
+using Velmora;
+using Velmora.Location;
+using Velmora.Observing;
+
+namespace Munchfield.Game.Tests.services;
+
+/// <summary>
+/// The real content booted headless with every online service pointed at one loopback server: the
+/// context's features start their clients, the game scene's leaderboard manager is reachable, and the
+/// location and crash paths reach the server.
+/// </summary>
+public class OnlineBootTests : IDisposable
+{
+    private readonly HeadlessHost _Host = HeadlessHost.CreateTemporary(3);
+    private readonly LoopbackHttpServer _Server;
+    private readonly List<OnLocationRequestCompleteEvent> _Announced = new();
+    private string _LocationReply = """{"status":"ok","result":{"countryCode":"DE","refreshDate":"2026-01-01 00:00:00"}}""";
+
+    public OnlineBootTests()
+    {
+        _Server = new LoopbackHttpServer(Answer);
+        _Host.Runtime.SetService(new ServiceSettings(new JsonObject
+        {
+            ["server"] = new JsonObject { ["scheme"] = "http", ["root"] = _Server.Root },
+        }, null, _ => null));
+        GlobalObserver.AddObserver<OnLocationRequestCompleteEvent>(_Announced.Add);
+    }
+
+    public void Dispose()
+    {
+        GlobalObserver.RemoveObserver<OnLocationRequestCompleteEvent>(_Announced.Add);
+        _Server.Dispose();
+        _Host.Dispose();
+    }
+
+    private LoopbackReply Answer(LoopbackRequest request) => request.Path switch
+    {
+        "/" + OnlineContent.DailyScoresPath => LoopbackReply.Text("name=Ann;;;score=5"),
+        "/" + OnlineContent.LocationPath => new LoopbackReply { Body = System.Text.Encoding.UTF8.GetBytes(_LocationReply), DelayMilliseconds = 400 },
+        "/" + OnlineContent.CrashLogPath => LoopbackReply.Text("OK"),
+        _ => LoopbackReply.Text("Error::404::Unknown endpoint"),
+    };
+
+    private int RequestsTo(string path) => _Server.Requests.Count(r => r.Path == "/" + path);
+
+    private void Boot()
+    {
+        GameContent.Install(_Host.Runtime);
+        _Host.Runtime.Start();
+        Assert.True(_Host.RunUntil(() => _Host.Runtime.Scenes.ActiveScene?.Name == GameScene.Name, maxFrames: 600));
+    }
+
+    [Fact]
+    public void BootStartsTheOnlineClientsAndReportsTheFirstError()
+    {
+        Boot();
+        Assert.NotNull(Systems.LeaderboardManager);
+        Assert.True(_Host.RunUntilReal(() => RequestsTo(OnlineContent.DailyScoresPath) == 1 && LocationFeature.CurrentLocation == "de"));
+        Assert.Equal("de", LocationFeature.InitialLocation);
+        Assert.Single(_Announced);
+        Assert.True(Location.IsRequestCompleted);
+
+        _Host.Runtime.Log.Error("Restaurant table missing");
+        Assert.True(_Host.RunUntilReal(() => RequestsTo(OnlineContent.CrashLogPath) == 1));
+        var report = _Server.Requests.Single(r => r.Path == "/" + OnlineContent.CrashLogPath);
+        Assert.Contains("reason = Restaurant table missing", report.Field("crashLog"));
+        Assert.NotNull(report.Field("hash"));
+    }
+
+    [Theory]
+    [InlineData("""{"status":"error"}""")]
+    [InlineData("""{"refreshDate":"2026-01-01 00:00:00"}""")]
+    public void ALocationFailureAnswersTheDeviceRegion(string reply)
+    {
+        _LocationReply = reply;
+        Boot();
+        var answers = new List<string>();
+        Location.OnLocationFetched += (code, first) => answers.Add($"{code}/{first}");
+        Assert.True(_Host.RunUntilReal(() => answers.Count == 1));
+        Assert.Equal(VelmoraGames.LocationSystem.DeviceRegion + "/", answers[0]);
+        Assert.Equal(VelmoraGames.LocationSystem.DeviceRegion.ToLowerInvariant(), LocationFeature.CurrentLocation);
+        Assert.Empty(_Announced);
+        Assert.False(Location.IsRequestCompleted);
+    }
+}
