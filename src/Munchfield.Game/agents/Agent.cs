@@ -18,10 +18,14 @@ public class Agent : Component, IRecruitable
     public Poolable? PoolableComponent;
     public SceneObject? HealthBarObject;
     public Vector3 InitialHealthBarPosition = new(0f, 2f, 0f);
+    public CapsuleCollider? collider;
 
     private ParticleEffect? _LevelUpVFX;
+    private float _BaseRadius;
 
     public BaseCrowd? Crowd { get; private set; }
+    public NavigationAgent? NavMesh { get; private set; }
+    public bool IsPaused { get; private set; }
     public Agent RecruitableAgent { get; private set; } = null!;
 
     /// <summary>The burst played on level-up; set by the template, may be absent.</summary>
@@ -33,6 +37,10 @@ public class Agent : Component, IRecruitable
 
     public override void OnCreate()
     {
+        NavMesh = GetComponent<NavigationAgent>();
+        collider = GetComponent<CapsuleCollider>();
+        // The template's radius is the agent's size at scale 1; every later scale is taken from it.
+        _BaseRadius = collider?.Radius ?? 0f;
         PoolableComponent ??= GetComponent<Poolable>();
         RecruitableAgent = this;
     }
@@ -55,6 +63,7 @@ public class Agent : Component, IRecruitable
     {
         if (SkinObject.IsAlive()) SkinObject!.Transform.LocalScale = new Vector3(scale);
         if (HealthBarObject.IsAlive()) HealthBarObject!.Transform.LocalPosition = InitialHealthBarPosition + new Vector3(0f, scale, 0f);
+        if (collider is not null) collider.Radius = _BaseRadius * scale;
     }
 
     /// <summary>The burst grows with the current factor, capped at <see cref="LEVEL_UP_SCALE_LIMIT"/>.</summary>
@@ -64,6 +73,19 @@ public class Agent : Component, IRecruitable
         var t = _LevelUpVFX.Transform;
         float value = MathF.Min(t.LocalScale.X * scale, LEVEL_UP_SCALE_LIMIT);
         t.LocalScale = new Vector3(value);
+    }
+
+    /// <summary>Holds the agent still, keeping its path.</summary>
+    public void Pause()
+    {
+        if (IsActiveAndEnabled && NavMesh is not null) NavMesh.IsStopped = true;
+        IsPaused = true;
+    }
+
+    public void Resume()
+    {
+        if (IsActiveAndEnabled && NavMesh is not null) NavMesh.IsStopped = false;
+        IsPaused = false;
     }
 
     /// <summary>Hands the agent back to its pool; an agent no pool made stays where it is.</summary>

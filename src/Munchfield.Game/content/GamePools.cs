@@ -9,5 +9,5 @@ namespace Munchfield;
 /// </summary>
 internal static class GamePools
 {
-    public static Pool?[] Create(SceneObject parent) => [];
+    public static Pool?[] Create(SceneObject parent) => [.. ArenaScene.Pools(parent)];
 }

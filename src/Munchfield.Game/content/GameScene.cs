@@ -37,5 +37,8 @@ internal static class GameScene
         SingletonInstance.Mark(new SceneObject(nameof(ScoreManager)).AddComponent<ScoreManager>(), keepAcrossScenes: false);
         new SceneObject(nameof(ForbiddenWordsManager)).AddComponent<ForbiddenWordsManager>();
         OnlineContent.BuildLeaderboardManager();
+        var arena = ArenaScene.Build();
+        // Until the match flow drives spawning, the city fills with wanderers as soon as it is shown.
+        arena.NeutralAgents.PauseSpawning(false);
     }
 }

@@ -13,15 +13,24 @@ public sealed class HttpRequest
     private const string LogTag = "WebRequest";
     private const string LogColour = "cyan";
 
+    private readonly IContext? _Context;
     private Routine? _RequestRoutine;
     private WebRequest? _WebRequest;
 
     public delegate void CompletionHandler(HttpRequest request, HttpResponse response, HttpError? error);
 
-    private HttpRequest(int timeout) { Timeout = timeout; }
+    private HttpRequest(IContext? context, int timeout)
+    {
+        _Context = context;
+        Timeout = timeout;
+    }
 
-    /// <summary>A request whose transfer may take at most <paramref name="timeout"/> whole seconds (0: no limit).</summary>
-    public static HttpRequest Create(int timeout) => new(timeout);
+    /// <summary>
+    /// A request driven by the global app context whose transfer may take at most
+    /// <paramref name="timeout"/> whole seconds (0: no limit). Before a context exists the request
+    /// runs on its own, so services also work in tools and tests without one.
+    /// </summary>
+    public static HttpRequest Create(int timeout) => new(GlobalContext.Get(), timeout);
 
     public bool IsRunning { get; private set; }
     public int Timeout { get; set; }
@@ -32,14 +41,16 @@ public sealed class HttpRequest
         ArgumentNullException.ThrowIfNull(urlComponents);
         if (IsRunning) return;
         IsRunning = true;
-        _RequestRoutine = Runtime.Require().Routines.StartDetached(PostRoutine(urlComponents, completionHandler));
+        var routine = PostRoutine(urlComponents, completionHandler);
+        _RequestRoutine = _Context is null ? Runtime.Require().Routines.StartDetached(routine) : _Context.StartRoutine(routine);
     }
 
     /// <summary>Stops a running request without calling its handler.</summary>
     public void Cancel()
     {
         if (!IsRunning) return;
-        _RequestRoutine?.Stop();
+        if (_Context is null) _RequestRoutine?.Stop();
+        else _Context.StopRoutine(_RequestRoutine);
         _RequestRoutine = null;
         Release();
         IsRunning = false;

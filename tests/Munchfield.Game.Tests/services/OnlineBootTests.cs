@@ -14,6 +14,7 @@ namespace Munchfield.Game.Tests.services;
 /// </summary>
 public class OnlineBootTests : IDisposable
 {
+    private const string PrivateKey = "never-sent-5f1c";
     private readonly HeadlessHost _Host = HeadlessHost.CreateTemporary(3);
     private readonly LoopbackHttpServer _Server;
     private readonly List<OnLocationRequestCompleteEvent> _Announced = new();
@@ -24,7 +25,7 @@ public class OnlineBootTests : IDisposable
         _Server = new LoopbackHttpServer(Answer);
         _Host.Runtime.SetService(new ServiceSettings(new JsonObject
         {
-            ["server"] = new JsonObject { ["scheme"] = "http", ["root"] = _Server.Root },
+            ["server"] = new JsonObject { ["scheme"] = "http", ["root"] = _Server.Root, ["publicKey"] = "munch", ["privateKey"] = PrivateKey },
         }, null, _ => null));
         GlobalObserver.AddObserver<OnLocationRequestCompleteEvent>(_Announced.Add);
     }
@@ -32,6 +33,7 @@ public class OnlineBootTests : IDisposable
     public void Dispose()
     {
         GlobalObserver.RemoveObserver<OnLocationRequestCompleteEvent>(_Announced.Add);
+        Velmora.Logging.ErrorRequest.ResetInstance();
         _Server.Dispose();
         _Host.Dispose();
     }
@@ -41,6 +43,7 @@ public class OnlineBootTests : IDisposable
         "/" + OnlineContent.DailyScoresPath => LoopbackReply.Text("name=Ann;;;score=5"),
         "/" + OnlineContent.LocationPath => new LoopbackReply { Body = System.Text.Encoding.UTF8.GetBytes(_LocationReply), DelayMilliseconds = 400 },
         "/" + OnlineContent.CrashLogPath => LoopbackReply.Text("OK"),
+        "/" + Velmora.Logging.ErrorRequest.ErrorLogPath => LoopbackReply.Text("saved"),
         _ => LoopbackReply.Text("Error::404::Unknown endpoint"),
     };
 
@@ -54,7 +57,7 @@ public class OnlineBootTests : IDisposable
     }
 
     [Fact]
-    public void BootStartsTheOnlineClientsAndReportsTheFirstError()
+    public void BootStartsTheOnlineClientsAndReportsErrorsWithoutTheSecret()
     {
         Boot();
         Assert.NotNull(Systems.LeaderboardManager);
@@ -68,6 +71,10 @@ public class OnlineBootTests : IDisposable
         var report = _Server.Requests.Single(r => r.Path == "/" + OnlineContent.CrashLogPath);
         Assert.Contains("reason = Restaurant table missing", report.Field("crashLog"));
         Assert.NotNull(report.Field("hash"));
+
+        Velmora.Logging.ErrorLogger.LogError("Shop failed", "");
+        Assert.True(_Host.RunUntilReal(() => RequestsTo(Velmora.Logging.ErrorRequest.ErrorLogPath) == 1));
+        Assert.All(_Server.Requests, r => Assert.DoesNotContain(PrivateKey, r.BodyText));
     }
 
     [Theory]

@@ -26,8 +26,6 @@ public static class Leaderboard
     public static event Action<Dictionary<string, object>> OnLeaderboardFetched = delegate { };
     public static event Action<string> OnLeaderboardFetchFailed = delegate { };
 
-    public static bool IsInitialized => _AddScoreInternal is not null;
-
     /// <summary>Creates the clients on the four services; listeners of an earlier set-up are dropped.</summary>
     public static void Init(Service getDailyScoreService, Service getWeeklyScoreService, Service getAllTimeScoreService, Service addScoreService)
     {
