@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Munchfield.Engine;
+using Velmora;
 
 namespace Munchfield;
 
@@ -128,7 +129,11 @@ public class NeutralEater : BaseAbility
         for (int i = 0; i < _Absorbed.Count; i++)
         {
             var agent = _Absorbed[i];
-            if (crowd.Recruit(agent) && IsLocalPlayerAbility) VibrationManager.Vibrate();
+            if (crowd.Recruit(agent) && IsLocalPlayerAbility)
+            {
+                Systems.SoundManager?.PlayEffectInLoop(SFXOption.FollowerAgentCollected, 1f);
+                VibrationManager.Vibrate();
+            }
             Neutrals?.RemoveAgent(agent);
             if (isPlayer) SendSkinProgress(crowd);
         }
