@@ -20,6 +20,12 @@ public class Agent : Component, IRecruitable
     public Vector3 InitialHealthBarPosition = new(0f, 2f, 0f);
     public CapsuleCollider? collider;
 
+    public readonly int PUNCH1_HASH = AnimationController.HashOf("punch1");
+    public readonly int PUNCH2_HASH = AnimationController.HashOf("punch2");
+    public readonly int PUNCH3_HASH = AnimationController.HashOf("punch3");
+    public readonly int EATING_HASH = AnimationController.HashOf("eat");
+
+    private AnimationController? _AnimationController;
     private ParticleEffect? _LevelUpVFX;
     private float _BaseRadius;
 
@@ -35,6 +41,18 @@ public class Agent : Component, IRecruitable
         set => _LevelUpVFX = value;
     }
 
+    /// <summary>The controller set by the skin loader, or else the one on the skin model (then kept).</summary>
+    public AnimationController? AgentAnimationController
+    {
+        get
+        {
+            if (_AnimationController is null && SkinObject.IsAlive())
+                _AnimationController = SkinObject!.GetComponentInChildren<AnimationController>(includeInactive: true);
+            return _AnimationController;
+        }
+        set => _AnimationController = value;
+    }
+
     public override void OnCreate()
     {
         NavMesh = GetComponent<NavigationAgent>();
@@ -47,7 +65,21 @@ public class Agent : Component, IRecruitable
 
     public void JoinCrowd(BaseCrowd crowd) => Crowd = crowd;
 
+    public void AnimateEating() => AgentAnimationController?.SetTrigger(EATING_HASH);
+
     public void ShowLevelUpVFX() => _LevelUpVFX?.Play();
+
+    /// <summary>Fires exactly one of the three punches, uniformly, after resetting all three.</summary>
+    public void PunchAnimation()
+    {
+        var animator = AgentAnimationController;
+        if (animator is null) return;
+        animator.ResetTrigger(PUNCH1_HASH);
+        animator.ResetTrigger(PUNCH2_HASH);
+        animator.ResetTrigger(PUNCH3_HASH);
+        int pick = Runtime.Require().Random.Range(0, 3);
+        animator.SetTrigger(pick == 0 ? PUNCH1_HASH : pick == 1 ? PUNCH2_HASH : PUNCH3_HASH);
+    }
 
     public void SetScale(float scale)
     {
