@@ -80,15 +80,14 @@ public class NavigationMeshTests
     }
 
     [Theory]
-    [InlineData(0f, 0f, -80f, 0)]   // start far off the ground
-    [InlineData(0f, 0f, -20f, 0)]   // no walkable area in the mask
+    [InlineData(0f, 0f, -80f, NavigationAreas.All)]       // start far off the ground
+    [InlineData(0f, 0f, 49.9f + 6f, NavigationAreas.All)] // just beyond the snap distance
+    [InlineData(0f, 0f, -20f, 0)]                         // no walkable area in the mask
     public void NoPathWhenTheStartIsOffTheAreaOrTheMaskExcludesIt(float x, float y, float z, int areaMask)
     {
         var mesh = WallLayout();
         var path = new NavigationPath();
-        var start = new Vector3(x, y, z);
-        int mask = z < -60 ? NavigationAreas.All : areaMask;
-        Assert.False(mesh.CalculatePath(start, new Vector3(0, 0, 20), mask, path));
+        Assert.False(mesh.CalculatePath(new Vector3(x, y, z), new Vector3(0, 0, 20), areaMask, path));
         Assert.Equal(NavigationPathStatus.None, path.Status);
         Assert.Equal(0, path.CornerCount);
     }
