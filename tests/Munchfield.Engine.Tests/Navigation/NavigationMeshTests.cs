@@ -140,6 +140,41 @@ public class NavigationMeshTests
     }
 
     [Fact]
+    public void BadOutlinesAreRefusedWhenAdded()
+    {
+        var builder = new NavigationMeshBuilder().SetGround(new Vector3(-10, 0, -10), new Vector3(10, 0, 10));
+        Assert.Throws<ArgumentException>(() => builder.AddPolygon([new(0, 0), new(4, 0), new(1, 1), new(0, 4)]));
+        Assert.Throws<ArgumentException>(() => builder.AddPolygon([new(0, 0), new(1, 1), new(2, 2)]));
+        Assert.Throws<ArgumentException>(() => builder.AddBox(Vector3.Zero, new Vector2(0, 5)));
+        Assert.Throws<InvalidOperationException>(() => new NavigationMeshBuilder().Build());
+        Assert.Equal(0, builder.Build().ObstacleCount);
+    }
+
+    [Fact]
+    public void ColliderFootprintsBecomeObstacles()
+    {
+        using var host = HeadlessHost.CreateTemporary();
+        var building = new SceneObject("building") { Layer = PhysicsLayers.Building };
+        building.Transform.Position = new Vector3(0, 5, 0);
+        building.AddComponent<BoxCollider>().Size = new Vector3(10, 10, 4);
+        var pole = new SceneObject("pole") { Layer = PhysicsLayers.Building };
+        pole.Transform.Position = new Vector3(20, 0, 0);
+        pole.AddComponent<SphereCollider>().Radius = 2f;
+        var agent = new SceneObject("agent") { Layer = PhysicsLayers.Agent };
+        agent.AddComponent<CapsuleCollider>();
+        agent.Transform.Position = new Vector3(-20, 0, 0);
+        var mesh = new NavigationMeshBuilder { AgentRadius = 0.5f }
+            .SetGround(new Vector3(-50, 0, -50), new Vector3(50, 0, 50))
+            .AddColliders(PhysicsLayers.MaskOf("Building"))
+            .Build();
+        Assert.Equal(2, mesh.ObstacleCount);
+        Assert.False(mesh.IsWalkable(new Vector3(4.9f, 0, 2.4f)));
+        Assert.True(mesh.IsWalkable(new Vector3(5.6f, 0, 0)));
+        Assert.False(mesh.IsWalkable(new Vector3(22.4f, 0, 0)));
+        Assert.True(mesh.IsWalkable(new Vector3(-20, 0, 0)));
+    }
+
+    [Fact]
     public void MoveSlidesAlongAnEdgeAndStaysOnTheArea()
     {
         var mesh = WallLayout();
