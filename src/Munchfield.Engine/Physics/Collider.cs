@@ -20,6 +20,7 @@ public abstract class Collider : Component
     internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
     internal bool InGrid, Oversized, QueuedForSync;
     internal int QueryStamp;
+    internal int FirstCellEntry = -1;
 
     protected Collider() { _OnMoved = OnMoved; }
 
