@@ -61,13 +61,16 @@ public static class NavigationBench
     {
         public Transform[] Bodies = [];
         public int Found;
+        public long Ticks;
         private readonly Collider[] _Hits = new Collider[10];
 
         public override void OnUpdate()
         {
+            long t0 = Stopwatch.GetTimestamp();
             int mask = PhysicsLayers.MaskOf(PhysicsLayers.Agent);
             var world = PhysicsWorld.Current;
             for (int i = 0; i < Bodies.Length; i++) Found += world.OverlapSphere(Bodies[i].Position, 3.2f, _Hits, mask);
+            Ticks += Stopwatch.GetTimestamp() - t0;
         }
     }
 
@@ -124,8 +127,10 @@ public static class NavigationBench
                 window.Counting = rt.Clock.FrameCount >= warmup;
                 rt.RunFrame(HeadlessHost.DefaultStep);
             });
+            double frames = warmup + measured;
             Console.WriteLine($"  of which agents' steps, queries and navigation: {window.Bytes / (double)measured:F1} bytes/frame; " +
-                              $"{prober.Found / (double)(warmup + measured) / count:F1} bodies found per query");
+                              $"the overlaps take {prober.Ticks * 1000.0 / Stopwatch.Frequency / frames:F2} ms/frame " +
+                              $"({prober.Found / frames / count:F1} bodies found per query)");
         }
         finally
         {

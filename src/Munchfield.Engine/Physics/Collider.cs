@@ -75,6 +75,13 @@ public abstract class Collider : Component
         return false;
     }
 
+    /// <summary>Cheap early test against the bounds filed in the grid (current after a sync).</summary>
+    internal bool BoundsReach(Vector3 center, float radius)
+    {
+        var nearest = Vector3.Clamp(center, BoundsMin, BoundsMax);
+        return Vector3.DistanceSquared(nearest, center) <= radius * radius * (1f + 1e-4f) + 1e-6f;
+    }
+
     protected void ShapeChanged()
     {
         _ShapeChanged = true;

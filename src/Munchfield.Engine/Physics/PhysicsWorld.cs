@@ -54,7 +54,7 @@ public sealed class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         if (results.Length == 0 || radius < 0f) return 0;
         Sync();
-        int stamp = ++_Stamp;
+        int stamp = NextStamp();
         int count = 0;
         CellRange(center - new Vector3(radius), center + new Vector3(radius), out int x0, out int z0, out int x1, out int z1);
         for (int x = x0; x <= x1; x++)
@@ -101,10 +101,22 @@ public sealed class PhysicsWorld
         return found;
     }
 
+    /// <summary>A fresh query mark; on wrap-around every collider's old mark is cleared first.</summary>
+    private int NextStamp()
+    {
+        if (_Stamp == int.MaxValue)
+        {
+            foreach (var c in _Members) c.QueryStamp = 0;
+            _Stamp = 0;
+        }
+        return ++_Stamp;
+    }
+
     internal void Add(Collider c)
     {
         if (!_Members.Add(c)) return;
         c.InGrid = false;
+        c.QueryStamp = 0;
         QueueSync(c);
     }
 
@@ -209,7 +221,7 @@ public sealed class PhysicsWorld
             var c = _Entries[e].Collider!;
             if (c.QueryStamp == stamp) continue;
             c.QueryStamp = stamp;
-            if (!PhysicsLayers.Contains(mask, c.Layer) || !c.OverlapsSphere(center, radius)) continue;
+            if (!c.BoundsReach(center, radius) || !PhysicsLayers.Contains(mask, c.Layer) || !c.OverlapsSphere(center, radius)) continue;
             results[count++] = c;
             if (count == results.Length) return true;
         }
@@ -235,7 +247,7 @@ public sealed class PhysicsWorld
     {
         Sync();
         _RayScratch.Clear();
-        int stamp = ++_Stamp;
+        int stamp = NextStamp();
         if (ClipToFilledCells(ray, maxDistance, out float t0, out float t1))
             WalkCells(ray, t0, t1, maxDistance, mask, stamp);
         CollectRayHits(_Oversized, ray, maxDistance, mask, stamp);
