@@ -80,8 +80,8 @@ public class RendererTests
         Assert.Equal(2f, top.Y, 5);
         r.Transform.Position = new Vector3(10, 0, 0);
         r.Transform.LocalScale = new Vector3(2);
-        var head = Vector3.Transform(Vector3.Zero, r.WorldMatrix(model[1]));
-        Assert.True(Vector3.Distance(new Vector3(10, 4.6f, 0), head) < 1e-4f);
+        var headCentre = Vector3.Transform(Vector3.Zero, r.WorldMatrix(model[1]));
+        Assert.True(Vector3.Distance(new Vector3(10, 4.6f, 0), headCentre) < 1e-4f);
     }
 
     [Fact]
