@@ -4,6 +4,9 @@ using Munchfield.Bench;
 var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frameloop"] = FrameLoopBench.Run,
+    ["pools"] = PoolBench.Run,
+    ["paths"] = NavigationBench.RunPaths,
+    ["crowd"] = NavigationBench.RunCrowd,
     ["neutrals"] = NeutralAgentsBench.Run,
 };
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;

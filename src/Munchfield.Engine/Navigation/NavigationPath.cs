@@ -9,7 +9,7 @@ namespace Munchfield.Engine;
 /// </summary>
 public sealed class NavigationPath
 {
-    private Vector3[] _Corners = new Vector3[8];
+    private Vector3[] _Corners = new Vector3[16];
 
     public NavigationPathStatus Status { get; internal set; } = NavigationPathStatus.None;
     public int CornerCount { get; private set; }

@@ -125,7 +125,6 @@ public sealed class FlightRequest : Component
             Skipped();
             return;
         }
-        result.Parent?.AsObject().Remove("result");
         var reading = WorkerTask<(Dictionary<string, object>, string?, string?)>.Run(() => ParseResponseData(result));
         reading.Completed += _ =>
         {

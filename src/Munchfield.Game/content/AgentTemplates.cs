@@ -17,7 +17,7 @@ public static class AgentTemplates
     public const float NeutralMaxSpeed = 3.6f;
 
     public static readonly Template Neutral = new("NeutralAgent", BuildNeutral);
-    public static readonly Template Enemy = new("EnemyAgent", () => BuildLead("EnemyAgent"));
+    public static readonly Template Enemy = new("EnemyAgent", BuildEnemy);
     public static readonly Template Player = new("PlayerAgent", () => BuildLead("PlayerAgent"));
     public static readonly Template Follower = new("FollowerAgent", BuildFollower);
 
@@ -37,6 +37,15 @@ public static class AgentTemplates
         var (root, _) = BuildAgent("FollowerAgent", ArenaPalette.RandomNeutralOutfit(random), showHealthBar: false);
         var controller = root.AddComponent<FollowerAgentStateController>();
         root.AddComponent<FollowerAgentAI>().StateController = controller;
+        return root;
+    }
+
+    /// <summary>A rival's lead: the enemy AI and its state machine beside the agent.</summary>
+    private static SceneObject BuildEnemy()
+    {
+        var root = BuildLead("EnemyAgent");
+        var controller = root.AddComponent<EnemyAgentStateController>();
+        root.AddComponent<EnemyAgentAI>().StateController = controller;
         return root;
     }
 

@@ -18,6 +18,7 @@ internal static class LaunchItems
         Add(runtime, list, "BootManager", Manager<BootManager>);
         Add(runtime, list, "FlightManager", FlightManagerWithRequest);
         Add(runtime, list, "SkinManager", Manager<SkinManager>);
+        Add(runtime, list, "PowerupManager", PowerupContent.ManagerItem);
         Add(runtime, list, "PlayerLevelingManager", Manager<PlayerLevelingManager>);
         Add(runtime, list, "SoundManager", SoundLaunchItem.Build);
         Add(runtime, list, "NoAdsManager", Manager<NoAdsManager>);

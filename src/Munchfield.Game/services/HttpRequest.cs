@@ -42,15 +42,14 @@ public sealed class HttpRequest
         if (IsRunning) return;
         IsRunning = true;
         var routine = PostRoutine(urlComponents, completionHandler);
-        _RequestRoutine = _Context is null ? Runtime.Require().Routines.StartDetached(routine) : _Context.StartRoutine(routine);
+        _RequestRoutine = CanRunRoutines(_Context) ? _Context!.StartRoutine(routine) : Runtime.Require().Routines.StartDetached(routine);
     }
 
     /// <summary>Stops a running request without calling its handler.</summary>
     public void Cancel()
     {
         if (!IsRunning) return;
-        if (_Context is null) _RequestRoutine?.Stop();
-        else _Context.StopRoutine(_RequestRoutine);
+        _RequestRoutine?.Stop();
         _RequestRoutine = null;
         Release();
         IsRunning = false;
@@ -86,6 +85,10 @@ public sealed class HttpRequest
             Release();
         }
     }
+
+    /// <summary>A context whose object is gone or inactive cannot run routines; the request then runs on its own.</summary>
+    private static bool CanRunRoutines(IContext? context) =>
+        context is not null && (context is not Component component || component.IsActiveAndEnabled);
 
     private void Release()
     {

@@ -41,7 +41,8 @@ public class OnlineBootTests : IDisposable
     private LoopbackReply Answer(LoopbackRequest request) => request.Path switch
     {
         "/" + OnlineContent.DailyScoresPath => LoopbackReply.Text("name=Ann;;;score=5"),
-        "/" + OnlineContent.LocationPath => new LoopbackReply { Body = System.Text.Encoding.UTF8.GetBytes(_LocationReply), DelayMilliseconds = 400 },
+        // Late enough that the boot, with every feature starting, is over before the answer arrives.
+        "/" + OnlineContent.LocationPath => new LoopbackReply { Body = System.Text.Encoding.UTF8.GetBytes(_LocationReply), DelayMilliseconds = 1500 },
         "/" + OnlineContent.CrashLogPath => LoopbackReply.Text("OK"),
         "/" + Velmora.Logging.ErrorRequest.ErrorLogPath => LoopbackReply.Text("saved"),
         _ => LoopbackReply.Text("Error::404::Unknown endpoint"),
