@@ -5,6 +5,10 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frameloop"] = FrameLoopBench.Run,
     ["window"] = WindowBench.Run,
+    ["pools"] = PoolBench.Run,
+    ["paths"] = NavigationBench.RunPaths,
+    ["crowd"] = NavigationBench.RunCrowd,
+    ["neutrals"] = NeutralAgentsBench.Run,
 };
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;
 foreach (var name in chosen)

@@ -33,7 +33,7 @@ internal sealed class DesktopOptions
     {
         var cli = new CommandLine(args);
         foreach (var name in cli.Names)
-            if (!Known.Contains(name)) throw new ArgumentException($"Unknown option --{name}. Try --help.");
+            if (!Known.Contains(name) && !IsServiceOption(name)) throw new ArgumentException($"Unknown option --{name}. Try --help.");
         var o = new DesktopOptions
         {
             Width = Positive(cli, "width") ?? DefaultWidth,
@@ -73,7 +73,16 @@ internal sealed class DesktopOptions
           --demo                    show the engine demo scene instead of the game
           --no-sound                do not open the sound device
           --uncapped                do not wait for the target frame rate (benchmarks)
+          --SERVICE-root HOST[:PORT], --SERVICE-scheme, --SERVICE-public-key, --SERVICE-private-key
+                                    where a server service lives and how it signs (see the README)
         """;
+
+    // The game reads where each server service lives from "--SERVICE-root" and its siblings.
+    private static readonly string[] ServiceFields = ["-root", "-scheme", "-public-key", "-private-key"];
+
+    private static bool IsServiceOption(string name) =>
+        ServiceFields.Any(f => name.Length > f.Length && name.EndsWith(f, StringComparison.OrdinalIgnoreCase) &&
+                               name[..^f.Length].All(char.IsAsciiLetter));
 
     private static string? Value(CommandLine cli, string name)
     {

@@ -14,6 +14,8 @@ public class DesktopOptionsTests
         Assert.Equal((720, 1280, 30, "a.png", 10, 5), (o.Width, o.Height, o.Frames!.Value, o.Screenshot, o.ScreenshotEvery, o.Seed!.Value));
         Assert.True(o.Report);
         Assert.Equal("/tmp/x", o.DataDir);
+        // Server settings belong to the game and pass through.
+        DesktopOptions.Parse(["--flights-root", "127.0.0.1:8080", "--server-private-key", "k"]);
     }
 
     [Theory]
@@ -21,6 +23,7 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--frames", "many" }, "whole number")]
     [InlineData(new[] { "--width" }, "needs a number")]
     [InlineData(new[] { "--colour", "red" }, "Unknown option --colour")]
+    [InlineData(new[] { "--root", "x" }, "Unknown option --root")]
     [InlineData(new[] { "--screenshot-every", "5" }, "needs --screenshot")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png", "--frames", "3" }, "needs a window")]
     [InlineData(new[] { "--headless" }, "needs --frames")]

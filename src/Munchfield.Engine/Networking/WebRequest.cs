@@ -118,7 +118,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     private async Task<Outcome> Transfer()
     {
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            return new Outcome(0, [], $"Cannot send a request to the address '{Url}'.", true);
+            return new Outcome(0, [], $"Cannot send a request to '{Url}': it is not an http or https address with a server.", true);
         var token = _Cancel.Token;
         try
         {
@@ -161,7 +161,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     {
         var inner = ex;
         while (inner.InnerException is not null && inner is HttpRequestException) inner = inner.InnerException;
-        return inner == ex ? ex.Message : $"{ex.Message} ({inner.Message})";
+        return inner == ex || ex.Message.Contains(inner.Message, StringComparison.Ordinal) ? ex.Message : $"{ex.Message} ({inner.Message})";
     }
 
     private static HttpClient CreateClient()

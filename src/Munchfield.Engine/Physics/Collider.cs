@@ -20,6 +20,7 @@ public abstract class Collider : Component
     internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
     internal bool InGrid, Oversized, QueuedForSync;
     internal int QueryStamp;
+    internal int FirstCellEntry = -1;
 
     protected Collider() { _OnMoved = OnMoved; }
 
@@ -72,6 +73,13 @@ public abstract class Collider : Component
         }
         hit = default;
         return false;
+    }
+
+    /// <summary>Cheap early test against the bounds filed in the grid (current after a sync).</summary>
+    internal bool BoundsReach(Vector3 center, float radius)
+    {
+        var nearest = Vector3.Clamp(center, BoundsMin, BoundsMax);
+        return Vector3.DistanceSquared(nearest, center) <= radius * radius * (1f + 1e-4f) + 1e-6f;
     }
 
     protected void ShapeChanged()

@@ -15,7 +15,12 @@ public sealed class PhysicsWorld
     public const float CellSize = 8f;
     public const int MaxCellsPerCollider = 256;
 
-    private readonly Dictionary<long, List<Collider>> _Cells = new();
+    // Each cell is a linked list of entries in one shared pool, so that moving colliders between cells
+    // reuses entries instead of growing per-cell lists.
+    private readonly Dictionary<long, int> _CellHeads = new();
+    private CellEntry[] _Entries = new CellEntry[1024];
+    private int _EntryCount;
+    private int _FreeEntry = -1;
     private readonly List<Collider> _Oversized = new();
     private readonly List<Collider> _PendingSync = new();
     private readonly HashSet<Collider> _Members = new(ReferenceEqualityComparer.Instance);
@@ -49,15 +54,18 @@ public sealed class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         if (results.Length == 0 || radius < 0f) return 0;
         Sync();
-        int stamp = ++_Stamp;
+        int stamp = NextStamp();
         int count = 0;
         CellRange(center - new Vector3(radius), center + new Vector3(radius), out int x0, out int z0, out int x1, out int z1);
+        // Only cells that ever held a collider can hold one, which also bounds a huge radius.
+        x0 = Math.Max(x0, _FilledMinX); z0 = Math.Max(z0, _FilledMinZ);
+        x1 = Math.Min(x1, _FilledMaxX); z1 = Math.Min(z1, _FilledMaxZ);
         for (int x = x0; x <= x1; x++)
         {
             for (int z = z0; z <= z1; z++)
             {
-                if (!_Cells.TryGetValue(Key(x, z), out var cell)) continue;
-                if (CollectOverlaps(cell, center, radius, layerMask, stamp, results, ref count)) return count;
+                if (!_CellHeads.TryGetValue(Key(x, z), out int head)) continue;
+                if (CollectOverlaps(head, center, radius, layerMask, stamp, results, ref count)) return count;
             }
         }
         CollectOverlaps(_Oversized, center, radius, layerMask, stamp, results, ref count);
@@ -96,10 +104,22 @@ public sealed class PhysicsWorld
         return found;
     }
 
+    /// <summary>A fresh query mark; on wrap-around every collider's old mark is cleared first.</summary>
+    private int NextStamp()
+    {
+        if (_Stamp == int.MaxValue)
+        {
+            foreach (var c in _Members) c.QueryStamp = 0;
+            _Stamp = 0;
+        }
+        return ++_Stamp;
+    }
+
     internal void Add(Collider c)
     {
         if (!_Members.Add(c)) return;
         c.InGrid = false;
+        c.QueryStamp = 0;
         QueueSync(c);
     }
 
@@ -140,20 +160,38 @@ public sealed class PhysicsWorld
         c.InGrid = true;
         c.Oversized = oversized;
         c.CellMinX = x0; c.CellMinZ = z0; c.CellMaxX = x1; c.CellMaxZ = z1;
-        _FilledMinX = Math.Min(_FilledMinX, x0); _FilledMinZ = Math.Min(_FilledMinZ, z0);
-        _FilledMaxX = Math.Max(_FilledMaxX, x1); _FilledMaxZ = Math.Max(_FilledMaxZ, z1);
         if (oversized)
         {
             _Oversized.Add(c);
             return;
         }
+        _FilledMinX = Math.Min(_FilledMinX, x0); _FilledMinZ = Math.Min(_FilledMinZ, z0);
+        _FilledMaxX = Math.Max(_FilledMaxX, x1); _FilledMaxZ = Math.Max(_FilledMaxZ, z1);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
-            {
-                long key = Key(x, z);
-                if (!_Cells.TryGetValue(key, out var cell)) _Cells[key] = cell = new List<Collider>(4);
-                cell.Add(c);
-            }
+                Link(c, Key(x, z));
+    }
+
+    private void Link(Collider c, long key)
+    {
+        int e = AllocateEntry();
+        int head = _CellHeads.TryGetValue(key, out int h) ? h : -1;
+        _Entries[e] = new CellEntry { Collider = c, Key = key, Prev = -1, Next = head, NextOfCollider = c.FirstCellEntry };
+        if (head >= 0) _Entries[head].Prev = e;
+        _CellHeads[key] = e;
+        c.FirstCellEntry = e;
+    }
+
+    private int AllocateEntry()
+    {
+        if (_FreeEntry >= 0)
+        {
+            int free = _FreeEntry;
+            _FreeEntry = _Entries[free].Next;
+            return free;
+        }
+        if (_EntryCount == _Entries.Length) Array.Resize(ref _Entries, _Entries.Length * 2);
+        return _EntryCount++;
     }
 
     private void Unfile(Collider c)
@@ -165,25 +203,39 @@ public sealed class PhysicsWorld
             _Oversized.Remove(c);
             return;
         }
-        for (int x = c.CellMinX; x <= c.CellMaxX; x++)
-            for (int z = c.CellMinZ; z <= c.CellMaxZ; z++)
-                if (_Cells.TryGetValue(Key(x, z), out var cell)) SwapRemove(cell, c);
-    }
-
-    private static void SwapRemove(List<Collider> list, Collider c)
-    {
-        int i = list.IndexOf(c);
-        if (i < 0) return;
-        int last = list.Count - 1;
-        list[i] = list[last];
-        list.RemoveAt(last);
-    }
-
-    private static bool CollectOverlaps(List<Collider> cell, Vector3 center, float radius, int mask, int stamp, Collider[] results, ref int count)
-    {
-        for (int i = 0; i < cell.Count; i++)
+        for (int e = c.FirstCellEntry; e >= 0;)
         {
-            var c = cell[i];
+            ref var entry = ref _Entries[e];
+            int nextOwn = entry.NextOfCollider;
+            if (entry.Prev >= 0) _Entries[entry.Prev].Next = entry.Next;
+            else _CellHeads[entry.Key] = entry.Next;
+            if (entry.Next >= 0) _Entries[entry.Next].Prev = entry.Prev;
+            entry = new CellEntry { Next = _FreeEntry };
+            _FreeEntry = e;
+            e = nextOwn;
+        }
+        c.FirstCellEntry = -1;
+    }
+
+    private bool CollectOverlaps(int head, Vector3 center, float radius, int mask, int stamp, Collider[] results, ref int count)
+    {
+        for (int e = head; e >= 0; e = _Entries[e].Next)
+        {
+            var c = _Entries[e].Collider!;
+            if (c.QueryStamp == stamp) continue;
+            c.QueryStamp = stamp;
+            if (!c.BoundsReach(center, radius) || !PhysicsLayers.Contains(mask, c.Layer) || !c.OverlapsSphere(center, radius)) continue;
+            results[count++] = c;
+            if (count == results.Length) return true;
+        }
+        return false;
+    }
+
+    private static bool CollectOverlaps(List<Collider> list, Vector3 center, float radius, int mask, int stamp, Collider[] results, ref int count)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
             if (c.QueryStamp == stamp) continue;
             c.QueryStamp = stamp;
             if (!PhysicsLayers.Contains(mask, c.Layer) || !c.OverlapsSphere(center, radius)) continue;
@@ -198,7 +250,7 @@ public sealed class PhysicsWorld
     {
         Sync();
         _RayScratch.Clear();
-        int stamp = ++_Stamp;
+        int stamp = NextStamp();
         if (ClipToFilledCells(ray, maxDistance, out float t0, out float t1))
             WalkCells(ray, t0, t1, maxDistance, mask, stamp);
         CollectRayHits(_Oversized, ray, maxDistance, mask, stamp);
@@ -239,10 +291,21 @@ public sealed class PhysicsWorld
         int guard = Math.Abs(xEnd - x) + Math.Abs(zEnd - z) + 2;
         for (int i = 0; i < guard; i++)
         {
-            if (_Cells.TryGetValue(Key(x, z), out var cell)) CollectRayHits(cell, ray, maxDistance, mask, stamp);
+            if (_CellHeads.TryGetValue(Key(x, z), out int head)) CollectRayHits(head, ray, maxDistance, mask, stamp);
             if (x == xEnd && z == zEnd) break;
             if (tMaxX < tMaxZ) { x += stepX; tMaxX += tDeltaX; }
             else { z += stepZ; tMaxZ += tDeltaZ; }
+        }
+    }
+
+    private void CollectRayHits(int head, in Ray ray, float maxDistance, int mask, int stamp)
+    {
+        for (int e = head; e >= 0; e = _Entries[e].Next)
+        {
+            var c = _Entries[e].Collider!;
+            if (c.QueryStamp == stamp) continue;
+            c.QueryStamp = stamp;
+            if (PhysicsLayers.Contains(mask, c.Layer) && c.RayCast(ray, maxDistance, out var hit)) _RayScratch.Add(hit);
         }
     }
 
@@ -266,6 +329,13 @@ public sealed class PhysicsWorld
     private static int CellIndex(float v) => (int)MathF.Floor(Math.Clamp(v, -1e8f, 1e8f) / CellSize);
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    private struct CellEntry
+    {
+        public Collider? Collider;
+        public long Key;
+        public int Prev, Next, NextOfCollider;
+    }
 
     private readonly struct NearestFirst : IComparer<RayHit>
     {

@@ -35,5 +35,17 @@ public sealed class Template
         return root;
     }
 
+    /// <summary>A clone whose root starts inactive: its components are created when it is first activated.</summary>
+    public SceneObject CloneInactive(Vector3? position = null, Quaternion? rotation = null)
+    {
+        var rt = Runtime.Require();
+        using (rt.BeginConstruction())
+        {
+            var root = Clone(position, rotation);
+            root.SetActive(false);
+            return root;
+        }
+    }
+
     public override string ToString() => Name;
 }

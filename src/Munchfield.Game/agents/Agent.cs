@@ -18,10 +18,20 @@ public class Agent : Component, IRecruitable
     public Poolable? PoolableComponent;
     public SceneObject? HealthBarObject;
     public Vector3 InitialHealthBarPosition = new(0f, 2f, 0f);
+    public CapsuleCollider? collider;
 
+    public readonly int PUNCH1_HASH = AnimationController.HashOf("punch1");
+    public readonly int PUNCH2_HASH = AnimationController.HashOf("punch2");
+    public readonly int PUNCH3_HASH = AnimationController.HashOf("punch3");
+    public readonly int EATING_HASH = AnimationController.HashOf("eat");
+
+    private AnimationController? _AnimationController;
     private ParticleEffect? _LevelUpVFX;
+    private float _BaseRadius;
 
     public BaseCrowd? Crowd { get; private set; }
+    public NavigationAgent? NavMesh { get; private set; }
+    public bool IsPaused { get; private set; }
     public Agent RecruitableAgent { get; private set; } = null!;
 
     /// <summary>The burst played on level-up; set by the template, may be absent.</summary>
@@ -31,15 +41,51 @@ public class Agent : Component, IRecruitable
         set => _LevelUpVFX = value;
     }
 
+    /// <summary>The controller set by the skin loader, or else the one on the skin model (then kept).</summary>
+    public AnimationController? AgentAnimationController
+    {
+        get
+        {
+            if (_AnimationController is null && SkinObject.IsAlive())
+                _AnimationController = SkinObject!.GetComponentInChildren<AnimationController>(includeInactive: true);
+            return _AnimationController;
+        }
+        set => _AnimationController = value;
+    }
+
     public override void OnCreate()
     {
+        NavMesh = GetComponent<NavigationAgent>();
+        collider = GetComponent<CapsuleCollider>();
+        // The template's radius is the agent's size at scale 1; every later scale is taken from it.
+        _BaseRadius = collider?.Radius ?? 0f;
         PoolableComponent ??= GetComponent<Poolable>();
         RecruitableAgent = this;
     }
 
     public void JoinCrowd(BaseCrowd crowd) => Crowd = crowd;
 
-    public void ShowLevelUpVFX() => _LevelUpVFX?.Play();
+    public void AnimateEating() => AgentAnimationController?.SetTrigger(EATING_HASH);
+
+    /// <summary>Plays the level-up burst, switching it on first (templates may keep it off until needed).</summary>
+    public void ShowLevelUpVFX()
+    {
+        if (_LevelUpVFX is null) return;
+        _LevelUpVFX.Enabled = true;
+        _LevelUpVFX.Play();
+    }
+
+    /// <summary>Fires exactly one of the three punches, uniformly, after resetting all three.</summary>
+    public void PunchAnimation()
+    {
+        var animator = AgentAnimationController;
+        if (animator is null) return;
+        animator.ResetTrigger(PUNCH1_HASH);
+        animator.ResetTrigger(PUNCH2_HASH);
+        animator.ResetTrigger(PUNCH3_HASH);
+        int pick = Runtime.Require().Random.Range(0, 3);
+        animator.SetTrigger(pick == 0 ? PUNCH1_HASH : pick == 1 ? PUNCH2_HASH : PUNCH3_HASH);
+    }
 
     public void SetScale(float scale)
     {
@@ -55,6 +101,7 @@ public class Agent : Component, IRecruitable
     {
         if (SkinObject.IsAlive()) SkinObject!.Transform.LocalScale = new Vector3(scale);
         if (HealthBarObject.IsAlive()) HealthBarObject!.Transform.LocalPosition = InitialHealthBarPosition + new Vector3(0f, scale, 0f);
+        if (collider is not null) collider.Radius = _BaseRadius * scale;
     }
 
     /// <summary>The burst grows with the current factor, capped at <see cref="LEVEL_UP_SCALE_LIMIT"/>.</summary>
@@ -64,6 +111,19 @@ public class Agent : Component, IRecruitable
         var t = _LevelUpVFX.Transform;
         float value = MathF.Min(t.LocalScale.X * scale, LEVEL_UP_SCALE_LIMIT);
         t.LocalScale = new Vector3(value);
+    }
+
+    /// <summary>Holds the agent still, keeping its path.</summary>
+    public void Pause()
+    {
+        if (IsActiveAndEnabled && NavMesh is not null) NavMesh.IsStopped = true;
+        IsPaused = true;
+    }
+
+    public void Resume()
+    {
+        if (IsActiveAndEnabled && NavMesh is not null) NavMesh.IsStopped = false;
+        IsPaused = false;
     }
 
     /// <summary>Hands the agent back to its pool; an agent no pool made stays where it is.</summary>

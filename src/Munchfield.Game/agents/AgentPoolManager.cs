@@ -16,14 +16,24 @@ public class AgentPoolManager : Component
     public Pool? followerAgentPool;
 
     public Poolable? SpawnNeutralAgent(Vector3 position) =>
-        CachedPool.Spawn(ref neutralAgentPool, AgentPoolNames.NEUTRAL_AGENT, position);
+        Place(CachedPool.Spawn(ref neutralAgentPool, AgentPoolNames.NEUTRAL_AGENT, position), position);
 
     public Poolable? SpawnEnemyAgent(Vector3 position) =>
-        CachedPool.Spawn(ref enemyAgentPool, AgentPoolNames.ENEMY_AGENT, position);
+        Place(CachedPool.Spawn(ref enemyAgentPool, AgentPoolNames.ENEMY_AGENT, position), position);
 
     public Poolable? SpawnPlayerAgent(Vector3 position) =>
-        CachedPool.Spawn(ref playerAgentPool, AgentPoolNames.PLAYER_AGENT, position);
+        Place(CachedPool.Spawn(ref playerAgentPool, AgentPoolNames.PLAYER_AGENT, position), position);
 
     public Poolable? SpawnFollowerAgent(Vector3 position) =>
-        CachedPool.Spawn(ref followerAgentPool, AgentPoolNames.FOLLOWER_AGENT, position);
+        Place(CachedPool.Spawn(ref followerAgentPool, AgentPoolNames.FOLLOWER_AGENT, position), position);
+
+    /// <summary>
+    /// A reused agent still carries the path of its previous life; it is put down at its new place with
+    /// that path dropped, so it never walks off towards where it used to be.
+    /// </summary>
+    private static Poolable? Place(Poolable? poolable, Vector3 position)
+    {
+        poolable?.GetComponent<NavigationAgent>()?.Warp(position);
+        return poolable;
+    }
 }

@@ -4,27 +4,26 @@ namespace VelmoraGames;
 
 /// <summary>
 /// The loading screen: a progress bar (its value clamped to [0, maximum]), a running progress total
-/// kept beside it, and the screen's opacity, which <see cref="Hide"/> fades out.
+/// kept beside it (not clamped), and the screen's opacity, which <see cref="Hide"/> fades out.
 /// </summary>
 public sealed class AppLoadingUIController : BehaviorBase
 {
+    internal Slider? _ProgressBar;
+    internal OpacityGroup? _ScreenOpacity;
     internal float _FadeOutDuration = 1f;
     private float _BarMaximum = 1f;
     private float _BarValue;
-    private float _ScreenOpacity = 1f;
-
-    /// <summary>Raised after the bar or the opacity changed, so the widgets can follow.</summary>
-    public event Action Changed = delegate { };
+    private float _Opacity = 1f;
 
     public float CurrentProgress { get; private set; }
     public float BarMaximum => _BarMaximum;
     public float BarValue => _BarValue;
-    public float ScreenOpacity => _ScreenOpacity;
-    public float FadeOutDuration => _FadeOutDuration;
+    public float ScreenOpacity => _Opacity;
 
     public void Initialize(float requiredProgress)
     {
         _BarMaximum = requiredProgress;
+        if (_ProgressBar is not null) _ProgressBar.MaxValue = requiredProgress;
         SetBar(0f);
     }
 
@@ -40,7 +39,7 @@ public sealed class AppLoadingUIController : BehaviorBase
         CurrentProgress = progress;
     }
 
-    /// <summary>Fades the screen out over <see cref="FadeOutDuration"/>, then calls back; at once when the duration is 0.</summary>
+    /// <summary>Fades the screen out over the fade duration, then calls back; at once when the duration is 0.</summary>
     public void Hide(Action? callback = null)
     {
         if (_FadeOutDuration != 0f)
@@ -55,12 +54,12 @@ public sealed class AppLoadingUIController : BehaviorBase
     private void SetBar(float value)
     {
         _BarValue = Math.Clamp(value, 0f, MathF.Max(0f, _BarMaximum));
-        Changed();
+        _ProgressBar?.SetValueWithoutNotify(_BarValue);
     }
 
     private void SetOpacity(float opacity)
     {
-        _ScreenOpacity = opacity;
-        Changed();
+        _Opacity = opacity;
+        if (_ScreenOpacity is not null) _ScreenOpacity.Alpha = opacity;
     }
 }

@@ -12,20 +12,32 @@ namespace Munchfield;
 public static class Systems
 {
     private static FlightManager? _FlightManager;
+    private static PopupManager? _PopupManager;
+    private static SoundManager? _SoundManager;
     private static SkinManager? _SkinManager;
     private static ScoreManager? _ScoreManager;
     private static PlayerLevelingManager? _PlayerLevelingManager;
     private static NoAdsManager? _NoAdsManager;
     private static AgentPoolManager? _AgentPoolManager;
+    private static CrowdManager? _CrowdManager;
+    private static RestaurantManager? _RestaurantManager;
+    private static NeutralAgentManager? _NeutralAgentManager;
     private static VisualEffectsManager? _VisualEffectsManager;
+    private static LeaderboardManager? _LeaderboardManager;
 
     public static FlightManager? FlightManager => Resolve(ref _FlightManager);
+    public static PopupManager? PopupManager => Resolve(ref _PopupManager);
+    public static SoundManager? SoundManager => Resolve(ref _SoundManager);
     public static SkinManager? SkinManager => Resolve(ref _SkinManager);
     public static ScoreManager? ScoreManager => Resolve(ref _ScoreManager);
     public static PlayerLevelingManager? PlayerLevelingManager => Resolve(ref _PlayerLevelingManager);
     public static NoAdsManager? NoAdsManager => Resolve(ref _NoAdsManager);
     public static AgentPoolManager? AgentPoolManager => Resolve(ref _AgentPoolManager);
+    public static CrowdManager? CrowdManager => Resolve(ref _CrowdManager);
+    public static RestaurantManager? RestaurantManager => Resolve(ref _RestaurantManager);
+    public static NeutralAgentManager? NeutralAgentManager => Resolve(ref _NeutralAgentManager);
     public static VisualEffectsManager? VisualEffectsManager => Resolve(ref _VisualEffectsManager);
+    public static LeaderboardManager? LeaderboardManager => Resolve(ref _LeaderboardManager);
 
     internal static T? Resolve<T>(ref T? cached) where T : Component
     {

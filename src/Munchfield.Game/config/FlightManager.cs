@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Munchfield.Engine;
+using Velmora;
 using VelmoraGames;
 
 namespace Munchfield;
@@ -16,6 +17,7 @@ public sealed class FlightManager : BehaviorBase, IAppLaunchInitializeHandler
     public const string LogTag = "FlightManager";
     private const string LogColour = "cyan";
     public const string BuiltInFlightFolder = "Flight Data/";
+    public const int FlightRequestTimeout = 15;
 
     private readonly string _PersistentFilename = "flight_config";
     private readonly string _PersistentFileExtension = "json";
@@ -37,6 +39,9 @@ public sealed class FlightManager : BehaviorBase, IAppLaunchInitializeHandler
     public ForbiddenWordsConfig ForbiddenWordsConfig { get => _Configs.ForbiddenWordsConfig; set => _Configs.ForbiddenWordsConfig = value; }
     public PlayerLevelingConfig PlayerLevelingConfig { get => _Configs.PlayerLevelingConfig; set => _Configs.PlayerLevelingConfig = value; }
 
+    /// <summary>The flights client beside this manager, set with the launch item.</summary>
+    public FlightRequest? _FlightRequest;
+
     /// <summary>Raised after a downloaded flight was applied and saved.</summary>
     public event Action OnConfigUpdated = () => { };
 
@@ -44,14 +49,43 @@ public sealed class FlightManager : BehaviorBase, IAppLaunchInitializeHandler
     public string PersistentFileName => _PersistentFilename + "." + _PersistentFileExtension;
     public string PersistentFolder => _PersistentFolder;
 
-    public void OnAppLaunchItemInitialized() => LoadSavedFlightData();
+    public void OnAppLaunchItemInitialized()
+    {
+        Setup();
+        LoadSavedFlightData();
+    }
+
+    /// <summary>Gives the flights client its keys (from the service settings) and listens to its outcomes.</summary>
+    public void Setup()
+    {
+        if (_FlightRequest is null) return;
+        var endpoint = ServiceSettings.Current.Endpoint(FlightRequest.SettingsName, FlightRequest.DefaultEndpoint);
+        _FlightRequest.Setup(endpoint.PublicKey, endpoint.PrivateKey, FlightRequestTimeout);
+        _FlightRequest.Complete -= OnFlightDownloadSuceeded;
+        _FlightRequest.Complete += OnFlightDownloadSuceeded;
+        _FlightRequest.Failed -= OnFlightDownloadFailed;
+        _FlightRequest.Failed += OnFlightDownloadFailed;
+        _FlightRequest.Skipped -= OnFlightDownloadSkipped;
+        _FlightRequest.Skipped += OnFlightDownloadSkipped;
+        _FlightRequest.TimeStamp -= TimeUtils.DidReceiveTimeStampFromServer;
+        _FlightRequest.TimeStamp += TimeUtils.DidReceiveTimeStampFromServer;
+    }
 
     /// <summary>"-1" in a debug build, else the current flight's number.</summary>
     public string FlightNumber() =>
         Runtime.Require().Application.IsDebugBuild ? "-1" : FlightData?.FlightNumber ?? "-1";
 
-    /// <summary>Asks for a newer flight. Until a flights client is attached the request fails at once.</summary>
-    public void RequestFlightData() => OnFlightDownloadFailed("no flights client is attached");
+    /// <summary>Asks the flights server for a flight newer than the current one; without a flights client it fails at once.</summary>
+    public void RequestFlightData()
+    {
+        if (_FlightRequest is null)
+        {
+            OnFlightDownloadFailed("no flights client is attached");
+            return;
+        }
+        var flight = Runtime.Require().Application.IsDebugBuild ? "test" : "live";
+        _FlightRequest.RequestFlightServerData(ApplicationInfo.FlightAppName, ApplicationInfo.Udid, ApplicationInfo.Version, flight, FlightData?.LastUpdateHash);
+    }
 
     public void UpdateConfigs()
     {

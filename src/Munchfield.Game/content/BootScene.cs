@@ -12,8 +12,9 @@ internal static class BootScene
 
     public static void Build(Scene scene)
     {
-        var context = new SceneObject("GameContext").AddComponent<GameContext>();
-        context.Features = ContextFeatures.Create();
+        var contextObject = new SceneObject("GameContext");
+        contextObject.AddComponent<GameContext>().Features = ContextFeatures.Create();
+        contextObject.AddComponent<ApplicationContext>();
         var loading = LoadingScreen.Build();
         var launcher = new SceneObject("AppLauncher").AddComponent<AppLauncherManager>();
         launcher._LoadingController = loading;

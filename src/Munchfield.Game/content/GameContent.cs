@@ -17,5 +17,6 @@ public static class GameContent
             VersionCode = 1,
         });
         LaunchItems.Install(runtime);
+        OnlineContent.Install(runtime);
     }
 }

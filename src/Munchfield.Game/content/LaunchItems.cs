@@ -16,9 +16,11 @@ internal static class LaunchItems
     {
         var list = new AppLaunchItemList();
         Add(runtime, list, "BootManager", Manager<BootManager>);
-        Add(runtime, list, "FlightManager", Manager<FlightManager>);
+        Add(runtime, list, "FlightManager", FlightManagerWithRequest);
         Add(runtime, list, "SkinManager", Manager<SkinManager>);
+        Add(runtime, list, "PowerupManager", PowerupContent.ManagerItem);
         Add(runtime, list, "PlayerLevelingManager", Manager<PlayerLevelingManager>);
+        Add(runtime, list, "SoundManager", SoundLaunchItem.Build);
         Add(runtime, list, "NoAdsManager", Manager<NoAdsManager>);
         runtime.Resources.Register(AppLaunchItemList.ResourcePath, list);
     }
@@ -28,6 +30,14 @@ internal static class LaunchItems
         var path = TemplateFolder + name;
         runtime.Resources.Register(path, new Template(name, build));
         list.Add(new AppLaunchItem(name, path));
+    }
+
+    /// <summary>The flight manager with its flights client beside it.</summary>
+    private static SceneObject FlightManagerWithRequest()
+    {
+        var root = Manager<FlightManager>();
+        root.GetComponent<FlightManager>()!._FlightRequest = root.AddComponent<Velmora.FlightRequest>();
+        return root;
     }
 
     /// <summary>An object named after the manager, holding it and the marker that registers it.</summary>

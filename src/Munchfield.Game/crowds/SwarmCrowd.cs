@@ -1,14 +1,328 @@
+using System.Collections;
+using System.Globalization;
+using Munchfield.Engine;
+
 namespace Munchfield;
 
-/// <summary>A crowd led by one agent, with a formation table and a health notification.</summary>
+/// <summary>
+/// A crowd led by one agent: its abilities, in-match level and the stats it grants, health and
+/// regeneration, being hit and being killed. A level-up refills health; a kill resets the crowd in place.
+/// </summary>
 public class SwarmCrowd : BaseCrowd
 {
+    /// <summary>Seconds a punch freezes the puncher's crowd.</summary>
+    public const float HitFreezeSeconds = 0.5f;
+
     public Agent? Lead;
+    public AbilityHandler? AbilityHandler;
+    /// <summary>The lead's walking speed before its level's speed is applied.</summary>
+    public float Speed = PlayerStatsData.BASE_SPEED_DEFAULT_VALUE;
+    public Template? DamagePopupTemplate;
+
+    private float _CurrentHealth;
+    private PlayerStatsData? _PlayerStatsData;
+    private NeutralEater? _NeutralEater;
+    private Routine? _SpeedChange;
+    private CrowdManager? _CrowdManager;
+
+    public PlayerLevelHandler? PlayerLevelHandler;
+    public PlayerRegenHandler? PlayerRegenHandler;
 
     public SwarmPositions SwarmPositions { get; } = new();
 
-    /// <summary>Raised with current health / base health; starts with an empty listener so raising never needs a check.</summary>
+    /// <summary>Raised with current health / base health, always within 0..1.</summary>
     public event Action<float> OnHealthChanged = static _ => { };
 
-    protected void RaiseHealthChanged(float fraction) => OnHealthChanged(fraction);
+    public event Action ShouldRefreshName = static () => { };
+    public event Action ShouldRefreshLevel = static () => { };
+
+    protected void RaiseRefreshName() => ShouldRefreshName();
+
+    protected void RaiseRefreshLevel() => ShouldRefreshLevel();
+
+    public float CurrentHealth
+    {
+        get => _CurrentHealth;
+        set => _CurrentHealth = value;
+    }
+
+    /// <summary>Health left as a fraction of the level's base health, within 0..1.</summary>
+    public float CurrentHealthFraction => HealthFraction.Of(_CurrentHealth, PlayerStatsData.BaseHealth);
+
+    /// <summary>The stats of the crowd's level; reading them first resets the level. Setting them applies them.</summary>
+    public PlayerStatsData PlayerStatsData
+    {
+        get
+        {
+            if (_PlayerStatsData is null) ResetLevel();
+            return _PlayerStatsData!;
+        }
+        set
+        {
+            _PlayerStatsData = value;
+            _CurrentHealth = value.BaseHealth;
+            OnHealthChanged(1f);
+            ApplyPhysicalStats();
+        }
+    }
+
+    public int PlayerLevel => PlayerStatsData.PlayerLevel;
+
+    public int PlayerLevelProgress => PlayerLevelHandler?.CurrentLevelProgress ?? 0;
+
+    protected CrowdManager? CrowdManager => _CrowdManager.IsAlive() ? _CrowdManager : _CrowdManager = Systems.CrowdManager;
+
+    protected MatchStatistics? Statistics => CrowdManager?.Statistics;
+
+    public override void OnStart()
+    {
+        AddStandardAbilities();
+        SwarmPositions.InitializePositions();
+        if (PlayerLevelHandler is null) ReplaceLevelHandler(PlayerStatsData);
+        if (PlayerRegenHandler is null)
+        {
+            PlayerRegenHandler = new PlayerRegenHandler(PlayerStatsData.RegenRequirement);
+            PlayerRegenHandler.CanRegen += HandleRegen;
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        if (_NeutralEater is not null) _NeutralEater.DidRecruitNeutralAgent -= HandleNeutralAgentRecruited;
+        if (PlayerLevelHandler is not null) PlayerLevelHandler.DidCompleteLevelRequirement -= HandleLevelUp;
+        if (PlayerRegenHandler is not null) PlayerRegenHandler.CanRegen -= HandleRegen;
+    }
+
+    private void AddStandardAbilities()
+    {
+        AbilityHandler ??= GetComponent<AbilityHandler>();
+        _NeutralEater = new NeutralEater { Level = Level };
+        _NeutralEater.DidRecruitNeutralAgent += HandleNeutralAgentRecruited;
+        if (AbilityHandler is null) return;
+        AbilityHandler.Abilities.Add(_NeutralEater);
+        AbilityHandler.Abilities.Add(new HitEnemyAbility());
+        AbilityHandler.Initialize(this);
+        AbilityHandler.SetOnActivateDelegate(OnAbilityActivate);
+        AbilityHandler.SetOnDeactivateDelegate(OnAbilityDeactivate);
+    }
+
+    // ----- level -----
+
+    public void ResetLevel()
+    {
+        var leveling = Systems.PlayerLevelingManager;
+        var stats = leveling is null ? new PlayerStatsData()
+            : this is PlayerCrowd ? leveling.PlayerStatsDataForLevel(1)
+            : leveling.PlayerStatsDataWithRandomLevel();
+        _PlayerStatsData = stats;
+        _CurrentHealth = stats.BaseHealth;
+        OnHealthChanged(1f);
+        ReplaceLevelHandler(stats);
+        PlayerRegenHandler?.UpdateData(stats.RegenRequirement);
+    }
+
+    private void ReplaceLevelHandler(PlayerStatsData stats)
+    {
+        if (PlayerLevelHandler is not null) PlayerLevelHandler.DidCompleteLevelRequirement -= HandleLevelUp;
+        PlayerLevelHandler = new PlayerLevelHandler(stats.PlayerLevel, stats.RequirementCount);
+        PlayerLevelHandler.DidCompleteLevelRequirement += HandleLevelUp;
+    }
+
+    public void HandleLevelUp(PlayerStatsData stats)
+    {
+        PlayerStatsData = stats;
+        Lead?.ShowLevelUpVFX();
+        var statistics = Statistics;
+        if (statistics is null) return;
+        if (this is PlayerCrowd)
+        {
+            statistics.PlayerLevelUps++;
+            statistics.PlayerLevel = stats.PlayerLevel;
+        }
+        else statistics.RivalLevelUps++;
+    }
+
+    public void ApplyPhysicalStats()
+    {
+        ApplyPlayerScaleStats();
+        ApplySpeedStats();
+    }
+
+    public void ApplyPlayerScaleStats() => Lead?.SetScale(PlayerStatsData.PlayerScale);
+
+    public void ApplySpeedStats() => SetSpeed(PlayerStatsData.BaseSpeed);
+
+    // ----- health and combat -----
+
+    public void UpdateHP(float amount)
+    {
+        float max = PlayerStatsData.BaseHealth;
+        _CurrentHealth = Math.Min(max, _CurrentHealth + amount);
+        OnHealthChanged(HealthFraction.Of(_CurrentHealth, max));
+    }
+
+    public void HandleRegen() => UpdateHP(PlayerStatsData.RegenAmount);
+
+    public void ReceiveAttack(SwarmCrowd attackSource)
+    {
+        float damage = attackSource.PlayerStatsData.BaseAttack;
+        UpdateHP(-damage);
+        ShowDamagePopup(-damage);
+        CountHit(attackSource);
+        if (_CurrentHealth > 0f) return;
+        if (AllAgents.Count > 0) Systems.VisualEffectsManager?.PlayBuildingExplosionEffect(AllAgents[0].Transform.Position, false);
+        SpawnNeutrals(PlayerStatsData.KillSpawnCount);
+        Kill(this is PlayerCrowd ? attackSource.CrowdName : null);
+    }
+
+    private void CountHit(SwarmCrowd attacker)
+    {
+        var statistics = Statistics;
+        if (statistics is null) return;
+        if (attacker is PlayerCrowd) statistics.PlayerHitsDealt++;
+        else if (this is PlayerCrowd) statistics.PlayerHitsTaken++;
+        else statistics.RivalHits++;
+    }
+
+    public void ShowDamagePopup(float damage)
+    {
+        if (DamagePopupTemplate is null || AllAgents.Count == 0) return;
+        var popup = DamagePopupTemplate.Clone(AllAgents[0].Transform);
+        popup.GetComponent<DamagePopup>()?.SetText(damage.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void SpawnNeutrals(int count)
+    {
+        var neutrals = Systems.NeutralAgentManager;
+        if (neutrals is null || AllAgents.Count == 0) return;
+        var at = AllAgents[0].Transform.Position;
+        for (int i = 0; i < count; i++) neutrals.CreateNeutralAgentAtPosition(at);
+    }
+
+    /// <summary>
+    /// Stops and resets the crowd where it stands. After the tutorial it stays in the arena (a rival
+    /// respawns at once); during the tutorial it leaves the arena.
+    /// </summary>
+    public virtual void Kill(string? killerName)
+    {
+        StopMovement();
+        if (this is PlayerCrowd) CrowdManager?.RaisePlayerCrowdKilled(killerName);
+        ResetCrowd();
+        ApplyPhysicalStats();
+        if (!User.Instance().IsTutorialFinished)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        if (this is AICrowd && Statistics is { } statistics) statistics.RivalRespawns++;
+    }
+
+    // ----- members -----
+
+    public override void ResetCrowd()
+    {
+        for (int i = AllAgents.Count - 1; i >= 0; i--)
+            if (AllAgents[i] != Lead) AllAgents[i].Despawn();
+        AllAgents.Clear();
+        if (Lead is not null) AllAgents.Add(Lead);
+        _AdditionalWeight = 0;
+        if (SceneObject.ActiveInHierarchy) StopAllRoutines();
+        _SpeedChange = null;
+    }
+
+    /// <summary>Takes a recruitable out of the arena (and out of any crowd it was in); it does not become a member.</summary>
+    public bool Recruit(IRecruitable? recruitable)
+    {
+        if (recruitable is null) return false;
+        var agent = recruitable.RecruitableAgent;
+        agent.Crowd?.RemoveAgent(agent);
+        Lead?.AnimateEating();
+        PlayerRegenHandler?.UpdateRegenProgress();
+        return true;
+    }
+
+    /// <summary>Growth shows as level, not members: adding members takes no action.</summary>
+    public void AddAgents(int numberOfAgents) { }
+
+    public void AddAgent(IRecruitable recruitable) { }
+
+    public virtual void HandleNeutralAgentRecruited()
+    {
+        PlayerLevelHandler?.UpdatePlayerLevelProgress(this is PlayerCrowd);
+        if (this is not PlayerCrowd && Statistics is { } statistics) statistics.RivalAbsorptions++;
+    }
+
+    public void OnAbilityActivate(int id) { }
+
+    public void OnAbilityDeactivate(int id) { }
+
+    public void ActivateAbilityWithId(AbilityId id) => AbilityHandler?.Activate(id);
+
+    // ----- movement -----
+
+    public override void StopMovement()
+    {
+        base.StopMovement();
+        AbilityHandler?.DeactivateAll();
+    }
+
+    /// <summary>Holds the members still while their abilities keep running.</summary>
+    public void StayInPlace() => base.StopMovement();
+
+    public void DisableMovement()
+    {
+        SetSpeed(0f);
+        DisableNavigationMovement();
+    }
+
+    public void SetSpeed(float speed)
+    {
+        for (int i = 0; i < AllAgents.Count; i++)
+            if (AllAgents[i].NavMesh is { } nav) nav.Speed = speed;
+    }
+
+    public void DisableNavigationMovement()
+    {
+        for (int i = 0; i < AllAgents.Count; i++)
+            if (AllAgents[i].NavMesh is { } nav) nav.IsStopped = true;
+    }
+
+    /// <summary>Releases the members' navigation; a member held still by a pause stays still.</summary>
+    public void EnableNavigationMovement()
+    {
+        for (int i = 0; i < AllAgents.Count; i++)
+            if (AllAgents[i].NavMesh is { } nav) nav.IsStopped = AllAgents[i].IsPaused;
+    }
+
+    public void SetSpeedAfterDelay(float speed, float delay)
+    {
+        if (!SceneObject.ActiveInHierarchy) return;
+        StopRoutine(_SpeedChange);
+        _SpeedChange = StartRoutine(SpeedAfterDelay(speed, delay));
+    }
+
+    private IEnumerator SpeedAfterDelay(float speed, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        _SpeedChange = null;
+        SetSpeed(speed);
+        EnableNavigationMovement();
+    }
+
+    // ----- skins -----
+
+    /// <summary>Wears a skin: it goes back to the free pool, and every member gets its model.</summary>
+    public void UpdateWithSkin(Skin skin)
+    {
+        var skins = Systems.SkinManager;
+        skins?.DeselectSkin(skin);
+        CrowdSkin = skin;
+        SkinId = skin.SkinId;
+        if (skins is null) return;
+        for (int i = 0; i < AllAgents.Count; i++)
+        {
+            var member = AllAgents[i];
+            skins.LoadSkin(SkinId, model => AttachSkin(member, model));
+        }
+    }
 }

@@ -15,6 +15,12 @@ public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
     private readonly List<Skin> _SkinsPool = new();
     private readonly List<Skin> _SelectedSkins = new();
 
+    /// <summary>Loads the skin models (set with the scene data).</summary>
+    public AssetManager? AssetManager { get; set; }
+
+    /// <summary>Base material of crowd characters (set with the scene data).</summary>
+    public Material? DefaultCrowdMaterial { get; set; }
+
     /// <summary>Every known skin by id, in the order it became known.</summary>
     public Dictionary<string, Skin> AvailableSkins { get; } = new(StringComparer.Ordinal);
 
@@ -63,11 +69,35 @@ public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
     }
 
     /// <summary>The preview image among the built-in resources, or null.</summary>
-    public object? SkinSpriteWithSkinId(string skinId)
+    public Sprite? SkinSpriteWithSkinId(string skinId)
     {
         var preview = SkinWithId(skinId)?.SkinPreview;
         if (string.IsNullOrEmpty(preview)) return null;
-        return Runtime.Require().Resources.LoadAny(_SkinPreviewResoureceFolder + "/" + preview);
+        return Runtime.Require().Resources.Load<Sprite>(_SkinPreviewResoureceFolder + "/" + preview);
+    }
+
+    /// <summary>
+    /// Loads the model named <paramref name="skinId"/> and calls back with a fresh copy of it. An empty
+    /// id does nothing; a model that cannot be loaded is logged and never calls back.
+    /// </summary>
+    public void LoadSkin(string? skinId, Action<SceneObject>? callback)
+    {
+        if (string.IsNullOrEmpty(skinId)) return;
+        if (AssetManager is null)
+        {
+            Log.Warning($"Skin '{skinId}' cannot be loaded: no asset manager is set.");
+            return;
+        }
+        AssetManager.LoadAssetAsync<Template>(skinId, template =>
+        {
+            if (template is null)
+            {
+                Log.Warning($"Skin model '{skinId}' was not found.");
+                return;
+            }
+            var copy = template.Clone();
+            callback?.Invoke(copy);
+        });
     }
 
     public Skin? RandomSkin() =>

@@ -10,20 +10,27 @@ namespace Velmora.Networking;
 /// </summary>
 public sealed class HttpRequest
 {
-    /// <summary>Replies are logged only up to this many characters, so a large body cannot flood the log.</summary>
-    private const int LoggedReplyLength = 2000;
     private const string LogTag = "WebRequest";
     private const string LogColour = "cyan";
 
+    private readonly IContext? _Context;
     private Routine? _RequestRoutine;
     private WebRequest? _WebRequest;
 
     public delegate void CompletionHandler(HttpRequest request, HttpResponse response, HttpError? error);
 
-    private HttpRequest(int timeout) { Timeout = timeout; }
+    private HttpRequest(IContext? context, int timeout)
+    {
+        _Context = context;
+        Timeout = timeout;
+    }
 
-    /// <summary>A request whose transfer may take at most <paramref name="timeout"/> whole seconds (0: no limit).</summary>
-    public static HttpRequest Create(int timeout) => new(timeout);
+    /// <summary>
+    /// A request driven by the global app context whose transfer may take at most
+    /// <paramref name="timeout"/> whole seconds (0: no limit). Before a context exists the request
+    /// runs on its own, so services also work in tools and tests without one.
+    /// </summary>
+    public static HttpRequest Create(int timeout) => new(GlobalContext.Get(), timeout);
 
     public bool IsRunning { get; private set; }
     public int Timeout { get; set; }
@@ -34,7 +41,8 @@ public sealed class HttpRequest
         ArgumentNullException.ThrowIfNull(urlComponents);
         if (IsRunning) return;
         IsRunning = true;
-        _RequestRoutine = Runtime.Require().Routines.StartDetached(PostRoutine(urlComponents, completionHandler));
+        var routine = PostRoutine(urlComponents, completionHandler);
+        _RequestRoutine = CanRunRoutines(_Context) ? _Context!.StartRoutine(routine) : Runtime.Require().Routines.StartDetached(routine);
     }
 
     /// <summary>Stops a running request without calling its handler.</summary>
@@ -64,7 +72,7 @@ public sealed class HttpRequest
 
         var text = web.Text;
         Log.Verbose(LogTag, LogColour, "SendPostRequest: " + url.FullUrl);
-        Log.Verbose(LogTag, LogColour, "Request complete: " + Shorten(text));
+        Log.Verbose(LogTag, LogColour, "Request complete: " + LogText.Shorten(text));
         var response = new HttpResponse(web.Data, text);
         var error = web.Error is null ? null : new HttpError(web.ResponseCode, web.Error, web.IsNetworkError);
         try
@@ -78,12 +86,13 @@ public sealed class HttpRequest
         }
     }
 
+    /// <summary>A context whose object is gone or inactive cannot run routines; the request then runs on its own.</summary>
+    private static bool CanRunRoutines(IContext? context) =>
+        context is not null && (context is not Component component || component.IsActiveAndEnabled);
+
     private void Release()
     {
         _WebRequest?.Dispose();
         _WebRequest = null;
     }
-
-    private static string Shorten(string text) =>
-        text.Length <= LoggedReplyLength ? text : text[..LoggedReplyLength] + $"... ({text.Length} characters)";
 }

@@ -39,8 +39,14 @@ public sealed class ServiceSettings
         _Environment = environment ?? Environment.GetEnvironmentVariable;
     }
 
-    /// <summary>The program's options; the desktop program sets them before the game starts.</summary>
-    public static CommandLine? CommandLine { get; set; }
+    private static CommandLine? _ProgramCommandLine;
+
+    /// <summary>The options the service fields are looked up in: the program's own unless set.</summary>
+    public static CommandLine? CommandLine
+    {
+        get => _ProgramCommandLine ??= ProgramOptions();
+        set => _ProgramCommandLine = value;
+    }
 
     /// <summary>The settings of the running game, read once per runtime.</summary>
     public static ServiceSettings Current => For(Runtime.Require());
@@ -69,6 +75,19 @@ public sealed class ServiceSettings
         var fromEnvironment = _Environment($"{EnvironmentPrefix}{ToVariableName(service)}_{variable}");
         if (fromEnvironment is not null) return fromEnvironment;
         return _File[service] is JsonObject entry && entry[file] is JsonValue value && value.TryGetValue<string>(out var text) ? text : null;
+    }
+
+    private static CommandLine? ProgramOptions()
+    {
+        try
+        {
+            return new CommandLine(Environment.GetCommandLineArgs().Skip(1));
+        }
+        catch (ArgumentException)
+        {
+            // A program whose arguments are not options (a test runner, a tool) has no service options.
+            return null;
+        }
     }
 
     private static string ToVariableName(string service) =>

@@ -16,6 +16,8 @@ public class AgentTests : IDisposable
         skin.SetParent(root);
         var bar = new SceneObject("bar");
         bar.SetParent(root);
+        root.AddComponent<NavigationAgent>();
+        root.AddComponent<CapsuleCollider>().Radius = 0.5f;
         var agent = root.AddComponent<Agent>();
         agent.SkinObject = skin;
         agent.HealthBarObject = bar;
@@ -23,7 +25,7 @@ public class AgentTests : IDisposable
     }
 
     [Fact]
-    public void ScalingSetsTheSkinAndLiftsTheBarByTheScaleAndDoesNotCompound()
+    public void ScalingSetsTheSkinLiftsTheBarAndSizesTheBodyFromItsBaseRadiusWithoutCompounding()
     {
         var agent = AgentWithSkinAndBar();
         agent.SetScale(1.2f);
@@ -31,6 +33,74 @@ public class AgentTests : IDisposable
 
         Assert.Equal(new Vector3(1.2f), agent.SkinObject!.Transform.LocalScale);
         Assert.Equal(new Vector3(0f, 3.2f, 0f), agent.HealthBarObject!.Transform.LocalPosition);
+        Assert.Equal(0.6f, agent.collider!.Radius, 5);
+
+        agent.SetScale(2f);
+        agent.SetScale(1f);
+        Assert.Equal(0.5f, agent.collider.Radius, 5);
+    }
+
+    [Fact]
+    public void PausingAnInactiveAgentOnlySetsTheFlagAndLeavesItsNavigationAlone()
+    {
+        var agent = AgentWithSkinAndBar();
+        agent.SceneObject.SetActive(false);
+
+        agent.Pause();
+        Assert.True(agent.IsPaused);
+        Assert.False(agent.NavMesh!.IsStopped);
+
+        agent.SceneObject.SetActive(true);
+        agent.Pause();
+        Assert.True(agent.NavMesh.IsStopped);
+        agent.Resume();
+        Assert.False(agent.IsPaused);
+        Assert.False(agent.NavMesh.IsStopped);
+    }
+
+    private static AnimationController Animator(Agent agent)
+    {
+        var graph = new AnimationGraph("test").AddState("idle", 1f, loop: true);
+        foreach (var trigger in new[] { "punch1", "punch2", "punch3", "eat" }) graph.AddTrigger(trigger);
+        var animator = agent.SkinObject!.AddComponent<AnimationController>();
+        animator.Graph = graph;
+        return animator;
+    }
+
+    [Fact]
+    public void APunchFiresExactlyOneOfTheThreeTriggersEachAboutAThirdOfTheTime()
+    {
+        var agent = AgentWithSkinAndBar();
+        var animator = Animator(agent);
+        var counts = new int[3];
+        string[] punches = ["punch1", "punch2", "punch3"];
+
+        for (int i = 0; i < 3000; i++)
+        {
+            agent.PunchAnimation();
+            var set = Enumerable.Range(0, 3).Where(p => animator.IsTriggerSet(punches[p])).ToList();
+            Assert.Single(set);
+            counts[set[0]]++;
+        }
+
+        Assert.All(counts, c => Assert.InRange(c, 850, 1150));
+    }
+
+    [Fact]
+    public void WithoutASkinTheAnimationsDoNothingAndOnceItArrivesItsControllerIsFoundAndKept()
+    {
+        var agent = AgentWithSkinAndBar();
+        var skin = agent.SkinObject;
+        agent.SkinObject = null;
+        agent.PunchAnimation();
+        agent.AnimateEating();
+        Assert.Null(agent.AgentAnimationController);
+
+        agent.SkinObject = skin;
+        var animator = Animator(agent);
+        agent.AnimateEating();
+        Assert.True(animator.IsTriggerSet("eat"));
+        Assert.Same(animator, agent.AgentAnimationController);
     }
 
     [Theory]
@@ -51,6 +121,23 @@ public class AgentTests : IDisposable
         Assert.Equal(expected, s.X, 5);
         Assert.Equal(s.X, s.Y);
         Assert.Equal(s.X, s.Z);
+    }
+
+    [Fact]
+    public void TheLevelUpBurstIsSwitchedOnAndPlayedWhenShown()
+    {
+        var agent = AgentWithSkinAndBar();
+        var burst = new SceneObject("burst");
+        burst.SetParent(agent.SceneObject);
+        var effect = burst.AddComponent<ParticleEffect>();
+        effect.PlayOnEnable = false;
+        effect.Enabled = false;
+        agent.LevelUpVFX = effect;
+
+        agent.ShowLevelUpVFX();
+
+        Assert.True(effect.Enabled);
+        Assert.True(effect.IsPlaying);
     }
 
     [Fact]

@@ -143,4 +143,34 @@ public class CrashReportTests : IDisposable
         Assert.Equal(["second", "third", "fourth"], server.Requests.Select(r => r.Field("crashLog")!.Split("reason = ")[1].Split('\n')[0]));
         Assert.Single(Directory.GetFiles(CacheDirectory, "100.log.damaged-*"));
     }
+
+    [Theory]
+    [InlineData(false, false, true, true)]
+    [InlineData(false, true, false, false)]
+    [InlineData(true, true, false, true)]
+    [InlineData(true, false, true, false)]
+    public void TheFeatureSendsReportsOnlyForTheBuildTypesThatAskForIt(bool debugBuild, bool inDebug, bool inRelease, bool sends)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { DataFolder = _DataFolder, IsDebugBuild = debugBuild });
+        var feature = new CrashLoggerFeature
+        {
+            SendReportsInDebugMode = inDebug,
+            SendReportsInReleaseMode = inRelease,
+            SubmitCrashLogServiceAndroid = CrashService("127.0.0.1:1"),
+        };
+        feature.Init(null!);
+        Assert.Equal(sends, feature.CrashLogger!.SendReports);
+        feature.CrashLogger.Dispose();
+    }
+
+    [Fact]
+    public void DieQuitsAtTheEndOfTheFrame()
+    {
+        using var host = Launch();
+        using var logger = new CrashLoggerInternal(CrashService("127.0.0.1:1"), sendReports: false, []);
+        logger.Die();
+        Assert.False(host.Runtime.Application.QuitRequested);
+        host.Runtime.RunFrame(host.Step);
+        Assert.True(host.Runtime.Application.QuitRequested);
+    }
 }

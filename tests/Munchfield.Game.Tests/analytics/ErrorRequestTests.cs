@@ -73,4 +73,17 @@ public class ErrorRequestTests : IDisposable
         Assert.Equal(ErrorRequest.MaxQueuedErrors, request.WaitingCount);
         Assert.Contains(_Warnings, w => w.Contains("dropped", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void ErrorLoggerSendsTheGamesNameDeviceAndVersion()
+    {
+        ApplicationInfo.Setup();
+        using var server = new LoopbackHttpServer(_ => LoopbackReply.Text("saved"));
+        RequestTo(server);
+        ErrorLogger.LogError("Shop failed", "skin=7");
+        Assert.True(_Host.RunUntilReal(() => server.Requests.Count == 1));
+        var sent = server.Requests[0];
+        Assert.Equal((ApplicationInfo.FlightAppName, ApplicationInfo.Version), (sent.Field("appName"), sent.Field("version")));
+        Assert.Equal($"udid={ApplicationInfo.Udid}; errorDetails=skin=7; ", sent.Field("additionalInfo"));
+    }
 }

@@ -15,6 +15,8 @@ public class BootToGameSceneTests
         host.Runtime.Start();
 
         var scenes = host.Runtime.Scenes;
+        AppLoadingUIController? loading = null;
+        host.RunUntil(() => (loading = scenes.FindFirst<AppLoadingUIController>()) is not null, 10);
         Assert.True(host.RunUntil(() => scenes.GetLoadedScene(BootScene.BuildIndex) is null, maxFrames: 600));
 
         Assert.Equal("GameScene", scenes.ActiveScene?.Name);
@@ -24,6 +26,11 @@ public class BootToGameSceneTests
         Assert.Equal(0, host.Runtime.Log.ErrorCount);
         Assert.False(string.IsNullOrEmpty(ApplicationInfo.Udid));
         Assert.NotNull(Singleton.GetInstance<BootManager>());
+        Assert.NotNull(Systems.PopupManager);
+        Assert.NotNull(VelmoraGames.PoolSystem.EagerPoolSystem.Current);
+        Assert.NotNull(EagerAsyncOperationSystem.Current);
+        Assert.Equal(loading!.BarMaximum, loading.BarValue);
+        Assert.Equal(0f, loading.ScreenOpacity);
         Assert.Same(Velmora.GlobalContext.Get(), Velmora.MFAppContext.CurrentInstance);
     }
 }

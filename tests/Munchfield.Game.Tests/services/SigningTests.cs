@@ -65,6 +65,20 @@ public class SigningTests
     }
 
     [Fact]
+    public void ASharedValueIsReadWhenSignedUntilCodeSetsAConstant()
+    {
+        string shared = "first";
+        var item = new QueryItem("udid", () => shared);
+        var calculator = new HashCalculator("p", "s");
+
+        shared = "second";
+        Assert.Equal("udid=second", calculator.GetHashedQueryItems("udid", [item]).Single(i => i.Name == "udid").ToString());
+        item.Value = "fixed";
+        shared = "third";
+        Assert.Equal("udid=fixed", item.ToString());
+    }
+
+    [Fact]
     public void AServiceSignsItsQueryOnlyWhenItHasAHashKey()
     {
         var service = new Service { AndroidHashCalculator = new HashCalculator("p", "s3cr3t-value") };

@@ -10,6 +10,9 @@ public static class GlobalDispatcher
     /// <summary>A new dispatcher; the calling thread becomes the main thread.</summary>
     public static void Init() => MAIN_QUEUE_DISPATCHER = new MainQueueDispatcher();
 
+    /// <summary>Forgets the dispatcher, as before the first context woke.</summary>
+    internal static void Reset() => MAIN_QUEUE_DISPATCHER = null;
+
     public static bool IsMainThread => Dispatcher.IsMainThread;
 
     public static void RunQueue() => Dispatcher.RunQueue();

@@ -73,7 +73,10 @@ public sealed class Pool : BehaviorBase
     private Poolable? CreatePoolable()
     {
         if (_Poolable is null) return null;
-        var root = _Poolable.Clone(Vector3.Zero, Quaternion.Identity);
+        // Built under the pool and then lifted to the top level, so the clone lives in the pool's own scene
+        // even while another scene is active (the game scene warms its pools before the boot scene leaves).
+        var root = _Poolable.Clone(Vector3.Zero, Quaternion.Identity, Transform);
+        root.SetParent((Transform?)null, keepWorld: true);
         var poolable = root.GetComponent<Poolable>();
         if (poolable is null)
         {

@@ -1,12 +1,8 @@
-using Munchfield.Engine;
-
 namespace Munchfield;
 
 /// <summary>The short buzz when the player's crowd collects a follower, gated by the "vibration" switch.</summary>
 public static class VibrationManager
 {
-    public const string PreferenceKey = "vibration";
-
     private static VibrationInternal? _Internal;
 
     public static bool VibrationEnabled { get; private set; }
@@ -19,7 +15,7 @@ public static class VibrationManager
     }
 
     /// <summary>Reads the stored switch; off for a new install.</summary>
-    public static void Setup() => VibrationEnabled = Runtime.Require().Preferences.GetInt(PreferenceKey, 0) == 1;
+    public static void Setup() => VibrationEnabled = PreferenceHelper.GetVibrationEnabled();
 
     public static void SetEnabled(bool isOn) => VibrationEnabled = isOn;
 

@@ -26,10 +26,11 @@ public static class Leaderboard
     public static event Action<Dictionary<string, object>> OnLeaderboardFetched = delegate { };
     public static event Action<string> OnLeaderboardFetchFailed = delegate { };
 
-    public static bool IsInitialized => _AddScoreInternal is not null;
-
+    /// <summary>Creates the clients on the four services; listeners of an earlier set-up are dropped.</summary>
     public static void Init(Service getDailyScoreService, Service getWeeklyScoreService, Service getAllTimeScoreService, Service addScoreService)
     {
+        OnLeaderboardFetched = delegate { };
+        OnLeaderboardFetchFailed = delegate { };
         _GetDailyScoresInternal = CreateScoreList(getDailyScoreService, LeaderboardType.Daily);
         _GetWeeklyScoresInternal = CreateScoreList(getWeeklyScoreService, LeaderboardType.Weekly);
         _GetAllTimeScoresInternal = CreateScoreList(getAllTimeScoreService, LeaderboardType.All);

@@ -1,0 +1,48 @@
+using Munchfield.Engine;
+
+namespace Munchfield;
+
+/// <summary>
+/// Follows the target lead while it stays within the chase radius. Below half health the lead may
+/// break off: every frame it escapes with an even chance.
+/// </summary>
+public class ChaseAgentState : BaseState
+{
+    public EnemyAgentAI? enemyAgentAI;
+    public float healthThreshold = 0.5f;
+    public float escapeChance = 0.5f;
+
+    public override void OnStateEnter(StateController controller)
+    {
+        base.OnStateEnter(controller);
+        enemyAgentAI = controller.GetComponent<EnemyAgentAI>();
+    }
+
+    public override void OnStateUpdate(StateController controller)
+    {
+        var ai = enemyAgentAI;
+        if (ai?.TargetAgent is null || !ai.IsTargetWithinRange())
+        {
+            controller.ActivateStateWithString(EnemyAgentAI.PatrolStateId);
+            return;
+        }
+        if (ShouldEscape(ai.SwarmCrowd, Runtime.Require().Random))
+        {
+            controller.ActivateStateWithString(EnemyAgentAI.EscapeStateId);
+            return;
+        }
+        if (Agent is null) return;
+        Agent.NavMesh?.SetDestination(ai.TargetAgent.RecruitableAgent.Transform.Position);
+        EnemyAgentAI.FaceVelocity(Agent);
+    }
+
+    /// <summary>Below the health threshold, one draw of the escape chance.</summary>
+    public bool ShouldEscape(SwarmCrowd? crowd, GameRandom random) =>
+        crowd is not null && crowd.CurrentHealthFraction < healthThreshold && random.Value <= escapeChance;
+
+    /// <summary>The target stays only for the escape, which flees from it.</summary>
+    public override void OnStateExit(StateController controller)
+    {
+        if (controller.CurrentState != EnemyAgentAI.EscapeStateId) enemyAgentAI?.RemoveTarget();
+    }
+}

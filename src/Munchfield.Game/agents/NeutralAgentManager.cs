@@ -1,0 +1,96 @@
+using System.Numerics;
+using Munchfield.Engine;
+
+namespace Munchfield;
+
+/// <summary>
+/// Keeps the arena stocked with neutral characters: the first time spawning runs it fills up to the cap
+/// at one agent per frame; after that every shortfall is topped up at one agent per
+/// <see cref="_SpawnCooldown"/> seconds. Agents it creates are children of its object.
+/// </summary>
+public class NeutralAgentManager : Component
+{
+    public Level? Level;
+    public readonly List<NeutralAgentAI> Agents = new();
+
+    private float _SpawnCooldown = 0.5f;
+    private bool _IsSpawningPaused = true;
+    private bool _HasReachedCap;
+    private float _SpawnTimer;
+
+    public int NeutralAgentCap => Systems.FlightManager?.GameConfig.NeutralAgentCap ?? 0;
+
+    public int StartingCount => Systems.FlightManager?.GameConfig.InitialNumberOfAgents ?? 0;
+
+    /// <summary>Seconds between top-up spawns once the cap has been reached; scene data.</summary>
+    public float SpawnCooldown
+    {
+        get => _SpawnCooldown;
+        set => _SpawnCooldown = value;
+    }
+
+    public bool IsSpawningPaused => _IsSpawningPaused;
+
+    public bool HasReachedCap => _HasReachedCap;
+
+    public void PauseSpawning(bool pause) => _IsSpawningPaused = pause;
+
+    public void PauseAllAgents(bool pause)
+    {
+        foreach (var ai in Agents)
+        {
+            if (pause) ai.RecruitableAgent.Pause();
+            else ai.RecruitableAgent.Resume();
+        }
+    }
+
+    public void RemoveAllAgents()
+    {
+        foreach (var ai in Agents) ai.RecruitableAgent.Despawn();
+        Agents.Clear();
+    }
+
+    public void RemoveAgent(NeutralAgentAI agent)
+    {
+        agent.RecruitableAgent.Despawn();
+        Agents.Remove(agent);
+    }
+
+    public override void OnUpdate()
+    {
+        if (_IsSpawningPaused) return;
+        int cap = NeutralAgentCap;
+        if (Agents.Count < cap && !_HasReachedCap)
+        {
+            CreateNeutralAgentAtRandomPosition();
+            return;
+        }
+        _HasReachedCap = true;
+        _SpawnTimer += Time.DeltaTime;
+        if (Agents.Count < cap && _SpawnTimer >= _SpawnCooldown)
+        {
+            CreateNeutralAgentAtRandomPosition();
+            _SpawnTimer = 0f;
+        }
+    }
+
+    private void CreateNeutralAgentAtRandomPosition()
+    {
+        float radius = (Level?.Width ?? 0f) * 0.5f;
+        CreateNeutralAgentAtPosition(NavMeshHelper.RandomNavmeshLocation(Transform, radius));
+    }
+
+    /// <summary>One agent on the ground below <paramref name="position"/>; without a pooled agent, nothing.</summary>
+    public void CreateNeutralAgentAtPosition(Vector3 position)
+    {
+        var pools = Systems.AgentPoolManager;
+        var poolable = pools?.SpawnNeutralAgent(new Vector3(position.X, 0f, position.Z));
+        if (poolable is null) return;
+        var agentObject = poolable.SceneObject;
+        agentObject.SetParent(Transform, keepWorld: true);
+        agentObject.Transform.Rotation = RandomPoint.RandomHeading(Runtime.Require().Random);
+        var ai = agentObject.GetComponent<NeutralAgentAI>();
+        if (ai is not null) Agents.Add(ai);
+        Level?.NameNewAgent(agentObject);
+    }
+}

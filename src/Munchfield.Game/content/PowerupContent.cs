@@ -1,0 +1,26 @@
+using Munchfield.Engine;
+
+namespace Munchfield;
+
+/// <summary>
+/// The power-up scene data: one look per kind (its badge and timer icons), the effect handler
+/// templates, and the launch item that holds the manager.
+/// </summary>
+internal static class PowerupContent
+{
+    public static SceneObject ManagerItem()
+    {
+        var root = LaunchItems.Manager<PowerupManager>();
+        var manager = root.GetComponent<PowerupManager>()!;
+        manager.PowerupObjects.AddRange(PowerupObjects());
+        return root;
+    }
+
+    public static IEnumerable<PowerupObject> PowerupObjects()
+    {
+        var magnet = PowerupIcons.Magnet("powerup_magnet");
+        var speed = PowerupIcons.Speed("powerup_speed");
+        yield return new PowerupObject { AssetID = "MagnetPowerup", PowerupID = (int)PowerupType.Magnet, PowerupSprite = magnet, DurationIcon = magnet };
+        yield return new PowerupObject { AssetID = "SpeedPowerup", PowerupID = (int)PowerupType.Speed, PowerupSprite = speed, DurationIcon = speed };
+    }
+}

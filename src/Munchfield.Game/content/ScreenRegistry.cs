@@ -1,0 +1,12 @@
+using VelmoraGames;
+
+namespace Munchfield;
+
+/// <summary>
+/// The presenter's screen templates, one direct definition per screen name (see <see cref="PopupName"/>).
+/// Screens join with a line <c>AssetDefinition.Direct(PopupName.X, XScreen.Template())</c>.
+/// </summary>
+internal static class ScreenRegistry
+{
+    public static AssetDatabase Create() => new("Screens", []);
+}

@@ -1,0 +1,40 @@
+using Munchfield.Engine;
+
+namespace Munchfield;
+
+/// <summary>A rival crowd; the enemy AI on its lead steers it. Killed, it respawns at once somewhere else as someone else.</summary>
+public class AICrowd : SwarmCrowd
+{
+    public override void OnCreate() => Type = CrowdType.AI;
+
+    public override void OnStart()
+    {
+        base.OnStart();
+        Lead = CreateNewLeadAgent(false);
+        ResetLead();
+    }
+
+    public void ResetLead()
+    {
+        if (Lead is not null)
+        {
+            var at = Waypoints.RandomPosition();
+            var nav = Lead.NavMesh;
+            if (nav is null || !nav.Warp(at)) Lead.Transform.Position = at;
+            Lead.Transform.Rotation = MathX.Euler(0f, PlayerCrowd.StartHeading, 0f);
+            if (nav is not null) nav.Speed = Speed;
+        }
+        ResetLevel();
+    }
+
+    public override void ResetCrowd()
+    {
+        base.ResetCrowd();
+        ResetLead();
+        if (Systems.FlightManager?.PlayerNames is { } names) CrowdName = names.RandomName();
+        CrowdManager?.UpdateCrowd(this);
+        RaiseRefreshLevel();
+        RaiseRefreshName();
+        StartMovement();
+    }
+}

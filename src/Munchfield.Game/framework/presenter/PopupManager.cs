@@ -1,0 +1,138 @@
+using System.Collections;
+using System.Numerics;
+using Munchfield.Engine;
+using VelmoraGames;
+
+namespace Munchfield;
+
+/// <summary>
+/// Shows screens by name and hides them on request. A screen is made from its template on its first
+/// show; cached screens are kept and reused. There is no stack: callers decide what to hide and show.
+/// </summary>
+public sealed class PopupManager : BehaviorBase
+{
+    /// <summary>A fade-in always takes this long; the duration the caller passes only switches it on.</summary>
+    public const float FadeInSeconds = 1f;
+    /// <summary>A fade-out always takes this long.</summary>
+    public const float FadeOutSeconds = 2f;
+
+    /// <summary>Cached screens by name; entries live as long as the scene.</summary>
+    public sealed class ViewControllerMap
+    {
+        private readonly Dictionary<string, ViewController> _Entries = new();
+
+        public ViewController? GetPopup(string popupName) => _Entries.GetValueOrDefault(popupName);
+
+        public bool ContainsKey(string popupName) => _Entries.ContainsKey(popupName);
+
+        public void Add(ViewController? popup)
+        {
+            if (popup is not null) _Entries[popup.PopupName] = popup;
+        }
+    }
+
+    internal AssetManager? _AssetManager;
+    private readonly ViewControllerMap _PopupMap = new();
+
+    public bool IsLoggingEnabled { get; set; }
+    public ViewControllerMap PopupMap => _PopupMap;
+
+    public void ShowPopup(string popupName, Action<ViewController?>? callback) => ShowPopup(popupName, null, 0f, callback);
+
+    public void ShowPopup(string popupName, Camera? uiCamera, float fadeInDuration, Action<ViewController?>? callback)
+    {
+        var cached = _PopupMap.GetPopup(popupName);
+        if (cached is not null)
+        {
+            Finish(cached, uiCamera, fadeInDuration, callback);
+            return;
+        }
+        if (_AssetManager is null)
+        {
+            Failed(popupName, callback);
+            return;
+        }
+        _AssetManager.LoadAssetAsync<object>(popupName, asset =>
+        {
+            var screen = Instantiate(asset);
+            if (screen is null) Failed(popupName, callback);
+            else Finish(screen, uiCamera, fadeInDuration, callback, fresh: true);
+        });
+    }
+
+    public void HidePopup(ViewController popup, float fadeoutDuration, Action? completion)
+    {
+        if (fadeoutDuration != 0f)
+        {
+            StartRoutine(FadeOverlay(popup.Overlay, 0f, 1f, FadeOutSeconds, () =>
+            {
+                popup.SceneObject.SetActive(false);
+                completion?.Invoke();
+            }));
+            return;
+        }
+        popup.SceneObject.SetActive(false);
+        completion?.Invoke();
+    }
+
+    /// <summary>Animates the overlay's opacity once per frame, keeping its colour; a missing overlay just waits out the time.</summary>
+    public static IEnumerator FadeOverlay(Image? overlay, float startAlpha, float endAlpha, float duration, Action? completion)
+    {
+        var colour = overlay?.Color ?? Color.White;
+        return OpacityFade.Run(alpha =>
+        {
+            if (overlay is not null) overlay.Color = colour.WithAlpha(alpha);
+        }, startAlpha, endAlpha, duration, completion, WaitForEndOfFrame.Instance);
+    }
+
+    /// <summary>
+    /// A fresh screen at the top of the scene, inactive until shown: a clone of a template, or the new
+    /// instance a catalog entry delivered (used as it is, so no stray copy is left in the scene).
+    /// </summary>
+    private static ViewController? Instantiate(object? asset)
+    {
+        SceneObject? root = asset switch
+        {
+            Template template => template.CloneInactive(Vector3.Zero, Quaternion.Identity),
+            SceneObject instance => instance,
+            _ => null,
+        };
+        if (root is null) return null;
+        root.SetActive(false);
+        var screen = root.GetComponent<ViewController>();
+        if (screen is null) EngineObject.Destroy(root);
+        return screen;
+    }
+
+    private void Finish(ViewController template, Camera? uiCamera, float fadeInDuration, Action<ViewController?>? callback, bool fresh = false)
+    {
+        if (IsLoggingEnabled) Log.Info("Loading Popup Succeeded: " + template.PopupName);
+        var instance = template;
+        if (template.IsCached && _PopupMap.GetPopup(template.PopupName) is { } kept)
+        {
+            // Two shows of one uncached name raced; the first load's instance wins.
+            if (fresh && kept != template) EngineObject.Destroy(template.SceneObject);
+            instance = kept;
+        }
+        if (uiCamera is not null && instance.Canvas is { } canvas) canvas.Camera = uiCamera;
+        if (instance.IsCached && !_PopupMap.ContainsKey(instance.PopupName)) _PopupMap.Add(instance);
+        if (fadeInDuration > 0f)
+        {
+            StartRoutine(FadeOverlay(instance.Overlay, 1f, 0f, FadeInSeconds, () => Deliver(instance, callback)));
+            return;
+        }
+        Deliver(instance, callback);
+    }
+
+    private static void Deliver(ViewController instance, Action<ViewController?>? callback)
+    {
+        instance.SceneObject.SetActive(true);
+        callback?.Invoke(instance);
+    }
+
+    private void Failed(string popupName, Action<ViewController?>? callback)
+    {
+        if (IsLoggingEnabled) Log.Info("Loading Popup Failed: " + popupName);
+        callback?.Invoke(null);
+    }
+}

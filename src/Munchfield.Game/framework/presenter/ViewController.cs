@@ -1,0 +1,15 @@
+using Munchfield.Engine;
+using VelmoraGames;
+
+namespace Munchfield;
+
+/// <summary>Base of every screen: its name, whether the presenter keeps it, and the overlay its fades animate.</summary>
+public class ViewController : BehaviorBase
+{
+    public bool IsCached { get; set; } = true;
+    public string PopupName { get; set; } = "";
+    public Image? Overlay { get; set; }
+
+    /// <summary>The screen's canvas (on its root object), bound to a camera when the presenter is given one.</summary>
+    public Canvas? Canvas => GetComponent<Canvas>();
+}

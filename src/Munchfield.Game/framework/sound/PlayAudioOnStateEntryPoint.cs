@@ -1,0 +1,7 @@
+namespace Munchfield;
+
+public enum PlayAudioOnStateEntryPoint
+{
+    Enter = 1,
+    Exit = 2,
+}

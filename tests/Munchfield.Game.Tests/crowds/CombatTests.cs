@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Munchfield.Game.Tests.Crowds;
+
+public class CombatTests : IDisposable
+{
+    private readonly CrowdFixture _Arena = new();
+
+    public void Dispose() => _Arena.Dispose();
+
+    private (PlayerCrowd Player, AICrowd Rival) Facing(float distance)
+    {
+        var player = _Arena.Player(Vector3.Zero);
+        var rival = _Arena.Rival(new Vector3(distance, 0f, 0f));
+        player.ActivateAbilityWithId(AbilityId.HitEnemy);
+        return (player, rival);
+    }
+
+    [Theory]
+    [InlineData(3.2f, true)]
+    [InlineData(3.3f, false)]
+    public void LeadsPunchAtThreePointTwoUnitsAndNotBeyond(float distance, bool hits)
+    {
+        var (player, rival) = Facing(distance);
+        float before = rival.CurrentHealth;
+
+        _Arena.Host.RunFrames(1);
+
+        Assert.Equal(hits, rival.CurrentHealth < before);
+        Assert.Equal(hits ? 1 : 0, _Arena.Crowds.Statistics.PlayerHitsDealt);
+    }
+
+    [Fact]
+    public void APunchFreezesThePuncherForHalfASecondAndTheNextComesAfterTheCooldown()
+    {
+        var (player, rival) = Facing(2f);
+        var nav = player.Lead!.NavMesh!;
+        float attack = player.PlayerStatsData.BaseAttack;
+        float full = rival.CurrentHealth;
+
+        _Arena.Host.RunFrames(1);
+        Assert.True(nav.IsStopped);
+        Assert.Equal(0f, nav.Speed);
+        Assert.Equal(full - attack, rival.CurrentHealth);
+
+        _Arena.Host.RunSeconds(0.55f);
+        Assert.False(nav.IsStopped);
+        Assert.Equal(player.PlayerStatsData.BaseSpeed, nav.Speed);
+
+        _Arena.Host.RunSeconds(1.3f);
+        Assert.Equal(full - attack, rival.CurrentHealth);
+        _Arena.Host.RunSeconds(0.3f);
+        Assert.Equal(full - 2 * attack, rival.CurrentHealth);
+    }
+
+    [Fact]
+    public void AKilledRivalRespawnsAtOnceWithFullHealthAndIsCounted()
+    {
+        var (player, rival) = Facing(2f);
+        rival.CurrentHealth = 0.5f;
+        var healthSeen = new List<float>();
+        rival.OnHealthChanged += healthSeen.Add;
+
+        _Arena.Host.RunFrames(1);
+
+        Assert.True(rival.SceneObject.ActiveInHierarchy);
+        Assert.Equal(rival.PlayerStatsData.BaseHealth, rival.CurrentHealth);
+        Assert.Equal(1, _Arena.Crowds.Statistics.RivalRespawns);
+        Assert.All(healthSeen, f => Assert.InRange(f, 0f, 1f));
+        Assert.Equal([rival.Lead!], rival.AllAgents);
+    }
+
+    [Fact]
+    public void TheFifthRecruitHealsAndTheCountStartsAgain()
+    {
+        var player = _Arena.Player(Vector3.Zero);
+        _Arena.Host.RunFrames(1);
+        player.UpdateHP(-10f);
+        float hurt = player.CurrentHealth;
+
+        for (int i = 0; i < 4; i++) player.Recruit(_Arena.Wanderer(Vector3.One));
+        Assert.Equal(hurt, player.CurrentHealth);
+        player.Recruit(_Arena.Wanderer(Vector3.One));
+
+        Assert.Equal(hurt + player.PlayerStatsData.RegenAmount, player.CurrentHealth);
+        Assert.Equal(0, player.PlayerRegenHandler!.Progress);
+    }
+
+    [Fact]
+    public void ALevelUpRefillsHealthAndHealthNeverExceedsTheBase()
+    {
+        var player = _Arena.Player(Vector3.Zero);
+        _Arena.Host.RunFrames(1);
+        player.UpdateHP(-60f);
+        var raised = new List<float>();
+        player.OnHealthChanged += raised.Add;
+
+        for (int i = 0; i < 30; i++) player.HandleNeutralAgentRecruited();
+
+        Assert.Equal(2, player.PlayerLevel);
+        Assert.Equal(150f, player.CurrentHealth);
+        Assert.Equal(1f, raised[^1]);
+        player.UpdateHP(500f);
+        Assert.Equal(150f, player.CurrentHealth);
+    }
+}

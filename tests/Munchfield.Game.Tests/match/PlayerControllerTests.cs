@@ -1,0 +1,103 @@
+using System.Numerics;
+using Munchfield.Engine;
+using Munchfield.Game.Tests.Crowds;
+
+namespace Munchfield.Game.Tests.Match;
+
+public class PlayerControllerTests : IDisposable
+{
+    private readonly CrowdFixture _Arena = new();
+    private readonly Camera _Camera;
+    private readonly PlayerCrowd _Player;
+    private readonly PlayerController _Controller;
+
+    public PlayerControllerTests()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        _Camera = cameraObject.AddComponent<Camera>();
+        var config = _Arena.Flight.GameConfig;
+        config.ControlsAccuracy = 12f;
+        config.ControlsFullDirectionMagnitude = 540f;
+        config.CrowdCountToStartZoomingOut = 35;
+        _Player = _Arena.Player(Vector3.Zero);
+        _Controller = _Player.PlayerController!;
+        _Arena.Host.RunFrames(1);
+    }
+
+    public void Dispose() => _Arena.Dispose();
+
+    private InputState Input => _Arena.Host.Runtime.Input;
+
+    private void Frame() => _Arena.Host.RunFrames(1);
+
+    private void Swipe(int finger, Vector2 from, Vector2 to)
+    {
+        Input.FeedTouch(finger, from, true);
+        Frame();
+        Input.FeedTouch(finger, to, true);
+        Frame();
+    }
+
+    [Fact]
+    public void AfterAResetTheLeadWalksStraightAheadOnceUnpaused()
+    {
+        _Controller.IsPaused = false;
+        var before = _Player.Lead!.Transform.Position;
+        _Arena.Host.RunFrames(10);
+
+        var moved = _Player.Lead.Transform.Position - before;
+        Assert.True(moved.Z < -0.5f, $"moved {moved}");
+        Assert.Equal(0f, moved.X, 3);
+    }
+
+    [Fact]
+    public void ASwipeShorterThanTheAccuracyNeitherTurnsNorReanchors()
+    {
+        _Controller.IsPaused = false;
+        var heading = _Controller.MoveDirection;
+        Swipe(1, new Vector2(500f, 500f), new Vector2(508f, 500f));
+        Assert.Equal(heading, _Controller.MoveDirection);
+
+        // Not re-anchored: a further small step now adds up past the accuracy from the first point.
+        Input.FeedTouch(1, new Vector2(516f, 500f), true);
+        Frame();
+        Assert.NotEqual(heading, _Controller.MoveDirection);
+    }
+
+    [Fact]
+    public void ALongSwipeAgainstTheHeadingReversesItInOneStep()
+    {
+        _Controller.IsPaused = false;
+        Assert.True(_Controller.MoveDirection.Z < -0.99f);
+
+        Swipe(1, new Vector2(500f, 300f), new Vector2(500f, 900f));
+
+        Assert.True(_Controller.MoveDirection.Z > 0.99f, $"heading {_Controller.MoveDirection}");
+    }
+
+    [Fact]
+    public void TwoFingersLeaveTheHeadingAsItWas()
+    {
+        _Controller.IsPaused = false;
+        var heading = _Controller.MoveDirection;
+        Input.FeedTouch(1, new Vector2(500f, 300f), true);
+        Input.FeedTouch(2, new Vector2(700f, 300f), true);
+        Frame();
+        Input.FeedTouch(1, new Vector2(900f, 300f), true);
+        Input.FeedTouch(2, new Vector2(100f, 900f), true);
+        Frame();
+
+        Assert.Equal(heading, _Controller.MoveDirection);
+    }
+
+    [Fact]
+    public void WhilePausedTheCameraFollowsAtItsOffsetAndTheLeadStands()
+    {
+        var lead = _Player.Lead!;
+        CrowdFixture.Place(lead, new Vector3(10f, 0f, 4f));
+        _Arena.Host.RunFrames(5);
+
+        Assert.Equal(new Vector3(10f, 20f, -11f), _Camera.Transform.Position);
+        Assert.Equal(new Vector3(10f, 0f, 4f), lead.Transform.Position);
+    }
+}
