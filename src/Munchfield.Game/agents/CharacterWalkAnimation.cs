@@ -18,6 +18,10 @@ public class CharacterWalkAnimation : Component
 
     public ShapeRenderer? Renderer;
 
+    /// <summary>The figure's poses; the city's people unless a skin brings its own.</summary>
+    public ShapeModel StandingPose = CharacterModels.Standing;
+    public IReadOnlyList<ShapeModel> WalkPoses = CharacterModels.Walk;
+
     private Vector3 _LastPosition;
     private float _Phase;
     private bool _HasLastPosition;
@@ -37,11 +41,11 @@ public class CharacterWalkAnimation : Component
         if (dt <= 0f) return;
         if (moved / dt < StandingSpeed)
         {
-            SetModel(CharacterModels.Standing);
+            SetModel(StandingPose);
             return;
         }
         _Phase = (_Phase + moved / StrideLength) % 1f;
-        var walk = CharacterModels.Walk;
+        var walk = WalkPoses;
         SetModel(walk[(int)(_Phase * walk.Count) % walk.Count]);
     }
 
