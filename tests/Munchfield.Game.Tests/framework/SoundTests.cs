@@ -193,4 +193,25 @@ public class SoundTests : IDisposable
         Assert.Equal(1, vibrator.Count);
         VibrationManager.Internal = new DesktopVibrationInternal();
     }
+
+    [Fact]
+    public void OnTheDesktopABuzzShakesTheGameplayCameraBriefly()
+    {
+        var camera = new SceneObject("Camera").AddComponent<CameraShake>();
+        float? announced = null;
+        void OnBuzz(float seconds) => announced = seconds;
+        DesktopVibrationInternal.Buzzed += OnBuzz;
+        try
+        {
+            new DesktopVibrationInternal().Vibrate();
+        }
+        finally
+        {
+            DesktopVibrationInternal.Buzzed -= OnBuzz;
+        }
+        Assert.Equal(0.075f, announced);
+        Assert.Equal(0.075f, camera.shakeTimer);
+        _Host.RunSeconds(0.1f);
+        Assert.Equal(camera.startPos, camera.Transform.Position);
+    }
 }
