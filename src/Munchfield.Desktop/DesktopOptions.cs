@@ -11,7 +11,7 @@ internal sealed class DesktopOptions
     private static readonly HashSet<string> Known = new(StringComparer.OrdinalIgnoreCase)
     {
         "width", "height", "frames", "screenshot", "screenshot-every", "script", "headless", "data-dir", "seed",
-        "report", "demo", "no-sound", "uncapped", "help",
+        "report", "demo", "no-sound", "uncapped", "help", "bot",
     };
 
     public int Width { get; private init; } = DefaultWidth;
@@ -28,6 +28,7 @@ internal sealed class DesktopOptions
     public bool NoSound { get; private init; }
     public bool Uncapped { get; private init; }
     public bool Help { get; private init; }
+    public bool Bot { get; private init; }
 
     public static DesktopOptions Parse(IEnumerable<string> args)
     {
@@ -50,6 +51,7 @@ internal sealed class DesktopOptions
             NoSound = Flag(cli, "no-sound"),
             Uncapped = Flag(cli, "uncapped"),
             Help = Flag(cli, "help"),
+            Bot = Flag(cli, "bot"),
         };
         if (o.Width > 8192 || o.Height > 8192) throw new ArgumentException("--width and --height go up to 8192.");
         if (o.ScreenshotEvery > 0 && o.Screenshot is null) throw new ArgumentException("--screenshot-every needs --screenshot PATH.");
@@ -71,6 +73,7 @@ internal sealed class DesktopOptions
           --seed N                  seed of the game's random source
           --report                  print one JSON object with the run's figures at exit
           --demo                    show the engine demo scene instead of the game
+          --bot                     a bot steers the player's crowd
           --no-sound                do not open the sound device
           --uncapped                do not wait for the target frame rate (benchmarks)
           --SERVICE-root HOST[:PORT], --SERVICE-scheme, --SERVICE-public-key, --SERVICE-private-key

@@ -32,6 +32,7 @@ void Install(Runtime runtime)
 {
     if (options.Demo) DemoScene.Install(runtime);
     else GameContent.Install(runtime);
+    if (options.Bot) PlayerBot.Enable(runtime);
     runtime.Start();
 }
 
