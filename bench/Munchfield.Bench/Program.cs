@@ -7,6 +7,7 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["pools"] = PoolBench.Run,
     ["paths"] = NavigationBench.RunPaths,
     ["crowd"] = NavigationBench.RunCrowd,
+    ["neutrals"] = NeutralAgentsBench.Run,
 };
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;
 foreach (var name in chosen)

@@ -98,20 +98,35 @@ public sealed class InputState
             if (id != PointerFingerId && !f.Ended) FeedTouch(id, f.Position, false);
     }
 
+    // Scratch collections reused every frame so that reading input allocates nothing.
+    private readonly List<int> _FingerIds = new();
+    private readonly HashSet<Key> _ChangedKeys = new();
+    private readonly HashSet<int> _ChangedFingers = new();
+
+    private void CollectFingerIds()
+    {
+        _FingerIds.Clear();
+        foreach (var id in _Fingers.Keys) _FingerIds.Add(id);
+        _FingerIds.Sort();
+    }
+
     private void DropEndedFingers()
     {
-        foreach (var id in _Fingers.Where(static f => f.Value.Ended).Select(static f => f.Key).ToArray()) _Fingers.Remove(id);
-        foreach (var id in _Fingers.Keys.ToArray())
+        CollectFingerIds();
+        foreach (var id in _FingerIds)
         {
             var f = _Fingers[id];
-            _Fingers[id] = (f.Position, f.Position, false);
+            if (f.Ended) _Fingers.Remove(id);
+            else _Fingers[id] = (f.Position, f.Position, false);
         }
     }
 
     private void ApplyQueue()
     {
-        var changedKeys = new HashSet<Key>();
-        var changedFingers = new HashSet<int>();
+        var changedKeys = _ChangedKeys;
+        var changedFingers = _ChangedFingers;
+        changedKeys.Clear();
+        changedFingers.Clear();
         int used = 0;
         for (; used < _Queue.Count; used++)
         {
@@ -182,8 +197,10 @@ public sealed class InputState
     private void BuildTouches()
     {
         _Touches.Clear();
-        foreach (var (id, f) in _Fingers.OrderBy(static p => p.Key))
+        CollectFingerIds();
+        foreach (var id in _FingerIds)
         {
+            var f = _Fingers[id];
             var delta = f.Position - f.LastReported;
             TouchPhase phase = f.Ended ? TouchPhase.Ended
                 : _BeganThisFrame.Contains(id) ? TouchPhase.Began

@@ -56,7 +56,7 @@ public sealed class NavigationMeshBuilder
     public NavigationMeshBuilder AddPolygon(IReadOnlyList<Vector2> convexOutline)
     {
         if (convexOutline.Count < 3) throw new ArgumentException("An obstacle outline needs at least three points.", nameof(convexOutline));
-        _Footprints.Add(convexOutline.ToArray());
+        _Footprints.Add(ConvexOrdered(convexOutline.ToArray()));
         return this;
     }
 
@@ -75,6 +75,7 @@ public sealed class NavigationMeshBuilder
             if (c is BoxCollider box)
             {
                 var (center, rotation, half) = box.WorldBox;
+                if (half.X <= 0f || half.Z <= 0f) continue;
                 var right = NavigationMesh.Flat(rotation.Rotate(Vector3.UnitX)) * half.X;
                 var forward = NavigationMesh.Flat(rotation.Rotate(Vector3.UnitZ)) * half.Z;
                 var flat = NavigationMesh.Flat(center);
@@ -84,7 +85,8 @@ public sealed class NavigationMeshBuilder
             {
                 var (min, max) = c.Bounds;
                 var extent = (max - min) * 0.5f;
-                AddCircle((min + max) * 0.5f, MathF.Max(extent.X, extent.Z));
+                float radius = MathF.Max(extent.X, extent.Z);
+                if (radius > 0f) AddCircle((min + max) * 0.5f, radius);
             }
         }
         return this;
@@ -98,7 +100,7 @@ public sealed class NavigationMeshBuilder
         var max = _Max - inset;
         if (min.X > max.X || min.Y > max.Y) throw new InvalidOperationException("The ground is narrower than an agent.");
         var obstacles = new NavigationObstacle[_Footprints.Count];
-        for (int i = 0; i < obstacles.Length; i++) obstacles[i] = new NavigationObstacle(ConvexOrdered(_Footprints[i]), AgentRadius);
+        for (int i = 0; i < obstacles.Length; i++) obstacles[i] = new NavigationObstacle(_Footprints[i], AgentRadius);
         return new NavigationMesh(min, max, GroundHeight, AgentRadius, StartSnapDistance, obstacles);
     }
 
@@ -107,12 +109,25 @@ public sealed class NavigationMeshBuilder
         foreach (var root in scene.RootObjects) root.GetComponentsInChildren(into, includeInactive: false);
     }
 
-    /// <summary>The outline's points in order around its centre, which any convex outline allows.</summary>
+    /// <summary>The outline's points in order around its centre, which any convex outline allows;
+    /// an outline that is not convex, or has no area, is refused.</summary>
     private static Vector2[] ConvexOrdered(Vector2[] points)
     {
         var centre = Vector2.Zero;
         foreach (var p in points) centre += p;
         centre /= points.Length;
-        return points.OrderBy(p => MathF.Atan2(p.Y - centre.Y, p.X - centre.X)).ToArray();
+        var ordered = points.OrderBy(p => MathF.Atan2(p.Y - centre.Y, p.X - centre.X)).ToArray();
+        float area = 0f;
+        for (int i = 0; i < ordered.Length; i++)
+        {
+            var a = ordered[i];
+            var b = ordered[(i + 1) % ordered.Length];
+            var c = ordered[(i + 2) % ordered.Length];
+            if (NavigationObstacle.Cross(b - a, c - b) < -1e-4f)
+                throw new ArgumentException("An obstacle outline must be convex.", nameof(points));
+            area += NavigationObstacle.Cross(a, b);
+        }
+        if (area < 1e-4f) throw new ArgumentException("An obstacle outline must enclose an area.", nameof(points));
+        return ordered;
     }
 }

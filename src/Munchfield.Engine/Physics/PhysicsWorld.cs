@@ -57,6 +57,9 @@ public sealed class PhysicsWorld
         int stamp = NextStamp();
         int count = 0;
         CellRange(center - new Vector3(radius), center + new Vector3(radius), out int x0, out int z0, out int x1, out int z1);
+        // Only cells that ever held a collider can hold one, which also bounds a huge radius.
+        x0 = Math.Max(x0, _FilledMinX); z0 = Math.Max(z0, _FilledMinZ);
+        x1 = Math.Min(x1, _FilledMaxX); z1 = Math.Min(z1, _FilledMaxZ);
         for (int x = x0; x <= x1; x++)
         {
             for (int z = z0; z <= z1; z++)
@@ -157,13 +160,13 @@ public sealed class PhysicsWorld
         c.InGrid = true;
         c.Oversized = oversized;
         c.CellMinX = x0; c.CellMinZ = z0; c.CellMaxX = x1; c.CellMaxZ = z1;
-        _FilledMinX = Math.Min(_FilledMinX, x0); _FilledMinZ = Math.Min(_FilledMinZ, z0);
-        _FilledMaxX = Math.Max(_FilledMaxX, x1); _FilledMaxZ = Math.Max(_FilledMaxZ, z1);
         if (oversized)
         {
             _Oversized.Add(c);
             return;
         }
+        _FilledMinX = Math.Min(_FilledMinX, x0); _FilledMinZ = Math.Min(_FilledMinZ, z0);
+        _FilledMaxX = Math.Max(_FilledMaxX, x1); _FilledMaxZ = Math.Max(_FilledMaxZ, z1);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
                 Link(c, Key(x, z));

@@ -64,6 +64,9 @@ public sealed class ShapeRenderer : Component
 
     public Material GetSharedMaterial(int slot) => _Materials[Math.Clamp(slot, 0, _Materials.Length - 1)];
 
+    /// <summary>Unit shape of <paramref name="part"/> to world space at the object's current placement.</summary>
+    public System.Numerics.Matrix4x4 WorldMatrix(in ShapePart part) => part.LocalMatrix * Transform.LocalToWorld;
+
     /// <summary>The material a part is drawn with.</summary>
     public Material MaterialFor(in ShapePart part) => GetSharedMaterial(part.MaterialSlot);
 

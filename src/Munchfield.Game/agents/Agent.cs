@@ -67,7 +67,13 @@ public class Agent : Component, IRecruitable
 
     public void AnimateEating() => AgentAnimationController?.SetTrigger(EATING_HASH);
 
-    public void ShowLevelUpVFX() => _LevelUpVFX?.Play();
+    /// <summary>Plays the level-up burst, switching it on first (templates may keep it off until needed).</summary>
+    public void ShowLevelUpVFX()
+    {
+        if (_LevelUpVFX is null) return;
+        _LevelUpVFX.Enabled = true;
+        _LevelUpVFX.Play();
+    }
 
     /// <summary>Fires exactly one of the three punches, uniformly, after resetting all three.</summary>
     public void PunchAnimation()

@@ -18,18 +18,25 @@ public class CharacterWalkAnimation : Component
 
     public ShapeRenderer? Renderer;
 
+    /// <summary>The object whose motion drives the stride: the agent the model stands under, or the model itself.</summary>
+    public Transform? Mover;
+
     private Vector3 _LastPosition;
     private float _Phase;
     private bool _HasLastPosition;
 
-    public override void OnCreate() => Renderer ??= GetComponent<ShapeRenderer>();
+    public override void OnCreate()
+    {
+        Renderer ??= GetComponent<ShapeRenderer>();
+        Mover ??= Transform.Parent ?? Transform;
+    }
 
     public override void OnEnable() => _HasLastPosition = false;
 
     public override void OnUpdate()
     {
         if (Renderer is null) return;
-        var position = Transform.Position;
+        var position = Mover!.Position;
         float dt = Time.DeltaTime;
         float moved = _HasLastPosition ? Vector2.Distance(new(position.X, position.Z), new(_LastPosition.X, _LastPosition.Z)) : 0f;
         _LastPosition = position;

@@ -3,14 +3,19 @@ using Munchfield.Engine;
 namespace Munchfield;
 
 /// <summary>
-/// The speed boosts running on one mover (a crowd, or a single character). Boosts multiply a speed
-/// when they start, while punches, level-ups and match starts set speeds outright; so when a boost
-/// ends its owner sets the speed to the base speed times <see cref="Factor"/> of the boosts still
-/// running, and nobody is left below their base by a reset that came in between.
+/// The speed boosts running on one mover: a crowd (for all its members) or a single character.
+/// Boosts multiply the current speed when they start, while punches, level-ups and match starts set
+/// speeds outright; so when a boost ends the speed becomes the base speed times the boosts still
+/// running (a crowd's base is its level's speed, a character's the speed it was made with), and a
+/// reset in between never leaves anyone below their base. A mover that leaves play (a character
+/// handed back to its pool, a crowd taken out of the arena) drops its boosts, so a boost that ends
+/// later touches nothing; a character also gets its own speed back for its next life.
 /// </summary>
 public sealed class SpeedBoosts : Component
 {
     private readonly List<(object Source, float Multiplier)> _Running = new();
+    private NavigationAgent? _Navigation;
+    private float _BaseSpeed;
 
     /// <summary>The product of the running boosts; 1 when none runs.</summary>
     public float Factor
@@ -25,13 +30,61 @@ public sealed class SpeedBoosts : Component
 
     public int Count => _Running.Count;
 
-    /// <summary>The ledger of <paramref name="mover"/>, added the first time it is asked for.</summary>
-    public static SpeedBoosts Of(SceneObject mover) => mover.GetComponent<SpeedBoosts>() ?? mover.AddComponent<SpeedBoosts>();
+    /// <summary>The speed a single character was made with; 0 on a crowd.</summary>
+    public float BaseSpeed => _BaseSpeed;
 
-    public void Begin(object source, float multiplier) => _Running.Add((source, multiplier));
+    /// <summary>Multiplies every member's speed by <paramref name="multiplier"/> until <see cref="EndOnCrowd"/>.</summary>
+    public static void BeginOnCrowd(SwarmCrowd crowd, object source, float multiplier)
+    {
+        Of(crowd.SceneObject).Begin(source, multiplier);
+        foreach (var member in crowd.AllAgents)
+        {
+            if (member.NavMesh is { } nav) nav.Speed *= multiplier;
+        }
+    }
 
-    /// <summary>Ends the latest boost of <paramref name="source"/>; false when none of its boosts runs.</summary>
-    public bool End(object source)
+    /// <summary>Ends the latest boost of <paramref name="source"/>; members then run at their level's speed times the boosts left.</summary>
+    public static void EndOnCrowd(SwarmCrowd crowd, object source)
+    {
+        var boosts = crowd.GetComponent<SpeedBoosts>();
+        if (boosts is null || !boosts.End(source)) return;
+        crowd.SetSpeed(crowd.PlayerStatsData.BaseSpeed * boosts.Factor);
+    }
+
+    /// <summary>Multiplies one character's speed until <see cref="EndOnAgent"/>.</summary>
+    public static void BeginOnAgent(Agent agent, object source, float multiplier)
+    {
+        if (agent.NavMesh is not { } nav) return;
+        Of(agent.SceneObject).Begin(source, multiplier);
+        nav.Speed *= multiplier;
+    }
+
+    /// <summary>Ends one boost of a character; nothing when the character has left play since it began.</summary>
+    public static void EndOnAgent(Agent agent, object source)
+    {
+        var boosts = agent.GetComponent<SpeedBoosts>();
+        if (boosts is null || !boosts.End(source)) return;
+        boosts.RestoreSpeed();
+    }
+
+    public override void OnCreate()
+    {
+        _Navigation = GetComponent<NavigationAgent>();
+        _BaseSpeed = _Navigation?.Speed ?? 0f;
+    }
+
+    public override void OnDisable()
+    {
+        if (_Running.Count == 0) return;
+        _Running.Clear();
+        RestoreSpeed();
+    }
+
+    private static SpeedBoosts Of(SceneObject mover) => mover.GetComponent<SpeedBoosts>() ?? mover.AddComponent<SpeedBoosts>();
+
+    private void Begin(object source, float multiplier) => _Running.Add((source, multiplier));
+
+    private bool End(object source)
     {
         var index = _Running.FindLastIndex(b => ReferenceEquals(b.Source, source));
         if (index < 0) return false;
@@ -39,7 +92,8 @@ public sealed class SpeedBoosts : Component
         return true;
     }
 
-    public bool IsRunning(object source) => _Running.Exists(b => ReferenceEquals(b.Source, source));
-
-    public void Clear() => _Running.Clear();
+    private void RestoreSpeed()
+    {
+        if (_Navigation is not null) _Navigation.Speed = _BaseSpeed * Factor;
+    }
 }

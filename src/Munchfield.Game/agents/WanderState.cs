@@ -13,8 +13,8 @@ public class WanderState : BaseState
     public const int DirectionAttempts = 4;
 
     /// <summary>
-    /// Draws allowed per candidate before giving up on a new target for this check. An agent standing
-    /// off the mesh never finds a complete path; it keeps its old target and tries again 0.3 s later.
+    /// Draws allowed per try before giving up on a new target for this check. An agent standing off
+    /// the mesh never finds a complete path; it keeps its old target and tries again 0.3 s later.
     /// </summary>
     public const int DrawsPerCandidate = 8;
 
@@ -53,7 +53,13 @@ public class WanderState : BaseState
         CooldownTimer = 0f;
     }
 
-    /// <summary>Up to four usable candidates; the first ahead of the agent wins, else the fourth.</summary>
+    /// <summary>
+    /// Up to four tries; the first candidate ahead of the agent with a complete path wins, else the
+    /// fourth try's candidate whatever its direction. A candidate behind the agent on the first three
+    /// tries is turned down before its path is planned: planning is the costly step, and in an arena
+    /// whose walkable area is all of one piece every snapped point is reachable, so the choice is the
+    /// same as planning first.
+    /// </summary>
     public void WanderToNewPosition()
     {
         var nav = _NavigationAgent;
@@ -62,26 +68,28 @@ public class WanderState : BaseState
         var forward = Agent.Transform.Forward;
         for (int attempt = 1; attempt <= DirectionAttempts; attempt++)
         {
-            if (!TryDrawUsableCandidate(position, out var candidate)) return;
-            if (attempt == DirectionAttempts || Vector3.Dot(forward, candidate - position) >= 0f)
-            {
-                // The complete path to the winner is already computed: hand it over instead of planning again.
-                nav.SetPath(_Path);
-                return;
-            }
+            var outcome = Try(position, forward, anyDirection: attempt == DirectionAttempts);
+            if (outcome == Outcome.GaveUp) return;
+            if (outcome == Outcome.Behind) continue;
+            // The complete path to the winner is already planned: hand it over instead of planning again.
+            nav.SetPath(_Path);
+            return;
         }
     }
 
-    private bool TryDrawUsableCandidate(Vector3 origin, out Vector3 candidate)
+    private enum Outcome { Accepted, Behind, GaveUp }
+
+    private Outcome Try(Vector3 origin, Vector3 forward, bool anyDirection)
     {
         for (int draw = 0; draw < DrawsPerCandidate; draw++)
         {
-            candidate = DrawCandidate(origin);
+            var candidate = DrawCandidate(origin);
             if (float.IsInfinity(candidate.X)) continue;
-            if (Navigation.CalculatePath(origin, candidate, AllAreas, _Path) && _Path.Status == NavigationPathStatus.Complete) return true;
+            if (!anyDirection && Vector3.Dot(forward, candidate - origin) < 0f) return Outcome.Behind;
+            if (Navigation.CalculatePath(origin, candidate, AllAreas, _Path) && _Path.Status == NavigationPathStatus.Complete)
+                return Outcome.Accepted;
         }
-        candidate = default;
-        return false;
+        return Outcome.GaveUp;
     }
 
     /// <summary>One raw candidate around <paramref name="origin"/>; infinite when no mesh point was found.</summary>

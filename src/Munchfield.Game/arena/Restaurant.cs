@@ -1,11 +1,14 @@
+using System.Numerics;
 using Munchfield.Engine;
+using VelmoraGames.PoolSystem;
 
 namespace Munchfield;
 
 /// <summary>
 /// A restaurant landmark: a health bar and an occupants label whose values come from the restaurant
 /// table row with this restaurant's id (the scene values stand when no row matches). It has no
-/// per-frame behaviour.
+/// per-frame behaviour. A diner (<see cref="ActiveAgent"/>) can consume it: the diner's crowd gains
+/// weight and a power-up, and the model is lifted out of the street.
 /// </summary>
 public class Restaurant : Component
 {
@@ -15,7 +18,17 @@ public class Restaurant : Component
     public Occupants? _Occupants;
     public RestaurantUI? _RestaurantUI;
 
+    public Agent? ActiveAgent;
+    public readonly Vector3 _OffsetLocationValue = new(0f, 100f, 0f);
+    public readonly List<Poolable> _ConfettiFountains = new();
+    private bool _IsEmptied;
+
     public bool IsPaused { get; set; } = true;
+    public bool IsEmptied => _IsEmptied;
+    public bool IsConsumed { get; private set; }
+
+    /// <summary>Raised when the restaurant is consumed; the diner's crowd listens to draw a power-up.</summary>
+    public event Action DidConsumeRestaurant = static () => { };
 
     public override void OnStart()
     {
@@ -43,6 +56,58 @@ public class Restaurant : Component
     }
 
     public void Resume() => IsPaused = false;
+
+    /// <summary>The diner eats the restaurant; nothing without a diner, and only a reset while the diner's crowd is out of play.</summary>
+    public void ConsumeRestaurant()
+    {
+        var diner = ActiveAgent;
+        if (diner is null) return;
+        var dinerCrowd = diner.Crowd;
+        if (dinerCrowd is null || !dinerCrowd.SceneObject.ActiveInHierarchy)
+        {
+            Restart();
+            return;
+        }
+        if (Systems.CrowdManager?.PlayerCrowd?.Lead == diner) CelebrateConsumption();
+        if (Systems.CrowdManager?.CrowdForLeadAgent(diner) is { } crowd)
+        {
+            crowd.SetupDelegateForPowerUpActivation(this);
+            crowd.SetupIconDelegateForPowerUpActivation();
+        }
+        DidConsumeRestaurant();
+        _Occupants?.RemoveCustomers();
+        dinerCrowd.AddWeight(Systems.FlightManager?.GameConfig.CrowdAdditionalWeightPerRestaurant ?? 0);
+        ReleaseDiner(diner);
+        LiftModel();
+        ActiveAgent = null;
+        IsPaused = true;
+        _IsEmptied = true;
+        IsConsumed = true;
+    }
+
+    private void CelebrateConsumption()
+    {
+        Systems.SoundManager?.PlayEffect(SFXOption.RestaurantDestroyed, 1f);
+        var effects = Systems.VisualEffectsManager;
+        effects?.PlayBuildingExplosionEffect(Transform.Position, false);
+        foreach (var fountain in _ConfettiFountains) effects?.DespawnVisualEffect(fountain);
+        _ConfettiFountains.Clear();
+        var skins = Systems.SkinManager;
+        skins?.SendSkinProgressEvent(SkinProgressEvent.DestroyRestaurant);
+        skins?.SendSkinProgressEvent(SkinProgressEvent.CollectFollower, (_Occupants?.Bonus ?? 0) + (_Occupants?.Count ?? 0));
+    }
+
+    /// <summary>The diner stops where it is and its rival AI forgets this restaurant (agents here do not avoid each other, so there is no avoidance to switch off).</summary>
+    private static void ReleaseDiner(Agent diner)
+    {
+        diner.NavMesh?.ResetPath();
+        if (diner.GetComponent<EnemyAgentAI>() is { } ai) ai.DesignatedRestaurant = null;
+    }
+
+    private void LiftModel()
+    {
+        if (GetComponentInChildren<RestaurantRenderer>() is { } model) model.Transform.Position += _OffsetLocationValue;
+    }
 
     private void ApplyTableValues()
     {

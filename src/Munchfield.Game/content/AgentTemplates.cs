@@ -57,6 +57,27 @@ public static class AgentTemplates
         return root;
     }
 
+    private static SceneObject VisibleHealthBar(SceneObject root)
+    {
+        var bar = WorldWidgets.Canvas("HealthBar", root, new Vector3(0f, 2f, 0f), new Vector2(110f, 16f));
+        bar.AddComponent<AgentHealth>().healthSlider = WorldWidgets.Bar(bar, WorldWidgets.HealthGreen, inset: 2f);
+        return bar;
+    }
+
+    /// <summary>
+    /// A switched-off bar with no drawing parts: every child of a walker costs transform work on each
+    /// step, and thousands of wanderers never show a bar.
+    /// </summary>
+    private static SceneObject HiddenHealthBar(SceneObject root)
+    {
+        var bar = new SceneObject("HealthBar");
+        bar.SetParent(root, keepWorld: false);
+        bar.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        bar.AddComponent<AgentHealth>().healthSlider = bar.AddComponent<Slider>();
+        bar.SetActive(false);
+        return bar;
+    }
+
     private static (SceneObject Root, Agent Agent) BuildAgent(string name, Material[] outfit, bool showHealthBar)
     {
         var root = new SceneObject(name) { Layer = PhysicsLayers.Agent };
@@ -75,10 +96,7 @@ public static class AgentTemplates
         renderer.SetSharedMaterials(outfit);
         skin.AddComponent<CharacterWalkAnimation>().Renderer = renderer;
 
-        var bar = WorldWidgets.Canvas("HealthBar", root, new Vector3(0f, 2f, 0f), new Vector2(110f, 16f));
-        var health = bar.AddComponent<AgentHealth>();
-        health.healthSlider = WorldWidgets.Bar(bar, WorldWidgets.HealthGreen, inset: 2f);
-        bar.SetActive(showHealthBar);
+        var bar = showHealthBar ? VisibleHealthBar(root) : HiddenHealthBar(root);
 
         var agent = root.AddComponent<Agent>();
         agent.SkinObject = skin;

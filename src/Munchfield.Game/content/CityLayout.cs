@@ -55,6 +55,27 @@ public static class CityLayout
 
     public static IReadOnlyList<(float Min, float Max)> BlockRows { get; } = Intervals(CrossStreetZ, Height / 2);
 
+    /// <summary>
+    /// The built-up rectangle of every block that holds buildings: the span of its buildings'
+    /// footprints (centre on the ground, size along x and z). Plazas are left out.
+    /// </summary>
+    public static IReadOnlyList<(Vector3 Center, Vector2 Size)> BuiltUpBlocks { get; } = BuildBuiltUpBlocks();
+
+    private static List<(Vector3, Vector2)> BuildBuiltUpBlocks()
+    {
+        var blocks = new List<(Vector3, Vector2)>();
+        foreach (var (x0, x1) in BlockColumns)
+        foreach (var (z0, z1) in BlockRows)
+        {
+            var inside = Buildings.Where(b => b.Center.X > x0 && b.Center.X < x1 && b.Center.Z > z0 && b.Center.Z < z1).ToList();
+            if (inside.Count == 0) continue;
+            float minX = inside.Min(b => b.Center.X - b.Size.X / 2), maxX = inside.Max(b => b.Center.X + b.Size.X / 2);
+            float minZ = inside.Min(b => b.Center.Z - b.Size.Z / 2), maxZ = inside.Max(b => b.Center.Z + b.Size.Z / 2);
+            blocks.Add((new Vector3((minX + maxX) / 2, 0, (minZ + maxZ) / 2), new Vector2(maxX - minX, maxZ - minZ)));
+        }
+        return blocks;
+    }
+
     /// <summary>True when the point lies on a street (not on a block).</summary>
     public static bool IsOnStreet(Vector3 point)
     {

@@ -4,8 +4,11 @@ using Munchfield.Engine;
 namespace Munchfield;
 
 /// <summary>
-/// The city's walkable area: the ground inside the arena's bounds minus the footprints of the
-/// buildings and restaurants, built from the layout when the arena is created and taken down with it.
+/// The city's walkable area: the ground inside the arena's bounds minus the built-up part of every
+/// block and each restaurant, built from the layout when the arena is created and taken down with it.
+/// A block counts as one obstacle (its buildings stand shoulder to shoulder with alleys too narrow to
+/// walk), which keeps path planning cheap enough for thousands of walkers; the pavement round it stays
+/// walkable.
 /// </summary>
 public sealed class CityNavigation : Component
 {
@@ -15,7 +18,7 @@ public sealed class CityNavigation : Component
     {
         var (min, max) = CityLayout.Bounds;
         var builder = new NavigationMeshBuilder { AgentRadius = AgentTemplates.BodyRadius }.SetGround(min, max);
-        foreach (var b in CityLayout.Buildings) builder.AddBox(b.Center, new Vector2(b.Size.X, b.Size.Z));
+        foreach (var (center, size) in CityLayout.BuiltUpBlocks) builder.AddBox(center, size);
         foreach (var r in CityLayout.Restaurants) builder.AddBox(r.Center, new Vector2(r.Size.X, r.Size.Z));
         return builder.Build();
     }

@@ -45,7 +45,10 @@ public static class EffectTemplates
         e.EndColor = ArenaPalette.Hex(0x5CC8FF).WithAlpha(0.2f);
     }));
 
-    /// <summary>The burst an agent plays when its crowd levels up; silent until asked.</summary>
+    /// <summary>
+    /// The burst an agent plays when its crowd levels up; switched off until its first level-up, so a
+    /// wanderer that never levels pays nothing for it each frame.
+    /// </summary>
     public static ParticleEffect LevelUpBurst(SceneObject parent)
     {
         var o = new SceneObject("LevelUpVFX");
@@ -53,6 +56,7 @@ public static class EffectTemplates
         o.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         o.Transform.LocalScale = new Vector3(0.2f);
         var effect = o.AddComponent<ParticleEffect>();
+        effect.Enabled = false;
         effect.PlayOnEnable = false;
         effect.Duration = 0.8f;
         effect.Bursts = [new ParticleBurst(0f, 30)];

@@ -13,6 +13,8 @@ internal static class PowerupContent
         var root = LaunchItems.Manager<PowerupManager>();
         var manager = root.GetComponent<PowerupManager>()!;
         manager.PowerupObjects.AddRange(PowerupObjects());
+        manager.ActivationHandlerTemplates.Add(Handler<MagnetActivationHandler>(PowerupType.Magnet));
+        manager.ActivationHandlerTemplates.Add(Handler<SpeedActivationHandler>(PowerupType.Speed));
         return root;
     }
 
@@ -23,4 +25,12 @@ internal static class PowerupContent
         yield return new PowerupObject { AssetID = "MagnetPowerup", PowerupID = (int)PowerupType.Magnet, PowerupSprite = magnet, DurationIcon = magnet };
         yield return new PowerupObject { AssetID = "SpeedPowerup", PowerupID = (int)PowerupType.Speed, PowerupSprite = speed, DurationIcon = speed };
     }
+
+    private static Template Handler<T>(PowerupType type) where T : PowerupActivationHandler, new() =>
+        new(typeof(T).Name, () =>
+        {
+            var root = new SceneObject(typeof(T).Name);
+            root.AddComponent<T>().PowerupType = type;
+            return root;
+        });
 }

@@ -197,15 +197,17 @@ public class NeutralEater : BaseAbility
     public void ApplyMagnetAttractionToAgent(NeutralAgentAI agent)
     {
         var runner = MFAppContext.CurrentInstance;
-        var nav = agent.RecruitableAgent.NavMesh;
-        if (runner is null || nav is null) return;
-        runner.StartRoutine(Attract(nav, _MagnetSpeedMultiplier));
+        var target = agent.RecruitableAgent;
+        if (runner is null || target.NavMesh is null) return;
+        runner.StartRoutine(Attract(target, _MagnetSpeedMultiplier));
     }
 
-    private static IEnumerator Attract(NavigationAgent nav, float factor)
+    /// <summary>The pull ends at the agent's own speed times any other pull still running; an agent back in its pool by then is left alone.</summary>
+    private static IEnumerator Attract(Agent agent, float factor)
     {
-        nav.Speed *= factor;
+        var pull = new object();
+        SpeedBoosts.BeginOnAgent(agent, pull, factor);
         yield return new WaitForSeconds(MAGNET_ATTRACTION_DURATION);
-        nav.Speed /= factor;
+        SpeedBoosts.EndOnAgent(agent, pull);
     }
 }

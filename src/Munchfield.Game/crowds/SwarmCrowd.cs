@@ -8,7 +8,7 @@ namespace Munchfield;
 /// A crowd led by one agent: its abilities, in-match level and the stats it grants, health and
 /// regeneration, being hit and being killed. A level-up refills health; a kill resets the crowd in place.
 /// </summary>
-public class SwarmCrowd : BaseCrowd
+public partial class SwarmCrowd : BaseCrowd
 {
     /// <summary>Seconds a punch freezes the puncher's crowd.</summary>
     public const float HitFreezeSeconds = 0.5f;

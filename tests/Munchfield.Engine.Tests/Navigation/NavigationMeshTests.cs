@@ -80,15 +80,14 @@ public class NavigationMeshTests
     }
 
     [Theory]
-    [InlineData(0f, 0f, -80f, 0)]   // start far off the ground
-    [InlineData(0f, 0f, -20f, 0)]   // no walkable area in the mask
+    [InlineData(0f, 0f, -80f, NavigationAreas.All)]       // start far off the ground
+    [InlineData(0f, 0f, 49.9f + 6f, NavigationAreas.All)] // just beyond the snap distance
+    [InlineData(0f, 0f, -20f, 0)]                         // no walkable area in the mask
     public void NoPathWhenTheStartIsOffTheAreaOrTheMaskExcludesIt(float x, float y, float z, int areaMask)
     {
         var mesh = WallLayout();
         var path = new NavigationPath();
-        var start = new Vector3(x, y, z);
-        int mask = z < -60 ? NavigationAreas.All : areaMask;
-        Assert.False(mesh.CalculatePath(start, new Vector3(0, 0, 20), mask, path));
+        Assert.False(mesh.CalculatePath(new Vector3(x, y, z), new Vector3(0, 0, 20), areaMask, path));
         Assert.Equal(NavigationPathStatus.None, path.Status);
         Assert.Equal(0, path.CornerCount);
     }
@@ -138,6 +137,41 @@ public class NavigationMeshTests
             Assert.Equal(new Vector2(to.X, to.Z), new Vector2(path[path.CornerCount - 1].X, path[path.CornerCount - 1].Z));
         }
         Assert.True(complete > 200, $"only {complete} complete paths");
+    }
+
+    [Fact]
+    public void BadOutlinesAreRefusedWhenAdded()
+    {
+        var builder = new NavigationMeshBuilder().SetGround(new Vector3(-10, 0, -10), new Vector3(10, 0, 10));
+        Assert.Throws<ArgumentException>(() => builder.AddPolygon([new(0, 0), new(4, 0), new(1, 1), new(0, 4)]));
+        Assert.Throws<ArgumentException>(() => builder.AddPolygon([new(0, 0), new(1, 1), new(2, 2)]));
+        Assert.Throws<ArgumentException>(() => builder.AddBox(Vector3.Zero, new Vector2(0, 5)));
+        Assert.Throws<InvalidOperationException>(() => new NavigationMeshBuilder().Build());
+        Assert.Equal(0, builder.Build().ObstacleCount);
+    }
+
+    [Fact]
+    public void ColliderFootprintsBecomeObstacles()
+    {
+        using var host = HeadlessHost.CreateTemporary();
+        var building = new SceneObject("building") { Layer = PhysicsLayers.Building };
+        building.Transform.Position = new Vector3(0, 5, 0);
+        building.AddComponent<BoxCollider>().Size = new Vector3(10, 10, 4);
+        var pole = new SceneObject("pole") { Layer = PhysicsLayers.Building };
+        pole.Transform.Position = new Vector3(20, 0, 0);
+        pole.AddComponent<SphereCollider>().Radius = 2f;
+        var agent = new SceneObject("agent") { Layer = PhysicsLayers.Agent };
+        agent.AddComponent<CapsuleCollider>();
+        agent.Transform.Position = new Vector3(-20, 0, 0);
+        var mesh = new NavigationMeshBuilder { AgentRadius = 0.5f }
+            .SetGround(new Vector3(-50, 0, -50), new Vector3(50, 0, 50))
+            .AddColliders(PhysicsLayers.MaskOf("Building"))
+            .Build();
+        Assert.Equal(2, mesh.ObstacleCount);
+        Assert.False(mesh.IsWalkable(new Vector3(4.9f, 0, 2.4f)));
+        Assert.True(mesh.IsWalkable(new Vector3(5.6f, 0, 0)));
+        Assert.False(mesh.IsWalkable(new Vector3(22.4f, 0, 0)));
+        Assert.True(mesh.IsWalkable(new Vector3(-20, 0, 0)));
     }
 
     [Fact]

@@ -126,6 +126,21 @@ public class PhysicsQueryTests
     }
 
     [Fact]
+    public void HugeRadiiAndHugeVolumesStayCheap()
+    {
+        using var host = HeadlessHost.CreateTemporary();
+        var ground = Place<BoxCollider>(new Vector3(0, -0.5f, 0), PhysicsLayers.Ground);
+        ground.Size = new Vector3(1e6f, 1, 1e6f);
+        Place<SphereCollider>(new Vector3(30, 0, 30));
+        var buffer = new Collider[4];
+        Assert.Equal(2, Engine.Physics.OverlapSphere(Vector3.Zero, 1e9f, buffer, PhysicsLayers.Everything));
+        var hits = new RayHit[4];
+        Assert.Equal(1, Engine.Physics.RayCast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), hits, float.PositiveInfinity, PhysicsLayers.Everything));
+        Assert.Same(ground, hits[0].Collider);
+        Assert.Equal(0, Engine.Physics.OverlapSphere(new Vector3(float.NaN, 0, 0), 1f, buffer, PhysicsLayers.Everything));
+    }
+
+    [Fact]
     public void RayStartingInsideAVolumeDoesNotHitIt()
     {
         using var host = HeadlessHost.CreateTemporary();

@@ -78,6 +78,10 @@ public class RendererTests
         Assert.Same(head, r.MaterialFor(model[2]));
         var top = Vector3.Transform(new Vector3(0, 0.5f, 0), model[0].LocalMatrix);
         Assert.Equal(2f, top.Y, 5);
+        r.Transform.Position = new Vector3(10, 0, 0);
+        r.Transform.LocalScale = new Vector3(2);
+        var headCentre = Vector3.Transform(Vector3.Zero, r.WorldMatrix(model[1]));
+        Assert.True(Vector3.Distance(new Vector3(10, 4.6f, 0), headCentre) < 1e-4f);
     }
 
     [Fact]

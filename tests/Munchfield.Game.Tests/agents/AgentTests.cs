@@ -124,6 +124,23 @@ public class AgentTests : IDisposable
     }
 
     [Fact]
+    public void TheLevelUpBurstIsSwitchedOnAndPlayedWhenShown()
+    {
+        var agent = AgentWithSkinAndBar();
+        var burst = new SceneObject("burst");
+        burst.SetParent(agent.SceneObject);
+        var effect = burst.AddComponent<ParticleEffect>();
+        effect.PlayOnEnable = false;
+        effect.Enabled = false;
+        agent.LevelUpVFX = effect;
+
+        agent.ShowLevelUpVFX();
+
+        Assert.True(effect.Enabled);
+        Assert.True(effect.IsPlaying);
+    }
+
+    [Fact]
     public void EnablingTheMapAgainRestartsAgentNamesFromZero()
     {
         var level = new Level();

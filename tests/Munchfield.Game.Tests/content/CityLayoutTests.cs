@@ -37,6 +37,25 @@ public class CityLayoutTests
     }
 
     [Fact]
+    public void TheWalkableCityKeepsTheStreetsOpenAndEveryBuildingInsideAnObstacle()
+    {
+        using var host = HeadlessHost.CreateTemporary();
+        var mesh = CityNavigation.BuildMesh();
+
+        Assert.True(mesh.IsWalkable(Vector3.Zero));
+        Assert.All(CityLayout.Waypoints, w => Assert.True(mesh.IsWalkable(w)));
+        Assert.All(CityLayout.Buildings, b => Assert.False(mesh.IsWalkable(b.Center), $"building at {b.Center} is walkable"));
+        Assert.All(CityLayout.Restaurants, r => Assert.False(mesh.IsWalkable(r.Center)));
+        foreach (var street in CityLayout.Streets)
+            Assert.DoesNotContain(CityLayout.BuiltUpBlocks, b => Overlaps(b.Center, b.Size, street.Center, street.Size));
+
+        var path = new NavigationPath();
+        var far = CityLayout.Waypoints.MaxBy(w => w.Length());
+        Assert.True(mesh.CalculatePath(Vector3.Zero, far, NavigationAreas.All, path));
+        Assert.Equal(NavigationPathStatus.Complete, path.Status);
+    }
+
+    [Fact]
     public void EveryPlotLiesInsideTheArenaBounds()
     {
         var (min, max) = CityLayout.Bounds;

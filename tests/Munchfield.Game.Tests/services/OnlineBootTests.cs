@@ -18,6 +18,8 @@ public class OnlineBootTests : IDisposable
     private readonly HeadlessHost _Host = HeadlessHost.CreateTemporary(3);
     private readonly LoopbackHttpServer _Server;
     private readonly List<OnLocationRequestCompleteEvent> _Announced = new();
+    // Holds the location reply until the test has subscribed, so the boot's speed cannot race it.
+    private readonly ManualResetEventSlim _LocationGate = new(false);
     private string _LocationReply = """{"status":"ok","result":{"countryCode":"DE","refreshDate":"2026-01-01 00:00:00"}}""";
 
     public OnlineBootTests()
@@ -32,6 +34,7 @@ public class OnlineBootTests : IDisposable
 
     public void Dispose()
     {
+        _LocationGate.Set();
         GlobalObserver.RemoveObserver<OnLocationRequestCompleteEvent>(_Announced.Add);
         Velmora.Logging.ErrorRequest.ResetInstance();
         _Server.Dispose();
@@ -41,12 +44,17 @@ public class OnlineBootTests : IDisposable
     private LoopbackReply Answer(LoopbackRequest request) => request.Path switch
     {
         "/" + OnlineContent.DailyScoresPath => LoopbackReply.Text("name=Ann;;;score=5"),
-        // Late enough that the boot, with every feature starting, is over before the answer arrives.
-        "/" + OnlineContent.LocationPath => new LoopbackReply { Body = System.Text.Encoding.UTF8.GetBytes(_LocationReply), DelayMilliseconds = 1500 },
+        "/" + OnlineContent.LocationPath => AnswerLocation(),
         "/" + OnlineContent.CrashLogPath => LoopbackReply.Text("OK"),
         "/" + Velmora.Logging.ErrorRequest.ErrorLogPath => LoopbackReply.Text("saved"),
         _ => LoopbackReply.Text("Error::404::Unknown endpoint"),
     };
+
+    private LoopbackReply AnswerLocation()
+    {
+        _LocationGate.Wait(TimeSpan.FromSeconds(10));
+        return new LoopbackReply { Body = System.Text.Encoding.UTF8.GetBytes(_LocationReply) };
+    }
 
     private int RequestsTo(string path) => _Server.Requests.Count(r => r.Path == "/" + path);
 
@@ -61,6 +69,7 @@ public class OnlineBootTests : IDisposable
     public void BootStartsTheOnlineClientsAndReportsErrorsWithoutTheSecret()
     {
         Boot();
+        _LocationGate.Set();
         Assert.NotNull(Systems.LeaderboardManager);
         Assert.True(_Host.RunUntilReal(() => RequestsTo(OnlineContent.DailyScoresPath) == 1 && LocationFeature.CurrentLocation == "de"));
         Assert.Equal("de", LocationFeature.InitialLocation);
@@ -87,6 +96,7 @@ public class OnlineBootTests : IDisposable
         Boot();
         var answers = new List<string>();
         Location.OnLocationFetched += (code, first) => answers.Add($"{code}/{first}");
+        _LocationGate.Set();
         Assert.True(_Host.RunUntilReal(() => answers.Count == 1));
         Assert.Equal(VelmoraGames.LocationSystem.DeviceRegion + "/", answers[0]);
         Assert.Equal(VelmoraGames.LocationSystem.DeviceRegion.ToLowerInvariant(), LocationFeature.CurrentLocation);
