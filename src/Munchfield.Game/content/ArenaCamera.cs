@@ -6,7 +6,7 @@ namespace Munchfield;
 /// <summary>The main camera, high over the city and looking down at an angle, portrait.</summary>
 public static class ArenaCamera
 {
-    public static readonly Vector3 Position = new(0f, 62f, -62f);
+    public static readonly Vector3 Position = new(0f, 44f, -46f);
     public static readonly Vector3 LookAt = new(0f, 0f, -4f);
 
     public static Camera Build()

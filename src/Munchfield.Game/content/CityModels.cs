@@ -28,10 +28,19 @@ public static class CityModels
             parts.Add(new(ShapeKind.Box, new Vector3(0f, lower + upper / 2f, 0f), new Vector3(size.X * 0.7f, upper, size.Z * 0.7f)));
             top = h;
         }
+        AddFloorLedges(parts, size, lower);
         var unit = new Vector3(MathF.Min(3f, size.X * 0.3f), 1.4f, MathF.Min(3f, size.Z * 0.3f));
         float offset = variant % 2 == 0 ? 0.2f : -0.2f;
         parts.Add(new(ShapeKind.Box, new Vector3(size.X * offset * 0.5f, top + unit.Y / 2f, size.Z * offset), unit));
         return new ShapeModel("Building", parts);
+    }
+
+    /// <summary>Thin ledges every storey: under the lit camera their edges draw the floors of the facade.</summary>
+    private static void AddFloorLedges(List<ShapePart> parts, Vector3 size, float top)
+    {
+        const float storey = 3.5f;
+        for (float y = storey; y < top - 1f; y += storey)
+            parts.Add(new(ShapeKind.Box, new Vector3(0f, y, 0f), new Vector3(size.X + 0.25f, 0.25f, size.Z + 0.25f)));
     }
 
     /// <summary>Slots: 0 walls in the brand colour, 1 awning and trim, 2 the roof sign.</summary>
