@@ -18,6 +18,10 @@ public class CharacterWalkAnimation : Component
 
     public ShapeRenderer? Renderer;
 
+    /// <summary>The figure's poses; the city's people unless a skin brings its own.</summary>
+    public ShapeModel StandingPose = CharacterModels.Standing;
+    public IReadOnlyList<ShapeModel> WalkPoses = CharacterModels.Walk;
+
     /// <summary>The object whose motion drives the stride: the agent the model stands under, or the model itself.</summary>
     public Transform? Mover;
 
@@ -44,11 +48,11 @@ public class CharacterWalkAnimation : Component
         if (dt <= 0f) return;
         if (moved / dt < StandingSpeed)
         {
-            SetModel(CharacterModels.Standing);
+            SetModel(StandingPose);
             return;
         }
         _Phase = (_Phase + moved / StrideLength) % 1f;
-        var walk = CharacterModels.Walk;
+        var walk = WalkPoses;
         SetModel(walk[(int)(_Phase * walk.Count) % walk.Count]);
     }
 

@@ -40,5 +40,6 @@ internal static class GameScene
         var arena = ArenaScene.Build();
         // Until the match flow drives spawning, the city fills with wanderers as soon as it is shown.
         arena.NeutralAgents.PauseSpawning(false);
+        CrowdContent.Build(arena.Level).SceneObject.AddComponent<ArenaQuickStart>();
     }
 }

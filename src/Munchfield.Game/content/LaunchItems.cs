@@ -17,7 +17,7 @@ internal static class LaunchItems
         var list = new AppLaunchItemList();
         Add(runtime, list, "BootManager", Manager<BootManager>);
         Add(runtime, list, "FlightManager", FlightManagerWithRequest);
-        Add(runtime, list, "SkinManager", Manager<SkinManager>);
+        Add(runtime, list, "SkinManager", SkinManagerWithModels);
         Add(runtime, list, "PowerupManager", PowerupContent.ManagerItem);
         Add(runtime, list, "PlayerLevelingManager", Manager<PlayerLevelingManager>);
         Add(runtime, list, "SoundManager", SoundLaunchItem.Build);
@@ -37,6 +37,18 @@ internal static class LaunchItems
     {
         var root = Manager<FlightManager>();
         root.GetComponent<FlightManager>()!._FlightRequest = root.AddComponent<Velmora.FlightRequest>();
+        return root;
+    }
+
+    /// <summary>The skin manager with the skins' character models and the crowds' base material.</summary>
+    private static SceneObject SkinManagerWithModels()
+    {
+        var root = Manager<SkinManager>();
+        var skins = root.GetComponent<SkinManager>()!;
+        var models = root.AddComponent<AssetManager>();
+        models.Database = SkinModels.Database();
+        skins.AssetManager = models;
+        skins.DefaultCrowdMaterial = SkinModels.DefaultCrowdMaterial;
         return root;
     }
 

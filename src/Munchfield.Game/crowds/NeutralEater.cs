@@ -17,8 +17,8 @@ public class NeutralEater : BaseAbility
     /// <summary>A rival farther than this from the player's lead absorbs nothing.</summary>
     public const float RivalScanRange = 30f;
 
-    private float _Radius;
-    private float _RadiusSquared;
+    private float _Radius = NEUTRAL_EATER_RADIUS;
+    private float _RadiusSquared = NEUTRAL_EATER_RADIUS * NEUTRAL_EATER_RADIUS;
     public float _RadiusMagnifier = 1f;
     public float _MagnetSpeedMultiplier = 1f;
     public Level? Level;

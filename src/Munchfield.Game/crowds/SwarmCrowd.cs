@@ -205,6 +205,8 @@ public partial class SwarmCrowd : BaseCrowd
     /// </summary>
     public virtual void Kill(string? killerName)
     {
+        bool wasEating = AbilityHandler?.IsAbilityActive(AbilityId.NeutralEater) ?? false;
+        bool wasHitting = AbilityHandler?.IsAbilityActive(AbilityId.HitEnemy) ?? false;
         StopMovement();
         if (this is PlayerCrowd) CrowdManager?.RaisePlayerCrowdKilled(killerName);
         ResetCrowd();
@@ -214,7 +216,11 @@ public partial class SwarmCrowd : BaseCrowd
             SceneObject.SetActive(false);
             return;
         }
-        if (this is AICrowd && Statistics is { } statistics) statistics.RivalRespawns++;
+        if (this is not AICrowd) return;
+        // A rival comes straight back into the match: with the abilities it fought with, not harmless.
+        if (wasEating) ActivateAbilityWithId(AbilityId.NeutralEater);
+        if (wasHitting) ActivateAbilityWithId(AbilityId.HitEnemy);
+        if (Statistics is { } statistics) statistics.RivalRespawns++;
     }
 
     // ----- members -----

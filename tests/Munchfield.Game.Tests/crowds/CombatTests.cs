@@ -57,6 +57,8 @@ public class CombatTests : IDisposable
     public void AKilledRivalRespawnsAtOnceWithFullHealthAndIsCounted()
     {
         var (player, rival) = Facing(2f);
+        rival.ActivateAbilityWithId(AbilityId.NeutralEater);
+        rival.ActivateAbilityWithId(AbilityId.HitEnemy);
         rival.CurrentHealth = 0.5f;
         var healthSeen = new List<float>();
         rival.OnHealthChanged += healthSeen.Add;
@@ -68,6 +70,8 @@ public class CombatTests : IDisposable
         Assert.Equal(1, _Arena.Crowds.Statistics.RivalRespawns);
         Assert.All(healthSeen, f => Assert.InRange(f, 0f, 1f));
         Assert.Equal([rival.Lead!], rival.AllAgents);
+        Assert.True(rival.AbilityHandler!.IsAbilityActive(AbilityId.NeutralEater));
+        Assert.True(rival.AbilityHandler.IsAbilityActive(AbilityId.HitEnemy));
     }
 
     [Fact]

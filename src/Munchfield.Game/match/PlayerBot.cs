@@ -1,0 +1,139 @@
+using System.Numerics;
+using Munchfield.Engine;
+
+namespace Munchfield;
+
+/// <summary>
+/// Plays the player's lead through the same input path as a person: it decides a heading a few times a
+/// second and swipes towards it with one synthetic finger, as long as the turn needs. It heads for the
+/// nearest wanderer, goes for a rival it can beat, and runs from one when badly hurt.
+/// </summary>
+public class PlayerBot : Component
+{
+    public const int FingerId = 7;
+    public const float DecisionSeconds = 0.25f;
+    public const float RivalReach = 14f;
+    public const float WandererReach = 80f;
+
+    private enum Phase { Idle, Down, Moved }
+
+    private sealed class Switch;
+
+    private Agent? _Lead;
+    private float _Timer;
+    private Phase _Phase;
+    private Vector2 _From;
+    private Vector2 _To;
+    private Vector3 _LastPosition;
+    private float _StuckTime;
+
+    /// <summary>Turns the bot on for the player's lead of every arena this runtime builds.</summary>
+    public static void Enable(Runtime runtime) => runtime.SetService(new Switch());
+
+    public static bool IsEnabled(Runtime runtime) => runtime.GetService<Switch>() is not null;
+
+    public override void OnCreate() => _Lead = GetComponent<Agent>();
+
+    public override void OnUpdate()
+    {
+        var input = Runtime.Require().Input;
+        switch (_Phase)
+        {
+            case Phase.Down:
+                input.FeedTouch(FingerId, _To, true);
+                _Phase = Phase.Moved;
+                return;
+            case Phase.Moved:
+                input.FeedTouch(FingerId, _To, false);
+                _Phase = Phase.Idle;
+                return;
+        }
+        _Timer += Time.DeltaTime;
+        if (_Timer < DecisionSeconds || _Lead is null) return;
+        _Timer = 0f;
+        TrackStuck();
+        var heading = _StuckTime > 1f ? RandomHeading() : ChooseHeading();
+        if (heading == Vector3.Zero) return;
+        PlanSwipe(heading);
+        input.FeedTouch(FingerId, _From, true);
+        _Phase = Phase.Down;
+    }
+
+    private void TrackStuck()
+    {
+        var p = _Lead!.Transform.Position;
+        _StuckTime = Vector3.DistanceSquared(p, _LastPosition) < 0.25f ? _StuckTime + DecisionSeconds : 0f;
+        _LastPosition = p;
+    }
+
+    private Vector3 RandomHeading()
+    {
+        _StuckTime = 0f;
+        var d = Runtime.Require().Random.InsideUnitCircle();
+        return new Vector3(d.X, 0f, d.Y);
+    }
+
+    private Vector3 ChooseHeading()
+    {
+        var own = _Lead!.Crowd as SwarmCrowd;
+        var p = _Lead.Transform.Position;
+        var rival = NearestRival(own, p);
+        if (own is not null && rival is not null)
+        {
+            var toRival = (rival.Lead!.Transform.Position - p).Flat();
+            bool hurt = own.CurrentHealthFraction < 0.35f;
+            if (hurt) return -toRival;
+            if (rival.PlayerLevel <= own.PlayerLevel) return toRival;
+        }
+        return NearestWanderer(p) is { } w ? (w - p).Flat() : Vector3.Zero;
+    }
+
+    private static SwarmCrowd? NearestRival(SwarmCrowd? own, Vector3 p)
+    {
+        var crowds = Systems.CrowdManager?.ActiveCrowds;
+        if (crowds is null) return null;
+        SwarmCrowd? best = null;
+        float bestDistance = RivalReach * RivalReach;
+        foreach (var crowd in crowds)
+        {
+            if (crowd == own || crowd.Lead is null || !crowd.SceneObject.ActiveInHierarchy) continue;
+            float d = Vector3.DistanceSquared(crowd.Lead.Transform.Position, p);
+            if (d >= bestDistance) continue;
+            bestDistance = d;
+            best = crowd;
+        }
+        return best;
+    }
+
+    private static Vector3? NearestWanderer(Vector3 p)
+    {
+        var agents = Systems.NeutralAgentManager?.Agents;
+        if (agents is null) return null;
+        Vector3? best = null;
+        float bestDistance = WandererReach * WandererReach;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var at = agents[i].Transform.Position;
+            float d = Vector3.DistanceSquared(at, p);
+            if (d >= bestDistance) continue;
+            bestDistance = d;
+            best = at;
+        }
+        return best;
+    }
+
+    /// <summary>A swipe from the screen's middle towards the heading, as long as the turn to it needs.</summary>
+    private void PlanSwipe(Vector3 heading)
+    {
+        var config = Systems.FlightManager?.GameConfig;
+        float accuracy = config?.ControlsAccuracy ?? 0f;
+        float full = config?.ControlsFullDirectionMagnitude ?? 0f;
+        var forward = _Lead!.Transform.Forward.Flat();
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(forward), Vector3.Normalize(heading)), -1f, 1f));
+        float length = MathF.Max(accuracy + 4f, angle / MathF.PI * full);
+        float scale = MathF.Min(Screen.Width / PlayerController.ReferenceWidth, Screen.Height / PlayerController.ReferenceHeight);
+        var direction = Vector2.Normalize(new Vector2(heading.X, heading.Z));
+        _From = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        _To = _From + direction * length * (scale > 0f ? scale : 1f);
+    }
+}

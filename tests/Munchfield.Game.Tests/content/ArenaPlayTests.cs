@@ -1,0 +1,60 @@
+using Munchfield.Engine;
+using VelmoraGames;
+
+namespace Munchfield.Game.Tests.Content;
+
+public class ArenaPlayTests : IDisposable
+{
+    private readonly HeadlessHost _Host;
+
+    public ArenaPlayTests()
+    {
+        SingletonMap.Instances.Clear();
+        _Host = HeadlessHost.CreateTemporary(7);
+        GameContent.Install(_Host.Runtime);
+    }
+
+    public void Dispose()
+    {
+        User.Instance().IsTutorialFinished = false;
+        _Host.Dispose();
+        SingletonMap.Instances.Clear();
+    }
+
+    private void Boot()
+    {
+        _Host.Runtime.Start();
+        Assert.True(_Host.RunUntil(() => _Host.Runtime.Scenes.GetLoadedScene(BootScene.BuildIndex) is null, maxFrames: 600));
+    }
+
+    [Fact]
+    public void TheArenaSpawnsEveryCrowdWithItsOwnColourAndSkinAndStartsThem()
+    {
+        Boot();
+        _Host.RunFrames(3);
+        var crowds = Systems.CrowdManager!;
+
+        Assert.Equal(12, crowds.ActiveCrowds.Count);
+        Assert.Same(crowds.PlayerCrowd, crowds.ActiveCrowds[^1]);
+        Assert.All(crowds.ActiveCrowds, c => Assert.NotNull(c.Lead?.AgentAnimationController));
+        Assert.Equal(12, crowds.ActiveCrowds.Select(c => c.Material!.GetColor(CrowdManager.ColorProperty)).Distinct().Count());
+        Assert.All(crowds.ActiveCrowds, c => Assert.True(c.AbilityHandler!.IsAbilityActive(AbilityId.HitEnemy)));
+        Assert.False(crowds.PlayerCrowd!.PlayerController!.IsPaused);
+    }
+
+    [Fact]
+    public void TwoMinutesWithTheBotAbsorbLevelUpFightAndRespawnWithoutErrors()
+    {
+        PlayerBot.Enable(_Host.Runtime);
+        Boot();
+        _Host.RunFrames(7200);
+
+        var statistics = Assert.IsType<MatchStatistics>(RunReport.Of(_Host.Runtime).Values["crowds"]);
+        Assert.Equal(0, _Host.Runtime.Log.ErrorCount);
+        Assert.True(statistics.PlayerAbsorptions > 0);
+        Assert.True(statistics.PlayerLevelUps > 0);
+        Assert.True(statistics.PlayerHitsDealt > 0);
+        Assert.True(statistics.PlayerHitsTaken > 0);
+        Assert.True(statistics.RivalRespawns > 0);
+    }
+}
