@@ -204,6 +204,7 @@ public sealed class UISystem
         {
             if (comps[i] is not Graphic gr || !gr.IsActiveAndEnabled) continue;
             gr.InheritedAlpha = alpha;
+            gr.LayoutRect = rect;
             _DrawList.Add(new UIDrawItem(gr, canvas, toScreen, rect, alpha, clip) { Blocks = blocks && gr.BlocksPointer });
         }
         if (o.GetComponent<ScrollArea>() is { IsActiveAndEnabled: true, Clips: true })
