@@ -23,7 +23,7 @@ public static class ArenaScene
     public const int SceneRestaurantBonus = 10;
 
     /// <summary>What the arena built, for the scene and the tools that need to reach it.</summary>
-    public sealed record Arena(SceneObject Root, NeutralAgentManager NeutralAgents, PlayerVisibilityManager Visibility, Level Level, Camera Camera);
+    public sealed record Arena(NeutralAgentManager NeutralAgents, Level Level);
 
     public static Arena Build()
     {
@@ -35,9 +35,7 @@ public static class ArenaScene
         BuildBuildings(root);
         BuildRestaurants(root);
         BuildWaypoints(root);
-        var camera = ArenaCamera.Build();
-        var managers = BuildManagers(level, camera);
-        return new Arena(root, managers.NeutralAgents, managers.Visibility, level, camera);
+        return new Arena(BuildManagers(level, ArenaCamera.Build()), level);
     }
 
     private static T Registered<T>(SceneObject o) where T : Component, new()
@@ -47,7 +45,7 @@ public static class ArenaScene
         return component;
     }
 
-    private static (NeutralAgentManager NeutralAgents, PlayerVisibilityManager Visibility) BuildManagers(Level level, Camera camera)
+    private static NeutralAgentManager BuildManagers(Level level, Camera camera)
     {
         Registered<StateControllerManager>(new SceneObject(nameof(StateControllerManager)));
         Registered<AgentPoolManager>(new SceneObject(nameof(AgentPoolManager)));
@@ -60,7 +58,7 @@ public static class ArenaScene
 
         var neutrals = Registered<NeutralAgentManager>(new SceneObject(nameof(NeutralAgentManager)));
         neutrals.Level = level;
-        return (neutrals, visibility);
+        return neutrals;
     }
 
     /// <summary>The agent and effect pools, pre-warmed when the game scene's pool system starts.</summary>
