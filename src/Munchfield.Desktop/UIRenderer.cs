@@ -46,6 +46,8 @@ internal sealed class UIRenderer
             }
         }
         SetClip(null);
+        // Culling applies when the batch is drawn, so draw it before switching culling back on.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -178,6 +178,33 @@ internal static class DemoScene
         name.OnEditEnded.AddListener(n => status.Text = n.Length == 0 ? "No name" : $"Hello, {n}!");
         slider.SetValueWithoutNotify(0.6f);
         if (full) MakeBoard(root);
+        else MakeIndicators(root);
+    }
+
+    /// <summary>An arrow badge circling the screen edge and a ring timer by the title.</summary>
+    private static void MakeIndicators(SceneObject root)
+    {
+        var badge = DemoUI.Child(root, "Indicator").AddComponent<UIRect>();
+        badge.Size = new Vector2(150f, 96f);
+        badge.Pivot = new Vector2(0.5f, 0.5f);
+        DemoUI.Panel(badge, new Color(0.95f, 0.3f, 0.35f));
+        var tip = DemoUI.Child(badge.SceneObject, "Tip").AddComponent<UIRect>();
+        tip.Place(new Vector2(1f, 0.5f), new Vector2(14f, 0f), new Vector2(40f, 40f));
+        tip.Pivot = new Vector2(0.5f, 0.5f);
+        tip.Rotation = 45f;
+        DemoUI.Panel(tip, new Color(0.95f, 0.3f, 0.35f), sprite: null).Sprite = null;
+        var level = DemoUI.Text(badge.SceneObject, "7", 56, Color.White, bold: true);
+        level.Wrap = false;
+        var ring = DemoUI.TopLeft(root, "Timer", 560, 60, 110, 110);
+        var back = DemoUI.Panel(ring, new Color(1f, 1f, 1f, 0.25f), DemoUI.Disc);
+        back.BlocksPointer = false;
+        var sweep = DemoUI.Child(ring.SceneObject, "Sweep").AddComponent<UIRect>().Stretch(8f);
+        var fill = DemoUI.Panel(sweep, new Color(1f, 0.85f, 0.3f), DemoUI.Disc);
+        fill.Fill = ImageFill.Radial;
+        fill.BlocksPointer = false;
+        var spin = root.AddComponent<DemoIndicator>();
+        spin.Badge = badge;
+        spin.Ring = fill;
     }
 
     /// <summary>A scrolling list of 40 rows, as a leaderboard screen has: the "full canvas" of the benchmark.</summary>

@@ -299,7 +299,12 @@ public sealed class UISystem
         if (!_Presses.Remove(touch.FingerId, out var p)) return;
         p.Event.Delta = touch.Position - p.Event.Position;
         p.Event.Position = touch.Position;
-        if (p.Dragging) p.DragHandler!.OnDragEnd(p.Event);
+        if (p.Dragging)
+        {
+            // The finger may have moved in the frame it lifted.
+            if (p.Event.Delta != Vector2.Zero) p.DragHandler!.OnDrag(p.Event);
+            p.DragHandler!.OnDragEnd(p.Event);
+        }
         p.PressHandler?.OnRelease(p.Event);
         if (p.ClickHandler is null || touch.Phase == TouchPhase.Canceled) return;
         var hit = HitTest(touch.Position);
