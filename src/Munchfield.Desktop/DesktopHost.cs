@@ -19,6 +19,7 @@ internal sealed class DesktopHost : IHost, IDisposable
     private UIRenderer? _UI;
     private WorldRenderer? _World;
     private RaylibAudioDevice? _Audio;
+    private GamepadRumble? _Rumble;
     private int _AppliedFrameRate = -1;
     private bool _WasFocused = true;
     private bool _WasMinimized;
@@ -53,6 +54,7 @@ internal sealed class DesktopHost : IHost, IDisposable
         _UI = new UIRenderer(_Textures, _Fonts);
         _World = new WorldRenderer(_Textures);
         UISystem.Of(Runtime).Metrics = _Fonts;
+        _Rumble = new GamepadRumble();
         if (!_Options.NoSound && RaylibAudioDevice.TryOpen() is { } audio)
         {
             _Audio = audio;
@@ -177,6 +179,7 @@ internal sealed class DesktopHost : IHost, IDisposable
     public void Dispose()
     {
         Runtime.Shutdown();
+        _Rumble?.Dispose();
         _Audio?.Dispose();
         _World?.Dispose();
         _Fonts?.Dispose();

@@ -22,6 +22,9 @@ public static class ArenaScene
     public const int SceneRestaurantHealth = 150;
     public const int SceneRestaurantBonus = 10;
 
+    /// <summary>The restaurant the tutorial points at: the burger joint a block from the player's start.</summary>
+    public const int TutorialRestaurantId = 1;
+
     /// <summary>What the arena built, for the scene and the tools that need to reach it.</summary>
     public sealed record Arena(NeutralAgentManager NeutralAgents, Level Level);
 
@@ -33,9 +36,9 @@ public static class ArenaScene
         root.AddComponent<CityNavigation>();
         BuildGround(root);
         BuildBuildings(root);
-        BuildRestaurants(root);
+        var tutorialRestaurant = BuildRestaurants(root);
         BuildWaypoints(root);
-        return new Arena(BuildManagers(level, ArenaCamera.Build()), level);
+        return new Arena(BuildManagers(level, ArenaCamera.Build(), tutorialRestaurant), level);
     }
 
     private static T Registered<T>(SceneObject o) where T : Component, new()
@@ -45,11 +48,11 @@ public static class ArenaScene
         return component;
     }
 
-    private static NeutralAgentManager BuildManagers(Level level, Camera camera)
+    private static NeutralAgentManager BuildManagers(Level level, Camera camera, Restaurant? tutorialRestaurant)
     {
         Registered<StateControllerManager>(new SceneObject(nameof(StateControllerManager)));
         Registered<AgentPoolManager>(new SceneObject(nameof(AgentPoolManager)));
-        Registered<RestaurantManager>(new SceneObject(nameof(RestaurantManager)));
+        Registered<RestaurantManager>(new SceneObject(nameof(RestaurantManager))).TutorialRestaurant = tutorialRestaurant;
         Registered<VisualEffectsManager>(new SceneObject(nameof(VisualEffectsManager)));
 
         var visibility = Registered<PlayerVisibilityManager>(new SceneObject(nameof(PlayerVisibilityManager)));
@@ -151,14 +154,21 @@ public static class ArenaScene
         }
     }
 
-    private static void BuildRestaurants(SceneObject root)
+    /// <summary>Builds every restaurant; returns the tutorial's, the one a block from where the player starts.</summary>
+    private static Restaurant? BuildRestaurants(SceneObject root)
     {
         var parent = new SceneObject("Restaurants");
         parent.SetParent(root, keepWorld: false);
-        foreach (var plan in CityLayout.Restaurants) BuildRestaurant(parent, plan);
+        Restaurant? tutorial = null;
+        foreach (var plan in CityLayout.Restaurants)
+        {
+            var restaurant = BuildRestaurant(parent, plan);
+            if (plan.Id == TutorialRestaurantId) tutorial = restaurant;
+        }
+        return tutorial;
     }
 
-    private static void BuildRestaurant(SceneObject parent, RestaurantPlan plan)
+    private static Restaurant BuildRestaurant(SceneObject parent, RestaurantPlan plan)
     {
         var o = new SceneObject("Restaurant_" + plan.Id);
         o.SetParent(parent, keepWorld: false);
@@ -189,5 +199,6 @@ public static class ArenaScene
         restaurant._Bonus = SceneRestaurantBonus;
         restaurant._Occupants = occupants;
         restaurant._RestaurantUI = ui;
+        return restaurant;
     }
 }
