@@ -4,6 +4,7 @@ using Munchfield.Bench;
 var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frameloop"] = FrameLoopBench.Run,
+    ["window"] = WindowBench.Run,
     ["pools"] = PoolBench.Run,
     ["paths"] = NavigationBench.RunPaths,
     ["crowd"] = NavigationBench.RunCrowd,

@@ -1,18 +1,63 @@
 using Munchfield;
+using Munchfield.Desktop;
+using Munchfield.Desktop.Demo;
 using Munchfield.Engine;
 
-// For now the program runs the game headless; the window arrives with the desktop host.
-var cli = new CommandLine(args);
-using var host = new HeadlessHost(new RuntimeOptions
+DesktopOptions options;
+InputScript? script;
+try
 {
-    DataFolder = cli.Get("data-dir"),
-    Seed = cli.GetInt("seed"),
-    LogSink = Logger.ConsoleSink(includePlain: true),
-});
-GameContent.Install(host.Runtime);
-if (cli.Has("bot")) PlayerBot.Enable(host.Runtime);
-host.Runtime.Start();
-var frames = cli.GetInt("frames") ?? 600;
-host.RunFrames(frames);
-if (cli.Has("report")) Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(RunReport.Of(host.Runtime).Values));
-Console.WriteLine($"Ran {host.Runtime.Clock.FrameCount} frames; active scene: {host.Runtime.Scenes.ActiveScene?.Name ?? "none"}");
+    options = DesktopOptions.Parse(args);
+    script = options.Script is null ? null : InputScript.Load(options.Script);
+}
+catch (Exception ex) when (ex is ArgumentException or FormatException or IOException)
+{
+    Console.Error.WriteLine(ex.Message);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(DesktopOptions.Usage);
+    return 0;
+}
+
+var runtimeOptions = new RuntimeOptions
+{
+    DataFolder = options.DataDir,
+    Seed = options.Seed,
+    LogSink = Logger.ConsoleSink(includePlain: !options.Report),
+};
+
+void Install(Runtime runtime)
+{
+    if (options.Demo) DemoScene.Install(runtime);
+    else GameContent.Install(runtime);
+    if (options.Bot) PlayerBot.Enable(runtime);
+    runtime.Start();
+}
+
+if (options.Headless)
+{
+    using var headless = new HeadlessHost(runtimeOptions) { Script = script };
+    Install(headless.Runtime);
+    var stats = new FrameStats();
+    for (int i = 0; i < options.Frames && !headless.Runtime.Application.QuitRequested; i++)
+    {
+        headless.RunFrames(1);
+        stats.Lap();
+    }
+    if (options.Report) Console.WriteLine(ReportWriter.Write(headless.Runtime, headless.Runtime.Clock.FrameCount, stats));
+    return 0;
+}
+
+using var host = new DesktopHost(options, runtimeOptions, script);
+try { host.Open(); }
+catch (InvalidOperationException ex)
+{
+    Console.Error.WriteLine(ex.Message);
+    return 1;
+}
+Install(host.Runtime);
+host.Run();
+if (options.Report) Console.WriteLine(ReportWriter.Write(host.Runtime, host.FramesRun, host.Stats));
+return 0;

@@ -13,6 +13,9 @@ public abstract class Graphic : Component
 
     private UIRect? _Rect;
 
+    /// <summary>The rectangle (own units, relative to the pivot) this graphic filled at the last layout.</summary>
+    public Rect LayoutRect { get; internal set; }
+
     /// <summary>Opacity after every enclosing <see cref="OpacityGroup"/>, from the last layout.</summary>
     public float InheritedAlpha { get; internal set; } = 1f;
 

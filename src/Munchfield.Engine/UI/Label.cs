@@ -36,7 +36,7 @@ public sealed class Label : Graphic
     /// <summary>Lines placed for the current rectangle (x from the rectangle's left, top down from its top).</summary>
     public IReadOnlyList<TextLine> Lines(IFontMetrics metrics)
     {
-        var rect = Rect.LocalRect;
+        var rect = LayoutRect;
         var key = (_Text, _FontSize, rect.Width, Wrap, (IFontMetrics?)metrics);
         if (_Lines is not null && key == _LaidOutFor) return _Lines;
         var raw = TextLayout.Build(_Text, _FontSize, rect.Width, Wrap, metrics, out var height);

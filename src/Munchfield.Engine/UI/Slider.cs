@@ -4,7 +4,8 @@ namespace Munchfield.Engine;
 
 /// <summary>
 /// A horizontal value between <see cref="MinValue"/> and <see cref="MaxValue"/>, set by pressing or
-/// dragging along it. <see cref="Fill"/> is stretched to the value and <see cref="Handle"/> follows it.
+/// dragging along it. <see cref="Fill"/> covers the track from its left end to the value and
+/// <see cref="Handle"/> (keeping its size) sits at the value.
 /// </summary>
 public sealed class Slider : Component, IPressHandler, IDragHandler
 {
@@ -85,6 +86,7 @@ public sealed class Slider : Component, IPressHandler, IDragHandler
             Fill.AnchorMin = new Vector2(0f, 0f);
             Fill.AnchorMax = new Vector2(t, 1f);
             Fill.AnchoredPosition = Vector2.Zero;
+            Fill.Size = Vector2.Zero;
         }
         if (Handle is not null)
         {

@@ -124,7 +124,7 @@ public sealed class TextInput : Component, IClickHandler, IFocusHandler
     {
         var metrics = UISystem.Of(Runtime.Require()).Metrics;
         var lines = label.Lines(metrics);
-        var rect = label.Rect.LocalRect;
+        var rect = label.LayoutRect;
         var last = lines.Count > 0 ? lines[^1] : null;
         float x = rect.X + (last is null ? 0f : last.X + last.Width) + 2f;
         float lineHeight = label.FontSize * TextLayout.LineHeightFactor;

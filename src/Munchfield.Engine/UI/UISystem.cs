@@ -204,6 +204,7 @@ public sealed class UISystem
         {
             if (comps[i] is not Graphic gr || !gr.IsActiveAndEnabled) continue;
             gr.InheritedAlpha = alpha;
+            gr.LayoutRect = rect;
             _DrawList.Add(new UIDrawItem(gr, canvas, toScreen, rect, alpha, clip) { Blocks = blocks && gr.BlocksPointer });
         }
         if (o.GetComponent<ScrollArea>() is { IsActiveAndEnabled: true, Clips: true })
@@ -298,7 +299,12 @@ public sealed class UISystem
         if (!_Presses.Remove(touch.FingerId, out var p)) return;
         p.Event.Delta = touch.Position - p.Event.Position;
         p.Event.Position = touch.Position;
-        if (p.Dragging) p.DragHandler!.OnDragEnd(p.Event);
+        if (p.Dragging)
+        {
+            // The finger may have moved in the frame it lifted.
+            if (p.Event.Delta != Vector2.Zero) p.DragHandler!.OnDrag(p.Event);
+            p.DragHandler!.OnDragEnd(p.Event);
+        }
         p.PressHandler?.OnRelease(p.Event);
         if (p.ClickHandler is null || touch.Phase == TouchPhase.Canceled) return;
         var hit = HitTest(touch.Position);

@@ -19,11 +19,13 @@ public class FollowState : BaseState
     public override void OnStateEnter(StateController controller)
     {
         base.OnStateEnter(controller);
+        // Worked out whether or not there is a crowd yet: a pooled follower enters "follow" when it is
+        // cloned, long before it joins a crowd, and would otherwise never use its accuracy.
+        _FollowAccuracySquared = FollowAccuracy * FollowAccuracy;
         var lead = Lead;
         if (lead is null) return;
         CooldownCounter = 0f;
         Agent!.NavMesh?.SetDestination(lead.Transform.Position);
-        _FollowAccuracySquared = FollowAccuracy * FollowAccuracy;
     }
 
     public override void OnStateUpdate(StateController controller)

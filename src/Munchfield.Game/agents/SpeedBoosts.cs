@@ -15,6 +15,7 @@ public sealed class SpeedBoosts : Component
 {
     private readonly List<(object Source, float Multiplier)> _Running = new();
     private NavigationAgent? _Navigation;
+    /// <summary>The speed a single character was made with; unused on a crowd.</summary>
     private float _BaseSpeed;
 
     /// <summary>The product of the running boosts; 1 when none runs.</summary>
@@ -27,11 +28,6 @@ public sealed class SpeedBoosts : Component
             return factor;
         }
     }
-
-    public int Count => _Running.Count;
-
-    /// <summary>The speed a single character was made with; 0 on a crowd.</summary>
-    public float BaseSpeed => _BaseSpeed;
 
     /// <summary>Multiplies every member's speed by <paramref name="multiplier"/> until <see cref="EndOnCrowd"/>.</summary>
     public static void BeginOnCrowd(SwarmCrowd crowd, object source, float multiplier)

@@ -9,9 +9,6 @@ public sealed class MagnetActivationHandler : PowerupActivationHandler
     private float _RadiusMultiplier = 1f;
     private float _MagnetSpeedMultiplier = 1f;
 
-    public float RadiusMultiplier => _RadiusMultiplier;
-    public float MagnetSpeedMultiplier => _MagnetSpeedMultiplier;
-
     public override void InitializePowerup(Powerup? powerup)
     {
         base.InitializePowerup(powerup);

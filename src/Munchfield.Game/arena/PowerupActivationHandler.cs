@@ -13,8 +13,6 @@ public class PowerupActivationHandler : Component
 
     protected Powerup? _Powerup;
 
-    public Powerup? Powerup => _Powerup;
-
     public virtual void InitializePowerup(Powerup? powerup) => _Powerup = powerup;
 
     public virtual void ActivatePowerup(SwarmCrowd crowd)

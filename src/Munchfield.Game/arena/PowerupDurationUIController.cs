@@ -20,7 +20,6 @@ public sealed class PowerupDurationUIController : Component
     private bool _IsRunning;
 
     public bool IsRunning => _IsRunning;
-    public float RemainingDuration => _RemainingDuration;
 
     public override void OnCreate()
     {

@@ -5,8 +5,6 @@ public sealed class SpeedActivationHandler : PowerupActivationHandler
 {
     private float _SpeedMultiplier = 1f;
 
-    public float SpeedMultiplier => _SpeedMultiplier;
-
     public override void InitializePowerup(Powerup? powerup)
     {
         base.InitializePowerup(powerup);

@@ -22,8 +22,11 @@ public static class ArenaScene
     public const int SceneRestaurantHealth = 150;
     public const int SceneRestaurantBonus = 10;
 
+    /// <summary>The restaurant the tutorial points at: the burger joint a block from the player's start.</summary>
+    public const int TutorialRestaurantId = 1;
+
     /// <summary>What the arena built, for the scene and the tools that need to reach it.</summary>
-    public sealed record Arena(SceneObject Root, NeutralAgentManager NeutralAgents, PlayerVisibilityManager Visibility, Level Level, Camera Camera);
+    public sealed record Arena(NeutralAgentManager NeutralAgents, Level Level);
 
     public static Arena Build()
     {
@@ -33,11 +36,9 @@ public static class ArenaScene
         root.AddComponent<CityNavigation>();
         BuildGround(root);
         BuildBuildings(root);
-        BuildRestaurants(root);
+        var tutorialRestaurant = BuildRestaurants(root);
         BuildWaypoints(root);
-        var camera = ArenaCamera.Build();
-        var managers = BuildManagers(level, camera);
-        return new Arena(root, managers.NeutralAgents, managers.Visibility, level, camera);
+        return new Arena(BuildManagers(level, ArenaCamera.Build(), tutorialRestaurant), level);
     }
 
     private static T Registered<T>(SceneObject o) where T : Component, new()
@@ -47,11 +48,11 @@ public static class ArenaScene
         return component;
     }
 
-    private static (NeutralAgentManager NeutralAgents, PlayerVisibilityManager Visibility) BuildManagers(Level level, Camera camera)
+    private static NeutralAgentManager BuildManagers(Level level, Camera camera, Restaurant? tutorialRestaurant)
     {
         Registered<StateControllerManager>(new SceneObject(nameof(StateControllerManager)));
         Registered<AgentPoolManager>(new SceneObject(nameof(AgentPoolManager)));
-        Registered<RestaurantManager>(new SceneObject(nameof(RestaurantManager)));
+        Registered<RestaurantManager>(new SceneObject(nameof(RestaurantManager))).TutorialRestaurant = tutorialRestaurant;
         Registered<VisualEffectsManager>(new SceneObject(nameof(VisualEffectsManager)));
 
         var visibility = Registered<PlayerVisibilityManager>(new SceneObject(nameof(PlayerVisibilityManager)));
@@ -60,7 +61,7 @@ public static class ArenaScene
 
         var neutrals = Registered<NeutralAgentManager>(new SceneObject(nameof(NeutralAgentManager)));
         neutrals.Level = level;
-        return (neutrals, visibility);
+        return neutrals;
     }
 
     /// <summary>The agent and effect pools, pre-warmed when the game scene's pool system starts.</summary>
@@ -153,14 +154,21 @@ public static class ArenaScene
         }
     }
 
-    private static void BuildRestaurants(SceneObject root)
+    /// <summary>Builds every restaurant; returns the tutorial's, the one a block from where the player starts.</summary>
+    private static Restaurant? BuildRestaurants(SceneObject root)
     {
         var parent = new SceneObject("Restaurants");
         parent.SetParent(root, keepWorld: false);
-        foreach (var plan in CityLayout.Restaurants) BuildRestaurant(parent, plan);
+        Restaurant? tutorial = null;
+        foreach (var plan in CityLayout.Restaurants)
+        {
+            var restaurant = BuildRestaurant(parent, plan);
+            if (plan.Id == TutorialRestaurantId) tutorial = restaurant;
+        }
+        return tutorial;
     }
 
-    private static void BuildRestaurant(SceneObject parent, RestaurantPlan plan)
+    private static Restaurant BuildRestaurant(SceneObject parent, RestaurantPlan plan)
     {
         var o = new SceneObject("Restaurant_" + plan.Id);
         o.SetParent(parent, keepWorld: false);
@@ -191,5 +199,6 @@ public static class ArenaScene
         restaurant._Bonus = SceneRestaurantBonus;
         restaurant._Occupants = occupants;
         restaurant._RestaurantUI = ui;
+        return restaurant;
     }
 }

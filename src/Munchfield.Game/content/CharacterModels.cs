@@ -33,13 +33,10 @@ public static class CharacterModels
     private const float ArmLength = 0.66f;
 
     /// <summary>The standing pose.</summary>
-    public static ShapeModel Standing { get; } = Pose("Character.Stand", 0f, 0f);
+    public static ShapeModel Standing { get; } = Pose("Character.Stand", 0f);
 
     /// <summary>The walk, one pose per frame of the stride, starting with the legs together.</summary>
     public static IReadOnlyList<ShapeModel> Walk { get; } = BuildWalk();
-
-    /// <summary>Arms raised over the head, for cheering.</summary>
-    public static ShapeModel HandsUp { get; } = Pose("Character.HandsUp", 0f, 170f);
 
     private static ShapeModel[] BuildWalk()
     {
@@ -47,16 +44,15 @@ public static class CharacterModels
         for (int i = 0; i < WalkFrames; i++)
         {
             float swing = MathF.Sin(i * MathF.Tau / WalkFrames) * SwingDegrees;
-            frames[i] = Pose("Character.Walk" + i, swing, 0f);
+            frames[i] = Pose("Character.Walk" + i, swing);
         }
         return frames;
     }
 
     /// <summary>
-    /// One pose: <paramref name="legSwing"/> swings the left leg forward and the right arm with it;
-    /// <paramref name="armRaise"/> lifts both arms sideways-up on top of the swing.
+    /// One pose: <paramref name="legSwing"/> degrees swing the left leg forward and the right arm with it.
     /// </summary>
-    public static ShapeModel Pose(string name, float legSwing, float armRaise)
+    public static ShapeModel Pose(string name, float legSwing)
     {
         float bob = MathF.Abs(MathF.Sin(legSwing * MathX.Deg2Rad)) * 0.06f;
         var parts = new List<ShapePart>
@@ -67,8 +63,8 @@ public static class CharacterModels
             new(ShapeKind.Box, new Vector3(-0.17f, 0.06f - bob * 0.5f, 0.06f + Reach(legSwing, LegLength)), new Vector3(0.24f, 0.12f, 0.38f), HairSlot),
             new(ShapeKind.Box, new Vector3(0.17f, 0.06f - bob * 0.5f, 0.06f + Reach(-legSwing, LegLength)), new Vector3(0.24f, 0.12f, 0.38f), HairSlot),
             new(ShapeKind.Capsule, new Vector3(0f, 1.12f - bob, 0f), new Vector3(0.66f, 0.78f, 0.42f), ShirtSlot),
-            Limb(new Vector3(-0.43f, ShoulderHeight - bob, 0f), ArmLength, 0.18f, -legSwing * 0.8f, ShirtSlot, armRaise, -1f),
-            Limb(new Vector3(0.43f, ShoulderHeight - bob, 0f), ArmLength, 0.18f, legSwing * 0.8f, ShirtSlot, armRaise, 1f),
+            Limb(new Vector3(-0.43f, ShoulderHeight - bob, 0f), ArmLength, 0.18f, -legSwing * 0.8f, ShirtSlot),
+            Limb(new Vector3(0.43f, ShoulderHeight - bob, 0f), ArmLength, 0.18f, legSwing * 0.8f, ShirtSlot),
             new(ShapeKind.Sphere, new Vector3(0f, 1.70f - bob, 0f), new Vector3(0.56f, 0.56f, 0.54f), SkinSlot),
             new(ShapeKind.Sphere, new Vector3(0f, 1.84f - bob, -0.04f), new Vector3(0.56f, 0.3f, 0.52f), HairSlot),
             new(ShapeKind.Box, new Vector3(0f, 1.72f - bob, 0.27f), new Vector3(0.08f, 0.08f, 0.06f), SkinSlot),
@@ -81,12 +77,11 @@ public static class CharacterModels
 
     /// <summary>
     /// A capsule hanging from <paramref name="joint"/>, swung forward about x by <paramref name="swing"/>
-    /// degrees and lifted outwards about z by <paramref name="raise"/> degrees (on the given side).
+    /// degrees.
     /// </summary>
-    private static ShapePart Limb(Vector3 joint, float length, float thickness, float swing, int slot, float raise = 0f, float side = 0f)
+    private static ShapePart Limb(Vector3 joint, float length, float thickness, float swing, int slot)
     {
-        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * raise * MathX.Deg2Rad) *
-                       Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing * MathX.Deg2Rad);
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing * MathX.Deg2Rad);
         var centre = joint + Vector3.Transform(new Vector3(0f, -length / 2f, 0f), rotation);
         return new ShapePart(ShapeKind.Capsule, centre, rotation, new Vector3(thickness, length + thickness * 0.5f, thickness), slot);
     }

@@ -38,8 +38,6 @@ public class CrowdEater : BaseAbility
         }
     }
 
-    public float Timer => _Timer;
-
     public override int Id() => (int)AbilityId.CrowdEater;
 
     public override bool IsActive() => _IsActive;

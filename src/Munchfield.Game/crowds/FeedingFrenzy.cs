@@ -14,8 +14,6 @@ public class FeedingFrenzy : BaseAbility
     private float _Timer;
     private FlightManager? _FlightManager;
 
-    public float SpeedMultiplier => _SpeedMultiplier;
-
     public float Timer => _Timer;
 
     public override int Id() => (int)AbilityId.FeedingFrenzy;

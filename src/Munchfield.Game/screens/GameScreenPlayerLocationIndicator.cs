@@ -14,9 +14,6 @@ public class GameScreenPlayerLocationIndicator : Component
     private SwarmCrowd? _TargetCrowd;
     private SwarmCrowd? _PlayerCrowd;
 
-    public SwarmCrowd? TargetCrowd => _TargetCrowd;
-    public SwarmCrowd? PlayerCrowd => _PlayerCrowd;
-
     public override void OnStart() => SetIconVisible(false);
 
     public void SetPlayerAndTargetCrowd(SwarmCrowd targetCrowd, SwarmCrowd playerCrowd)

@@ -95,4 +95,21 @@ public class LayoutTests : UIFixture
         Assert.Equal(new Vector2(0, -110), rows[2].AnchoredPosition);
         Assert.Equal(600f, rows[2].LocalRect.Width);
     }
+
+    [Fact]
+    public void LabelWithoutItsOwnRectangleFillsAndWrapsInItsParent()
+    {
+        var box = Box(Canvas.SceneObject, "box", new Vector2(540, 960), new Vector2(100, 200));
+        var o = new SceneObject("text");
+        o.SetParent(box.SceneObject, keepWorld: false);
+        var label = o.AddComponent<Label>();
+        label.Text = "hello world";
+        label.FontSize = 20;
+        label.Alignment = TextAnchor.TopLeft;
+        UI.Layout();
+        var lines = label.Lines(EstimatedFontMetrics.Instance);
+        Assert.Equal(new Vector2(100, 200), label.LayoutRect.Size);
+        Assert.Equal(2, lines.Count);
+        Assert.Null(o.GetComponent<UIRect>());
+    }
 }

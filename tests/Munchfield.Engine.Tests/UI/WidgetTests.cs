@@ -94,15 +94,17 @@ public class WidgetTests : UIFixture
         var input = Host.Runtime.Input;
         input.FeedPointerButton(true, Px(380, 960));
         Host.RunFrames(1);
-        input.FeedPointerMove(Px(2000, 960));
+        input.FeedPointerMove(Px(700, 960));
         Host.RunFrames(1);
+        // moving and lifting in one frame still takes the last position
+        input.FeedPointerMove(Px(2000, 960));
         input.FeedPointerButton(false, Px(2000, 960));
         Host.RunFrames(1);
-        Assert.Equal([3f, 10f], values);
+        Assert.Equal([3f, 7f, 10f], values);
         Assert.Equal(new Vector2(1, 1), fill.AnchorMax);
         slider.SetValueWithoutNotify(-5);
         Assert.Equal(0f, slider.Value);
-        Assert.Equal(2, values.Count);
+        Assert.Equal(3, values.Count);
     }
 
     [Fact]

@@ -46,6 +46,7 @@ public class ArenaSceneTests
         var rows = Systems.FlightManager!.RestaurantsConfig.Restaurants;
 
         Assert.Equal(rows.Count, restaurants.Count);
+        Assert.Equal(ArenaScene.TutorialRestaurantId, Systems.RestaurantManager.TutorialRestaurant!._ID);
         foreach (var r in restaurants)
         {
             var row = rows.First(x => x.ID == r._ID);

@@ -21,7 +21,10 @@ public class BootToGameSceneTests
 
         Assert.Equal("GameScene", scenes.ActiveScene?.Name);
         Assert.Single(scenes.LoadedScenes);
-        Assert.Contains("#AppLauncher#  Loading BootManager", lines);
+        var items = host.Runtime.Resources.Load<AppLaunchItemList>(AppLaunchItemList.ResourcePath)!.GetEnabledItems();
+        Assert.Equal("BootManager", items[0].Name);
+        Assert.Equal(items.Select(i => "#AppLauncher#  Loading " + i.Name), lines.Where(l => l.StartsWith("#AppLauncher#  Loading ")));
+        Assert.Equal(100f + 10f * items.Count, loading!.BarMaximum);
         Assert.Contains("#AppLauncher# Game scene loaded", lines);
         Assert.Equal(0, host.Runtime.Log.ErrorCount);
         Assert.False(string.IsNullOrEmpty(ApplicationInfo.Udid));
@@ -29,7 +32,7 @@ public class BootToGameSceneTests
         Assert.NotNull(Systems.PopupManager);
         Assert.NotNull(VelmoraGames.PoolSystem.EagerPoolSystem.Current);
         Assert.NotNull(EagerAsyncOperationSystem.Current);
-        Assert.Equal(loading!.BarMaximum, loading.BarValue);
+        Assert.Equal(loading.BarMaximum, loading.BarValue);
         Assert.Equal(0f, loading.ScreenOpacity);
         Assert.Same(Velmora.GlobalContext.Get(), Velmora.MFAppContext.CurrentInstance);
     }

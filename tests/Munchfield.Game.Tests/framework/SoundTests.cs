@@ -136,6 +136,11 @@ public class SoundTests : IDisposable
         _Sound.EnableMusic(true);
         _Host.RunFrames(1);
         Assert.Equal("HomeLoop", _Internal.ClipPlaying(AudioPlayerState.Main)?.Name);
+
+        _Sound.EnableMusic(false);
+        _Sound.EnableMusic(true);
+        _Host.RunFrames(1);
+        Assert.Equal("HomeLoop", _Internal.ClipPlaying(AudioPlayerState.Main)?.Name);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Munchfield;
 /// <summary>
 /// Starts the music: the in-game loop while the game screen is shown, the home loop otherwise, on the
 /// main music player. It follows the music switch each frame, so switching music on in the settings
-/// starts the loop that fits, and switching it off (which stops the players) is respected.
+/// starts the loop that fits (also after the players were stopped), and switching it off is respected.
 /// </summary>
 public sealed class BackgroundMusic : BehaviorBase
 {
@@ -21,7 +21,8 @@ public sealed class BackgroundMusic : BehaviorBase
         var sound = _SoundManager;
         if (sound is null) return;
         MusicOption? wanted = sound.IsMusicEnabled ? (IsGameScreenShown() ? MusicOption.InGame : MusicOption.Home) : null;
-        if (wanted == _Playing) return;
+        bool audible = sound.Internal?.ClipPlaying(AudioPlayerState.Main) is not null;
+        if (wanted == _Playing && (wanted is null || audible)) return;
         _Playing = wanted;
         if (wanted is { } option) sound.PlayInMainSource(option, Volume);
     }

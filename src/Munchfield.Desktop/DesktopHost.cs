@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using Munchfield.Engine;
+using Raylib_cs;
+
+namespace Munchfield.Desktop;
+
+/// <summary>
+/// The window: real clock, the engine's target frame rate, input from the mouse and keyboard (and a
+/// script), drawing after every frame, sound when the machine has a device, screenshots and figures.
+/// </summary>
+internal sealed class DesktopHost : IHost, IDisposable
+{
+    private readonly DesktopOptions _Options;
+    private readonly InputScript? _Script;
+    private readonly RaylibInput _Input = new();
+    private readonly FrameStats _Stats = new();
+    private TextureCache? _Textures;
+    private FontSet? _Fonts;
+    private UIRenderer? _UI;
+    private WorldRenderer? _World;
+    private RaylibAudioDevice? _Audio;
+    private GamepadRumble? _Rumble;
+    private int _AppliedFrameRate = -1;
+    private bool _WasFocused = true;
+    private bool _WasMinimized;
+    private long _LastFrame;
+
+    public DesktopHost(DesktopOptions options, RuntimeOptions runtimeOptions, InputScript? script)
+    {
+        _Options = options;
+        _Script = script;
+        Runtime = new Runtime(runtimeOptions);
+    }
+
+    public Runtime Runtime { get; }
+    public bool HasWindow => true;
+    public FrameStats Stats => _Stats;
+    public int FramesRun { get; private set; }
+
+    /// <summary>Opens the window and the devices; the game is installed after this, so it can use them.</summary>
+    public void Open()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("There is no display to open a window on. --headless runs without one; xvfb-run gives a virtual display.");
+        // Raylib prints to standard output, which --report keeps for its JSON.
+        Raylib.SetTraceLogLevel(_Options.Report ? TraceLogLevel.None : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_Options.Width, _Options.Height, "Munchfield");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("No window could be opened (is there a display?). --headless runs without one.");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _Textures = new TextureCache();
+        _Fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        _UI = new UIRenderer(_Textures, _Fonts);
+        _World = new WorldRenderer(_Textures);
+        UISystem.Of(Runtime).Metrics = _Fonts;
+        _Rumble = new GamepadRumble();
+        if (!_Options.NoSound && RaylibAudioDevice.TryOpen() is { } audio)
+        {
+            _Audio = audio;
+            Runtime.AudioDevice = audio;
+        }
+        SyncScreenSize();
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
+    public void Run()
+    {
+        while (!Raylib.WindowShouldClose() && !Runtime.Application.QuitRequested)
+        {
+            if (_Options.Frames is { } limit && FramesRun >= limit) break;
+            Step();
+        }
+        if (_Options.Screenshot is not null && (_Options.Frames is null || FramesRun < _Options.Frames))
+        {
+            // Closed early: draw the last state once more to save it.
+            DrawFrame(forceShot: true);
+        }
+    }
+
+    /// <summary>One frame: window keys, input, the engine's frame, drawing and presenting.</summary>
+    public void Step()
+    {
+        ApplyFrameRate();
+        HandleWindowKeys();
+        TrackFocus();
+        SyncScreenSize();
+        long now = Stopwatch.GetTimestamp();
+        float dt = FramesRun == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(_LastFrame, now).TotalSeconds;
+        _LastFrame = now;
+        _Input.Poll(Runtime.Input, Raylib.GetScreenHeight());
+        _Script?.FeedDue(Runtime.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Runtime.Clock.RealTimeSinceStart + dt, Runtime.Clock.FrameCount + 1);
+        Runtime.RunFrame(dt, DrawFrame);
+        FramesRun++;
+        _Stats.Lap();
+    }
+
+    private void DrawFrame() => DrawFrame(forceShot: false);
+
+    private void DrawFrame(bool forceShot)
+    {
+        Raylib.BeginDrawing();
+        var world = RenderWorld.Of(Runtime);
+        if (!_World!.Draw(world)) Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 38, 255));
+        var ui = UISystem.Of(Runtime);
+        ui.Layout();
+        _UI!.Draw(ui.DrawList, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ui.DefaultSpriteSheet);
+        SaveScreenshots(forceShot);
+        Raylib.EndDrawing();
+    }
+
+    private void SaveScreenshots(bool force)
+    {
+        var path = _Options.Screenshot;
+        if (path is null) return;
+        int frame = FramesRun + 1;
+        bool last = force || frame == _Options.Frames;
+        bool series = _Options.ScreenshotEvery > 0 && frame % _Options.ScreenshotEvery == 0;
+        if (!last && !series) return;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (series) Export(image, NumberedPath(path, frame));
+            if (last) Export(image, path);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private static void Export(Raylib_cs.Image image, string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        if (!Raylib.ExportImage(image, path)) Console.Error.WriteLine($"Could not write the screenshot '{path}'.");
+    }
+
+    /// <summary>"shots/run.png" and frame 120 give "shots/run-000120.png".</summary>
+    internal static string NumberedPath(string path, int frame)
+    {
+        var ext = Path.GetExtension(path);
+        if (ext.Length == 0) ext = ".png";
+        var stem = Path.ChangeExtension(path, null);
+        return $"{stem}-{frame:D6}{ext}";
+    }
+
+    private void ApplyFrameRate()
+    {
+        int rate = _Options.Uncapped ? 0 : Math.Max(0, Runtime.Clock.TargetFrameRate);
+        if (rate == _AppliedFrameRate) return;
+        Raylib.SetTargetFPS(rate);
+        _AppliedFrameRate = rate;
+    }
+
+    private static void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
+            (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>A minimised window pauses the game like a phone app in the background; losing focus lets go of held keys.</summary>
+    private void TrackFocus()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (_WasFocused && !focused && _Script is null) Runtime.Input.ReleaseAll();
+        _WasFocused = focused;
+        bool minimized = Raylib.IsWindowMinimized();
+        if (minimized != _WasMinimized) Runtime.SetPaused(minimized);
+        _WasMinimized = minimized;
+    }
+
+    private void SyncScreenSize()
+    {
+        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        var world = RenderWorld.Of(Runtime);
+        if (world.ScreenWidth != w || world.ScreenHeight != h) world.SetScreenSize(w, h);
+    }
+
+    public void Dispose()
+    {
+        Runtime.Shutdown();
+        _Rumble?.Dispose();
+        _Audio?.Dispose();
+        _World?.Dispose();
+        _Fonts?.Dispose();
+        _Textures?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,55 @@
+using Munchfield.Engine;
+using Raylib_cs;
+
+namespace Munchfield.Desktop;
+
+/// <summary>
+/// The game's two font weights, loaded once at a large size and scaled down when drawn. Also measures
+/// text for the engine's layout, so wrapping matches what is drawn.
+/// </summary>
+internal sealed class FontSet : IFontMetrics, IDisposable
+{
+    /// <summary>Pixel size the glyphs are rasterised at.</summary>
+    private const int BaseSize = 64;
+    public const float Spacing = 0f;
+
+    private readonly bool _Loaded;
+
+    public FontSet(string folder)
+    {
+        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
+            .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]).ToArray();
+        string regular = Path.Combine(folder, "Lato-Bold.ttf"), bold = Path.Combine(folder, "Lato-Black.ttf");
+        if (File.Exists(regular) && File.Exists(bold))
+        {
+            Regular = Load(regular, codepoints);
+            Bold = Load(bold, codepoints);
+            _Loaded = true;
+        }
+        else
+        {
+            Console.Error.WriteLine($"Fonts missing in '{folder}'; using the built-in font.");
+            Regular = Bold = Raylib.GetFontDefault();
+        }
+    }
+
+    public Font Regular { get; }
+    public Font Bold { get; }
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) =>
+        text.Length == 0 ? 0f : Raylib.MeasureTextEx(Regular, text.ToString(), fontSize, Spacing).X;
+
+    private static Font Load(string path, int[] codepoints)
+    {
+        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    public void Dispose()
+    {
+        if (!_Loaded) return;
+        Raylib.UnloadFont(Regular);
+        Raylib.UnloadFont(Bold);
+    }
+}

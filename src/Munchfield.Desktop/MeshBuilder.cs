@@ -1,0 +1,107 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Munchfield.Desktop;
+
+/// <summary>
+/// Indexed unit meshes for the shapes. The software renderer shades vertices on one thread, so shared
+/// vertices (and few of them) matter more than anything else for crowds of characters.
+/// </summary>
+internal static unsafe class MeshBuilder
+{
+    /// <summary>A sphere of diameter 1 centred on the origin.</summary>
+    public static Mesh Sphere(int rings, int slices) => Dome(rings, slices, MathF.PI);
+
+    /// <summary>The upper half of a sphere of diameter 1 centred on the origin (capsule ends).</summary>
+    public static Mesh Hemisphere(int rings, int slices) => Dome(rings, slices, MathF.PI / 2f);
+
+    private static Mesh Dome(int rings, int slices, float sweep)
+    {
+        var positions = new List<Vector3>();
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = sweep * r / rings;
+            for (int s = 0; s <= slices; s++)
+            {
+                float theta = MathF.Tau * s / slices;
+                positions.Add(new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta)) * 0.5f);
+            }
+        }
+        var normals = positions.Select(p => Vector3.Normalize(p)).ToList();
+        var indices = new List<ushort>();
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < slices; s++)
+            {
+                int a = r * (slices + 1) + s, b = a + slices + 1;
+                indices.AddRange([(ushort)a, (ushort)(a + 1), (ushort)b, (ushort)(a + 1), (ushort)(b + 1), (ushort)b]);
+            }
+        return Upload(positions, normals, indices);
+    }
+
+    /// <summary>A cylinder of diameter 1 and height 1 centred on the origin, with flat caps unless <paramref name="open"/>.</summary>
+    public static Mesh Cylinder(int slices, bool open = false)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<ushort>();
+        for (int s = 0; s <= slices; s++)
+        {
+            float theta = MathF.Tau * s / slices;
+            var n = new Vector3(MathF.Cos(theta), 0f, MathF.Sin(theta));
+            positions.Add(n * 0.5f + new Vector3(0f, -0.5f, 0f));
+            positions.Add(n * 0.5f + new Vector3(0f, 0.5f, 0f));
+            normals.Add(n);
+            normals.Add(n);
+        }
+        for (int s = 0; s < slices; s++)
+        {
+            int a = s * 2;
+            indices.AddRange([(ushort)a, (ushort)(a + 1), (ushort)(a + 2), (ushort)(a + 1), (ushort)(a + 3), (ushort)(a + 2)]);
+        }
+        foreach (float y in open ? [] : (float[])[-0.5f, 0.5f])
+        {
+            int centre = positions.Count;
+            positions.Add(new Vector3(0f, y, 0f));
+            normals.Add(new Vector3(0f, MathF.Sign(y), 0f));
+            for (int s = 0; s <= slices; s++)
+            {
+                float theta = MathF.Tau * s / slices;
+                positions.Add(new Vector3(MathF.Cos(theta) * 0.5f, y, MathF.Sin(theta) * 0.5f));
+                normals.Add(new Vector3(0f, MathF.Sign(y), 0f));
+            }
+            for (int s = 0; s < slices; s++)
+            {
+                ushort a = (ushort)(centre + 1 + s), b = (ushort)(centre + 2 + s);
+                if (y > 0) indices.AddRange([(ushort)centre, b, a]);
+                else indices.AddRange([(ushort)centre, a, b]);
+            }
+        }
+        return Upload(positions, normals, indices);
+    }
+
+    private static Mesh Upload(List<Vector3> positions, List<Vector3> normals, List<ushort> indices)
+    {
+        var mesh = new Mesh { VertexCount = positions.Count, TriangleCount = indices.Count / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(positions.Count * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(positions.Count * 3 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort)));
+        for (int i = 0; i < positions.Count; i++)
+        {
+            mesh.Vertices[i * 3] = positions[i].X;
+            mesh.Vertices[i * 3 + 1] = positions[i].Y;
+            mesh.Vertices[i * 3 + 2] = positions[i].Z;
+            mesh.Normals[i * 3] = normals[i].X;
+            mesh.Normals[i * 3 + 1] = normals[i].Y;
+            mesh.Normals[i * 3 + 2] = normals[i].Z;
+        }
+        for (int i = 0; i < indices.Count; i++) mesh.Indices[i] = indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}
+
+internal static class MatrixScale
+{
+    /// <summary>Length of the matrix's x axis: how much it stretches a unit along x.</summary>
+    public static float GetScaleX(this System.Numerics.Matrix4x4 m) => new System.Numerics.Vector3(m.M11, m.M12, m.M13).Length();
+}

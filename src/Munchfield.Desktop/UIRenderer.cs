@@ -1,0 +1,244 @@
+using System.Numerics;
+using Munchfield.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using EngineColor = Munchfield.Engine.Color;
+using EngineImage = Munchfield.Engine.Image;
+using Rect = Munchfield.Engine.Rect;
+
+namespace Munchfield.Desktop;
+
+/// <summary>
+/// Draws the engine's UI draw list: textured quads through the batcher (so rotation, fills and
+/// nine-slicing are just different corners), text with the font set, and clipping by scissor.
+/// Engine screen space has y up; the window has y down, so every point is flipped.
+/// </summary>
+internal sealed class UIRenderer
+{
+    private const int RadialSegments = 48;
+
+    private readonly TextureCache _Textures;
+    private readonly FontSet _Fonts;
+    private readonly Munchfield.Engine.Texture2D _White = new Munchfield.Engine.Texture2D(1, 1, "white").Paint((_, _) => EngineColor.White);
+    private int _Height;
+    private Rect? _Clip;
+
+    public UIRenderer(TextureCache textures, FontSet fonts)
+    {
+        _Textures = textures;
+        _Fonts = fonts;
+    }
+
+    public void Draw(IReadOnlyList<UIDrawItem> items, int screenWidth, int screenHeight, SpriteSheet? defaultIcons)
+    {
+        _Height = screenHeight;
+        _Clip = null;
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Tint.A <= 0.001f || !IsOnScreen(item, screenWidth, screenHeight)) continue;
+            SetClip(item.Clip);
+            switch (item.Graphic)
+            {
+                case EngineImage img: DrawImage(img, item); break;
+                case Label label: DrawLabel(label, item, defaultIcons); break;
+            }
+        }
+        SetClip(null);
+        // Culling applies when the batch is drawn, so draw it before switching culling back on.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Long scrolled lists are mostly outside their window: skip what cannot be seen.</summary>
+    private static bool IsOnScreen(UIDrawItem item, int width, int height)
+    {
+        var r = item.LocalRect;
+        var m = item.LocalToScreen;
+        var a = Vector2.Transform(r.Min, m);
+        var b = Vector2.Transform(r.Max, m);
+        var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
+        var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
+        var bounds = Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+        var visible = item.Clip ?? new Rect(0, 0, width, height);
+        if (item.Clip is { } clip) visible = clip.Intersect(new Rect(0, 0, width, height));
+        var overlap = bounds.Intersect(visible);
+        return overlap.Width > 0f && overlap.Height > 0f;
+    }
+
+    private void SetClip(Rect? clip)
+    {
+        if (clip == _Clip) return;
+        if (_Clip is not null) Raylib.EndScissorMode();
+        _Clip = clip;
+        if (clip is { } c)
+            Raylib.BeginScissorMode((int)c.X, (int)(_Height - c.Y - c.Height), Math.Max(0, (int)c.Width), Math.Max(0, (int)c.Height));
+    }
+
+    private Vector2 Flip(Vector2 p, Matrix3x2 m)
+    {
+        var s = Vector2.Transform(p, m);
+        return new Vector2(s.X, _Height - s.Y);
+    }
+
+    private static Color ToRaylib(EngineColor c) =>
+        new(TextureCache.ToByte(c.R), TextureCache.ToByte(c.G), TextureCache.ToByte(c.B), TextureCache.ToByte(c.A));
+
+    // ----- images -----
+
+    private void DrawImage(EngineImage img, UIDrawItem item)
+    {
+        var sprite = img.Sprite;
+        var rect = item.LocalRect;
+        if (sprite is not null && img.PreserveAspect) rect = FitAspect(rect, sprite.Region.Width / sprite.Region.Height);
+        var tex = _Textures.Get(sprite?.Texture ?? _White);
+        var region = sprite?.Region ?? new Rect(0, 0, 1, 1);
+        var color = ToRaylib(item.Tint);
+        if (img.Fill == ImageFill.Radial && img.FillAmount < 1f) { DrawRadial(img, rect, tex, region, color, item.LocalToScreen); return; }
+        var (lo, hi) = FillSpan(img);
+        if (sprite is { HasBorder: true } && img.Fill == ImageFill.None)
+        {
+            DrawNineSlice(sprite, rect, tex, color, item.LocalToScreen);
+            return;
+        }
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Quad(rect, lo, hi, lo, hi, tex, region, color, item.LocalToScreen);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Rect FitAspect(Rect r, float aspect)
+    {
+        if (r.Width / r.Height > aspect)
+        {
+            float w = r.Height * aspect;
+            return new Rect(r.X + (r.Width - w) / 2f, r.Y, w, r.Height);
+        }
+        float h = r.Width / aspect;
+        return new Rect(r.X, r.Y + (r.Height - h) / 2f, r.Width, h);
+    }
+
+    /// <summary>The visible fraction of the rectangle as (min, max) in 0..1 of x and y.</summary>
+    private static (Vector2 Lo, Vector2 Hi) FillSpan(EngineImage img)
+    {
+        float a = img.FillAmount;
+        return img.Fill switch
+        {
+            ImageFill.Horizontal => img.FillReversed ? (new(1f - a, 0f), Vector2.One) : (Vector2.Zero, new(a, 1f)),
+            ImageFill.Vertical => img.FillReversed ? (new(0f, 1f - a), Vector2.One) : (Vector2.Zero, new(1f, a)),
+            _ => (Vector2.Zero, Vector2.One),
+        };
+    }
+
+    /// <summary>
+    /// One quad: the part of <paramref name="rect"/> between fractions lo and hi, showing the same
+    /// fractions of the sprite region (texture v runs down, so fraction y is flipped).
+    /// </summary>
+    private void Quad(Rect rect, Vector2 lo, Vector2 hi, Vector2 uvLo, Vector2 uvHi, Raylib_cs.Texture2D tex, Rect region, Color color, Matrix3x2 m)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Corner(rect, new(lo.X, hi.Y), new(uvLo.X, uvHi.Y), tex, region, m);
+        Corner(rect, lo, uvLo, tex, region, m);
+        Corner(rect, new(hi.X, lo.Y), new(uvHi.X, uvLo.Y), tex, region, m);
+        Corner(rect, hi, uvHi, tex, region, m);
+    }
+
+    private void Corner(Rect rect, Vector2 f, Vector2 uv, Raylib_cs.Texture2D tex, Rect region, Matrix3x2 m)
+    {
+        Rlgl.TexCoord2f((region.X + uv.X * region.Width) / tex.Width, (region.Y + (1f - uv.Y) * region.Height) / tex.Height);
+        var p = Flip(new Vector2(rect.X + f.X * rect.Width, rect.Y + f.Y * rect.Height), m);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawNineSlice(Sprite sprite, Rect rect, Raylib_cs.Texture2D tex, Color color, Matrix3x2 m)
+    {
+        // Borders are in sprite pixels, drawn one canvas unit per pixel, shrunk when the rectangle is small.
+        var b = sprite.Border; // left, bottom, right, top
+        float sx = MathF.Min(1f, rect.Width / MathF.Max(1f, b.X + b.Z)), sy = MathF.Min(1f, rect.Height / MathF.Max(1f, b.Y + b.W));
+        float[] xs = [0f, b.X * sx / rect.Width, 1f - b.Z * sx / rect.Width, 1f];
+        float[] ys = [0f, b.Y * sy / rect.Height, 1f - b.W * sy / rect.Height, 1f];
+        var region = sprite.Region;
+        float[] us = [0f, b.X / region.Width, 1f - b.Z / region.Width, 1f];
+        float[] vs = [0f, b.Y / region.Height, 1f - b.W / region.Height, 1f];
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int yi = 0; yi < 3; yi++)
+            for (int xi = 0; xi < 3; xi++)
+                Quad(rect, new(xs[xi], ys[yi]), new(xs[xi + 1], ys[yi + 1]), new(us[xi], vs[yi]), new(us[xi + 1], vs[yi + 1]), tex, region, color, m);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawRadial(EngineImage img, Rect rect, Raylib_cs.Texture2D tex, Rect region, Color color, Matrix3x2 m)
+    {
+        int segments = Math.Max(1, (int)MathF.Ceiling(RadialSegments * img.FillAmount));
+        float sweep = img.FillAmount * MathF.Tau * (img.FillReversed ? 1f : -1f);
+        var centre = new Vector2(0.5f, 0.5f);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i < segments; i++)
+        {
+            var a = EdgePoint(MathF.PI / 2f + sweep * i / segments);
+            var b = EdgePoint(MathF.PI / 2f + sweep * (i + 1) / segments);
+            Corner(rect, centre, centre, tex, region, m);
+            if (img.FillReversed) { Corner(rect, b, b, tex, region, m); Corner(rect, a, a, tex, region, m); }
+            else { Corner(rect, a, a, tex, region, m); Corner(rect, b, b, tex, region, m); }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Where a ray from the centre at <paramref name="angle"/> leaves the unit square (fractions).</summary>
+    private static Vector2 EdgePoint(float angle)
+    {
+        var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        float t = 0.5f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        return new Vector2(0.5f, 0.5f) + d * t;
+    }
+
+    // ----- text -----
+
+    private void DrawLabel(Label label, UIDrawItem item, SpriteSheet? defaultIcons)
+    {
+        var m = item.LocalToScreen;
+        float scale = new Vector2(m.M11, m.M12).Length();
+        float angle = -MathF.Atan2(m.M12, m.M11) * MathX.Rad2Deg;
+        var font = label.Bold ? _Fonts.Bold : _Fonts.Regular;
+        var rect = item.LocalRect;
+        var color = ToRaylib(item.Tint);
+        var iconTint = item.Alpha;
+        float size = label.FontSize;
+        // Lines are a little taller than the glyphs; centre the glyphs in them.
+        float glyphTop = size * (TextLayout.LineHeightFactor - 1f) / 2f;
+        foreach (var line in label.Lines(_Fonts))
+        {
+            float top = rect.Y + rect.Height - line.Top - glyphTop;
+            foreach (var run in line.Runs)
+            {
+                float x = rect.X + line.X + run.X;
+                if (run.SpriteIndex >= 0)
+                {
+                    var icon = (label.SpriteSheet ?? defaultIcons)?.Get(run.SpriteIndex);
+                    if (icon is not null) DrawIcon(icon, new Rect(x, top - size, size, size), EngineColor.White.WithAlpha(iconTint), m);
+                    continue;
+                }
+                if (string.IsNullOrWhiteSpace(run.Text)) continue;
+                var p = Flip(new Vector2(x, top), m);
+                Raylib.DrawTextPro(font, run.Text, p, Vector2.Zero, angle, size * scale, FontSet.Spacing * scale, color);
+            }
+        }
+    }
+
+    private void DrawIcon(Sprite icon, Rect rect, EngineColor tint, Matrix3x2 m)
+    {
+        var tex = _Textures.Get(icon.Texture);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Quad(rect, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.One, tex, icon.Region, ToRaylib(tint), m);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+}

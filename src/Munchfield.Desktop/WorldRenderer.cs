@@ -1,0 +1,280 @@
+using System.Numerics;
+using Munchfield.Engine;
+using Raylib_cs;
+using Camera = Munchfield.Engine.Camera;
+using Color = Raylib_cs.Color;
+using EngineColor = Munchfield.Engine.Color;
+using Material = Raylib_cs.Material;
+
+namespace Munchfield.Desktop;
+
+/// <summary>
+/// Draws the render world for each camera: opaque shapes with a small lighting shader (sun, sky and
+/// ground light), then translucent shapes back to front, then particles as camera-facing discs.
+/// The engine's axes are left-handed and the window's right-handed, so every position is mirrored in
+/// x on the way in (matrices as S·M·S), which keeps the picture the right way round.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    // Lighting is worked out per vertex: the software renderer pays for every pixel's shader, and the
+    // shapes are simple enough that the picture hardly changes.
+    private const string Lighting = """
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 viewPosition;
+        out vec4 fragColor;
+        vec4 light(vec3 position, vec3 normal)
+        {
+            vec3 n = normalize(normal);
+            float sun = max(dot(n, -sunDirection), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            float rim = pow(1.0 - max(dot(n, normalize(viewPosition - position)), 0.0), 3.0) * 0.15;
+            return vec4(colDiffuse.rgb * (0.30 + 0.22 * sky + 0.62 * sun) + rim, colDiffuse.a);
+        }
+        """;
+
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        """ + Lighting + """
+        void main()
+        {
+            fragColor = light(vec3(matModel * vec4(vertexPosition, 1.0)), vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string InstancedVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        """ + Lighting + """
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragColor = light(world.xyz, mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+
+    private readonly Shader _Shader, _InstancedShader;
+    private readonly Material _Material, _InstancedMaterial;
+    private readonly Mesh[] _Meshes;
+    private readonly Dictionary<(int Mesh, EngineColor Color), List<Matrix4x4>> _Batches = new();
+    private readonly int _InstancedSunLoc, _InstancedViewLoc;
+    private readonly Raylib_cs.Texture2D _Disc;
+    private readonly int _SunLoc, _ViewLoc;
+    private readonly List<(float Distance, Matrix4x4 World, Mesh Mesh, EngineColor Color)> _Translucent = new();
+    private Vector3 _EyeForward;
+    private float _PixelsPerUnitAtOne;
+
+    public WorldRenderer(TextureCache textures)
+    {
+        _Shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        _SunLoc = Raylib.GetShaderLocation(_Shader, "sunDirection");
+        _ViewLoc = Raylib.GetShaderLocation(_Shader, "viewPosition");
+        _Material = Raylib.LoadMaterialDefault();
+        _Material.Shader = _Shader;
+        _InstancedShader = Raylib.LoadShaderFromMemory(InstancedVertexShader, FragmentShader);
+        _InstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_InstancedShader, "instanceTransform");
+        _InstancedSunLoc = Raylib.GetShaderLocation(_InstancedShader, "sunDirection");
+        _InstancedViewLoc = Raylib.GetShaderLocation(_InstancedShader, "viewPosition");
+        _InstancedMaterial = Raylib.LoadMaterialDefault();
+        _InstancedMaterial.Shader = _InstancedShader;
+        _Meshes =
+        [
+            Raylib.GenMeshCube(1f, 1f, 1f), Raylib.GenMeshPlane(1f, 1f, 1, 1), MeshBuilder.Cylinder(14),
+            MeshBuilder.Sphere(8, 14), MeshBuilder.Sphere(4, 7),
+            MeshBuilder.Hemisphere(4, 12), MeshBuilder.Hemisphere(2, 6),
+            MeshBuilder.Cylinder(12, open: true), MeshBuilder.Cylinder(6, open: true),
+        ];
+        _Disc = textures.Get(Munchfield.Engine.Texture2D.Disc(32, "particle"));
+    }
+
+    public static Vector3 ToWindow(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    /// <summary>Draws every camera in depth order; returns false when there is no camera (the caller clears).</summary>
+    public bool Draw(RenderWorld world)
+    {
+        var cameras = new List<Camera>();
+        foreach (var c in world.Cameras) cameras.Add(c);
+        if (cameras.Count == 0) return false;
+        cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        bool first = true;
+        foreach (var cam in cameras)
+        {
+            if (cam.ClearFlags == CameraClear.Color || first) Raylib.ClearBackground(ToRaylib(cam.BackgroundColor));
+            else Rlgl.ClearScreenBuffers();
+            first = false;
+            DrawCamera(world, cam);
+        }
+        return true;
+    }
+
+    private void DrawCamera(RenderWorld world, Camera cam)
+    {
+        var view = ToCamera3D(cam);
+        Rlgl.SetClipPlanes(cam.NearClipPlane, cam.FarClipPlane);
+        Raylib.BeginMode3D(view);
+        var sun = Vector3.Normalize(ToWindow(new Vector3(-0.35f, -1f, 0.45f)));
+        Raylib.SetShaderValue(_Shader, _SunLoc, sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_Shader, _ViewLoc, view.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_InstancedShader, _InstancedSunLoc, sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_InstancedShader, _InstancedViewLoc, view.Position, ShaderUniformDataType.Vec3);
+        foreach (var list in _Batches.Values) list.Clear();
+        _Translucent.Clear();
+        var eye = cam.Position;
+        _EyeForward = cam.Transform.Forward;
+        _PixelsPerUnitAtOne = cam.PixelHeight / (2f * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad / 2f));
+        foreach (var r in world.Renderers)
+        {
+            if (!r.IsVisible || !cam.DrawsLayer(r.RenderLayer)) continue;
+            var world4 = r.Transform.LocalToWorld;
+            var model = r.Model;
+            for (int i = 0; i < model.PartCount; i++)
+            {
+                var part = model[i];
+                var mat = r.MaterialFor(part);
+                DrawPart(part, world4, mat.Color, mat.IsTranslucent, eye);
+            }
+        }
+        DrawBatches();
+        DrawTranslucent();
+        DrawParticles(world, view, cam);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawPart(in ShapePart part, Matrix4x4 objectToWorld, EngineColor color, bool translucent, Vector3 eye)
+    {
+        if (part.Kind == ShapeKind.Capsule)
+        {
+            // A capsule is a body and two round ends, so stretching it keeps the ends round.
+            var place = Matrix4x4.CreateFromQuaternion(part.LocalRotation) * Matrix4x4.CreateTranslation(part.LocalPosition) * objectToWorld;
+            var s = part.Size;
+            float d = MathF.Min(s.X, s.Z), body = MathF.Max(0f, s.Y - d);
+            int coarse = Coarse(place.Translation, eye, s.X * place.GetScaleX());
+            var end = Matrix4x4.CreateScale(s.X, d, s.Z);
+            Submit(Matrix4x4.CreateScale(s.X, body, s.Z) * place, TubeMesh + coarse, color, translucent, eye);
+            Submit(end * Matrix4x4.CreateTranslation(0, body / 2f, 0) * place, DomeMesh + coarse, color, translucent, eye);
+            Submit(end * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -body / 2f, 0) * place, DomeMesh + coarse, color, translucent, eye);
+            return;
+        }
+        var world = part.LocalMatrix * objectToWorld;
+        int mesh = part.Kind switch
+        {
+            ShapeKind.Box => BoxMesh,
+            ShapeKind.Sphere => SphereMesh + Coarse(world.Translation, eye, world.GetScaleX()),
+            ShapeKind.Cylinder => CylinderMesh,
+            _ => PlaneMesh,
+        };
+        Submit(world, mesh, color, translucent, eye);
+    }
+
+    /// <summary>1 when a round thing of this size at this place covers only a few pixels, else 0.</summary>
+    private int Coarse(Vector3 at, Vector3 eye, float size)
+    {
+        float depth = Vector3.Dot(at - eye, _EyeForward);
+        if (depth <= 0.01f) return 0;
+        return size * _PixelsPerUnitAtOne / depth < FineDetailPixels ? 1 : 0;
+    }
+
+    // Mesh slots; round shapes have a coarse version (the next slot) for when they are small on screen.
+    private const int BoxMesh = 0, PlaneMesh = 1, CylinderMesh = 2, SphereMesh = 3, DomeMesh = 5, TubeMesh = 7;
+
+    /// <summary>Below this many pixels across, round shapes use their coarse mesh.</summary>
+    private const float FineDetailPixels = 36f;
+
+    private void Submit(Matrix4x4 world, int mesh, EngineColor color, bool translucent, Vector3 eye)
+    {
+        if (translucent)
+        {
+            _Translucent.Add((Vector3.DistanceSquared(world.Translation, eye), world, _Meshes[mesh], color));
+            return;
+        }
+        if (!_Batches.TryGetValue((mesh, color), out var list)) _Batches[(mesh, color)] = list = new List<Matrix4x4>();
+        // System.Numerics uses row vectors; raylib wants the column-vector form, hence the transpose.
+        list.Add(Matrix4x4.Transpose(Mirror * world * Mirror));
+    }
+
+    private void DrawBatches()
+    {
+        foreach (var ((mesh, color), list) in _Batches)
+        {
+            if (list.Count == 0) continue;
+            _InstancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+            fixed (Matrix4x4* m = span) Raylib.DrawMeshInstanced(_Meshes[mesh], _InstancedMaterial, m, span.Length);
+        }
+    }
+
+    private void DrawMesh(Matrix4x4 world, Mesh mesh, EngineColor color)
+    {
+        _Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+        Raylib.DrawMesh(mesh, _Material, Matrix4x4.Transpose(Mirror * world * Mirror));
+    }
+
+    private void DrawTranslucent()
+    {
+        if (_Translucent.Count == 0) return;
+        _Translucent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var t in _Translucent) DrawMesh(t.World, t.Mesh, t.Color);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(RenderWorld world, Camera3D view, Camera cam)
+    {
+        if (world.ParticleEffects.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var fx in world.ParticleEffects)
+        {
+            if (!cam.DrawsLayer(fx.SceneObject.Layer)) continue;
+            foreach (ref readonly var p in fx.Particles)
+                Raylib.DrawBillboard(view, _Disc, ToWindow(p.Position), p.Size, ToRaylib(p.Color));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static Camera3D ToCamera3D(Camera cam)
+    {
+        var t = cam.Transform;
+        var pos = ToWindow(t.Position);
+        return new Camera3D
+        {
+            Position = pos,
+            Target = pos + ToWindow(t.Forward),
+            Up = ToWindow(t.Up),
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    private static Color ToRaylib(EngineColor c) =>
+        new(TextureCache.ToByte(c.R), TextureCache.ToByte(c.G), TextureCache.ToByte(c.B), TextureCache.ToByte(c.A));
+
+    public void Dispose()
+    {
+        foreach (var m in _Meshes) Raylib.UnloadMesh(m);
+        Raylib.UnloadShader(_Shader);
+        Raylib.UnloadShader(_InstancedShader);
+    }
+}
