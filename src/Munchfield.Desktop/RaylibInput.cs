@@ -27,6 +27,7 @@ internal sealed class RaylibInput
         {
             if (Raylib.IsKeyPressed(raylib)) input.FeedKey(key, true);
             if (Raylib.IsKeyReleased(raylib)) input.FeedKey(key, false);
+            else if (key is EngineKey.Backspace or EngineKey.Delete && Raylib.IsKeyPressedRepeat(raylib)) input.FeedKeyRepeat(key);
         }
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c is >= 32 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) input.FeedText(char.ConvertFromUtf32(c));

@@ -13,7 +13,7 @@ public sealed class InputState
     /// <summary>The finger id of the mouse; platform touches use their own ids.</summary>
     public const int PointerFingerId = 0;
 
-    private enum EventKind { PointerMove, PointerButton, Key, Text, Scroll, Touch }
+    private enum EventKind { PointerMove, PointerButton, Key, KeyRepeat, Text, Scroll, Touch }
 
     private readonly record struct InputEvent(EventKind Kind, Vector2 Position, bool Down, Key Key, string? Text, int FingerId);
 
@@ -36,6 +36,12 @@ public sealed class InputState
     public void FeedKey(Key key, bool down)
     {
         if (key != Key.None) _Queue.Add(new(EventKind.Key, default, down, key, null, 0));
+    }
+
+    /// <summary>A held key the system repeats (Backspace held down): it counts as pressed again this frame.</summary>
+    public void FeedKeyRepeat(Key key)
+    {
+        if (key != Key.None) _Queue.Add(new(EventKind.KeyRepeat, default, true, key, null, 0));
     }
 
     /// <summary>Characters typed (after the keyboard layout), for text inputs.</summary>
@@ -164,6 +170,9 @@ public sealed class InputState
                 if (!changedKeys.Add(e.Key)) return false;
                 if (e.Down) { _Held.Add(e.Key); _Pressed.Add(e.Key); }
                 else { _Held.Remove(e.Key); _Released.Add(e.Key); }
+                return true;
+            case EventKind.KeyRepeat:
+                if (_Held.Contains(e.Key)) _Pressed.Add(e.Key);
                 return true;
             case EventKind.Text:
                 _Typed.Append(e.Text);

@@ -186,6 +186,7 @@ public sealed class UISystem
         if (r is not null)
         {
             o.GetComponent<VerticalStack>()?.Arrange(r);
+            o.GetComponent<HorizontalStack>()?.Arrange(r);
             var local = r.Arrange(parentRect);
             if (o.GetComponent<Button>() is { IsHeld: true } b) local = PressScale(r.LocalRect, b.PressedScale) * local;
             toScreen = local * parentToScreen;

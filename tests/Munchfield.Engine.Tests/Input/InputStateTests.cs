@@ -41,6 +41,15 @@ public class InputStateTests
         Assert.True(_Input.GetKeyDown(Key.Space) && _Input.GetKey(Key.Space));
         _Input.Advance();
         Assert.True(_Input.GetKeyUp(Key.Space) && !_Input.GetKey(Key.Space) && !_Input.GetKeyDown(Key.Space));
+        // a repeat only counts while the key is held
+        _Input.FeedKeyRepeat(Key.Space);
+        _Input.Advance();
+        Assert.False(_Input.GetKeyDown(Key.Space));
+        _Input.FeedKey(Key.Backspace, true);
+        _Input.Advance();
+        _Input.FeedKeyRepeat(Key.Backspace);
+        _Input.Advance();
+        Assert.True(_Input.GetKeyDown(Key.Backspace));
     }
 
     [Fact]

@@ -97,6 +97,23 @@ public class LayoutTests : UIFixture
     }
 
     [Fact]
+    public void HorizontalStackLinesTilesUpFromTheLeft()
+    {
+        var row = Box(Canvas.SceneObject, "row", new Vector2(540, 960), new Vector2(0, 200));
+        var stack = row.SceneObject.AddComponent<HorizontalStack>();
+        stack.Spacing = 10;
+        stack.Padding = 5;
+        stack.FitWidth = true;
+        for (int i = 0; i < 3; i++) Box(row.SceneObject, "tile" + i, Vector2.Zero, new Vector2(100, 150));
+        UI.Layout();
+        var tiles = row.Transform.Children.Select(c => c.SceneObject.GetComponent<UIRect>()!).ToArray();
+        Assert.Equal(330f, row.Size.X);
+        Assert.Equal(new Vector2(115, 0), tiles[1].AnchoredPosition);
+        // the row spans 375..705 units across; the third tile starts 5 + 220 units in
+        Assert.Equal(Px(375 + 275, 960), tiles[2].ScreenCenter);
+    }
+
+    [Fact]
     public void LabelWithoutItsOwnRectangleFillsAndWrapsInItsParent()
     {
         var box = Box(Canvas.SceneObject, "box", new Vector2(540, 960), new Vector2(100, 200));
