@@ -45,7 +45,7 @@ internal sealed class DesktopHost : IHost, IDisposable
             throw new InvalidOperationException("There is no display to open a window on. --headless runs without one; xvfb-run gives a virtual display.");
         // Raylib prints to standard output, which --report keeps for its JSON.
         Raylib.SetTraceLogLevel(_Options.Report ? TraceLogLevel.None : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_Options.Width, _Options.Height, "Munchfield");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("No window could be opened (is there a display?). --headless runs without one.");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -92,6 +92,7 @@ internal sealed class DesktopHost : IHost, IDisposable
         _Script?.FeedDue(Runtime.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Runtime.Clock.RealTimeSinceStart + dt, Runtime.Clock.FrameCount + 1);
         Runtime.RunFrame(dt, DrawFrame);
         FramesRun++;
+        if (FramesRun % 600 == 0) _Textures!.Sweep();
         _Stats.Lap();
     }
 
