@@ -114,6 +114,10 @@ public class CombatTests : IDisposable
 
         Assert.False(rival.SceneObject.ActiveSelf);
         Assert.Equal(0, _Arena.Crowds.Statistics.RivalRespawns);
+        float left = rival.CurrentHealth;
+        _Arena.Host.RunSeconds(2.5f);
+        Assert.Equal(left, rival.CurrentHealth);
+        Assert.Equal(1, _Arena.Crowds.Statistics.PlayerHitsDealt);
     }
 
     [Fact]
