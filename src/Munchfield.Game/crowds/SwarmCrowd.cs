@@ -229,6 +229,7 @@ public partial class SwarmCrowd : BaseCrowd
         if (!User.Instance().IsTutorialFinished)
         {
             SceneObject.SetActive(false);
+            SetIndicatorsActive(false);
             return;
         }
         if (this is not AICrowd) return;
@@ -236,6 +237,14 @@ public partial class SwarmCrowd : BaseCrowd
         if (wasEating) ActivateAbilityWithId(AbilityId.NeutralEater);
         if (wasHitting) ActivateAbilityWithId(AbilityId.HitEnemy);
         if (Statistics is { } statistics) statistics.RivalRespawns++;
+    }
+
+    /// <summary>Shows the crowd's on-screen indicators again (a crowd back in the arena).</summary>
+    public void EnableIndicators() => SetIndicatorsActive(true);
+
+    private void SetIndicatorsActive(bool active)
+    {
+        if (LocationIndicator.IsAlive()) LocationIndicator!.SceneObject.SetActive(active);
     }
 
     // ----- members -----

@@ -104,6 +104,23 @@ public class CombatTests : IDisposable
     }
 
     [Fact]
+    public void ACrowdKilledDuringTheTutorialLeavesTheArena()
+    {
+        var (_, rival) = Facing(2f);
+        User.Instance().IsTutorialFinished = false;
+        rival.CurrentHealth = 0.5f;
+
+        _Arena.Host.RunFrames(1);
+
+        Assert.False(rival.SceneObject.ActiveSelf);
+        Assert.Equal(0, _Arena.Crowds.Statistics.RivalRespawns);
+        float left = rival.CurrentHealth;
+        _Arena.Host.RunSeconds(2.5f);
+        Assert.Equal(left, rival.CurrentHealth);
+        Assert.Equal(1, _Arena.Crowds.Statistics.PlayerHitsDealt);
+    }
+
+    [Fact]
     public void TheFifthRecruitHealsAndTheCountStartsAgain()
     {
         var player = _Arena.Player(Vector3.Zero);
