@@ -48,15 +48,13 @@ internal sealed class TextureCache : IDisposable
         for (int i = 0; i < px.Length; i++)
         {
             var c = px[i];
-            bytes[i * 4] = ToByte(c.R);
-            bytes[i * 4 + 1] = ToByte(c.G);
-            bytes[i * 4 + 2] = ToByte(c.B);
-            bytes[i * 4 + 3] = ToByte(c.A);
+            bytes[i * 4] = RaylibColors.ToByte(c.R);
+            bytes[i * 4 + 1] = RaylibColors.ToByte(c.G);
+            bytes[i * 4 + 2] = RaylibColors.ToByte(c.B);
+            bytes[i * 4 + 3] = RaylibColors.ToByte(c.A);
         }
         Raylib.UpdateTexture(gpu, bytes);
     }
-
-    internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>Frees the GPU copies of textures the game no longer holds.</summary>
     public void Sweep()

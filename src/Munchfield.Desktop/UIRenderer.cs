@@ -82,8 +82,6 @@ internal sealed class UIRenderer
         return new Vector2(s.X, _Height - s.Y);
     }
 
-    private static Color ToRaylib(EngineColor c) =>
-        new(TextureCache.ToByte(c.R), TextureCache.ToByte(c.G), TextureCache.ToByte(c.B), TextureCache.ToByte(c.A));
 
     // ----- images -----
 
@@ -94,7 +92,7 @@ internal sealed class UIRenderer
         if (sprite is not null && img.PreserveAspect) rect = FitAspect(rect, sprite.Region.Width / sprite.Region.Height);
         var tex = _Textures.Get(sprite?.Texture ?? _White);
         var region = sprite?.Region ?? new Rect(0, 0, 1, 1);
-        var color = ToRaylib(item.Tint);
+        var color = RaylibColors.From(item.Tint);
         if (img.Fill == ImageFill.Radial && img.FillAmount < 1f) { DrawRadial(img, rect, tex, region, color, item.LocalToScreen); return; }
         var (lo, hi) = FillSpan(img);
         if (sprite is { HasBorder: true } && img.Fill == ImageFill.None)
@@ -208,7 +206,7 @@ internal sealed class UIRenderer
         float angle = -MathF.Atan2(m.M12, m.M11) * MathX.Rad2Deg;
         var font = label.Bold ? _Fonts.Bold : _Fonts.Regular;
         var rect = item.LocalRect;
-        var color = ToRaylib(item.Tint);
+        var color = RaylibColors.From(item.Tint);
         var iconTint = item.Alpha;
         float size = label.FontSize;
         // Lines are a little taller than the glyphs; centre the glyphs in them.
@@ -237,7 +235,7 @@ internal sealed class UIRenderer
         var tex = _Textures.Get(icon.Texture);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Quad(rect, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.One, tex, icon.Region, ToRaylib(tint), m);
+        Quad(rect, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.One, tex, icon.Region, RaylibColors.From(tint), m);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }

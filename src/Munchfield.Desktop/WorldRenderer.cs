@@ -120,7 +120,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         bool first = true;
         foreach (var cam in cameras)
         {
-            if (cam.ClearFlags == CameraClear.Color || first) Raylib.ClearBackground(ToRaylib(cam.BackgroundColor));
+            if (cam.ClearFlags == CameraClear.Color || first) Raylib.ClearBackground(RaylibColors.From(cam.BackgroundColor));
             else Rlgl.ClearScreenBuffers();
             first = false;
             DrawCamera(world, cam);
@@ -220,7 +220,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var ((mesh, color), list) in _Batches)
         {
             if (list.Count == 0) continue;
-            _InstancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+            _InstancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
             var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
             fixed (Matrix4x4* m = span) Raylib.DrawMeshInstanced(_Meshes[mesh], _InstancedMaterial, m, span.Length);
         }
@@ -228,7 +228,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawMesh(Matrix4x4 world, Mesh mesh, EngineColor color)
     {
-        _Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+        _Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
         Raylib.DrawMesh(mesh, _Material, Matrix4x4.Transpose(Mirror * world * Mirror));
     }
 
@@ -253,7 +253,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             if (!cam.DrawsLayer(fx.SceneObject.Layer)) continue;
             foreach (ref readonly var p in fx.Particles)
-                Raylib.DrawBillboard(view, disc, ToWindow(p.Position), p.Size, ToRaylib(p.Color));
+                Raylib.DrawBillboard(view, disc, ToWindow(p.Position), p.Size, RaylibColors.From(p.Color));
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -273,8 +273,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         };
     }
 
-    private static Color ToRaylib(EngineColor c) =>
-        new(TextureCache.ToByte(c.R), TextureCache.ToByte(c.G), TextureCache.ToByte(c.B), TextureCache.ToByte(c.A));
 
     public void Dispose()
     {

@@ -23,6 +23,7 @@ public sealed class InputState
     private readonly HashSet<Key> _Released = new();
     private readonly List<Touch> _Touches = new();
     private readonly Dictionary<int, (Vector2 Position, Vector2 LastReported, bool Ended)> _Fingers = new();
+    private readonly HashSet<int> _BeganThisFrame = new();
     private readonly System.Text.StringBuilder _Typed = new();
     private Vector2 _PointerPosition;
     private bool _PointerHeld;
@@ -187,8 +188,6 @@ public sealed class InputState
     {
         if (_Fingers.TryGetValue(id, out var f) && !f.Ended) _Fingers[id] = (position, f.LastReported, false);
     }
-
-    private readonly HashSet<int> _BeganThisFrame = new();
 
     private void SetFinger(int id, Vector2 position, bool down)
     {

@@ -55,7 +55,6 @@ public sealed class UIRect : Component
     public Matrix3x2 LocalToScreen { get; internal set; } = Matrix3x2.Identity;
     /// <summary>The canvas this rectangle was last laid out in.</summary>
     public Canvas? Canvas { get; internal set; }
-    internal int LayoutStamp;
 
     /// <summary>The last laid-out rectangle's centre in screen pixels.</summary>
     public Vector2 ScreenCenter => Vector2.Transform(LocalRect.Center, LocalToScreen);

@@ -19,7 +19,6 @@ public sealed class UISystem
     private readonly List<UIDrawItem> _DrawList = new();
     private readonly Dictionary<int, Press> _Presses = new();
     private long _EnableCounter;
-    private int _Stamp;
 
     private sealed class Press
     {
@@ -128,7 +127,6 @@ public sealed class UISystem
 
     public void Layout()
     {
-        _Stamp++;
         _DrawList.Clear();
         var world = RenderWorld.Of(_Runtime);
         var screen = new Vector2(world.ScreenWidth, world.ScreenHeight);
@@ -193,7 +191,6 @@ public sealed class UISystem
             rect = r.LocalRect;
             r.LocalToScreen = toScreen;
             r.Canvas = canvas;
-            r.LayoutStamp = _Stamp;
         }
         if (o.GetComponent<OpacityGroup>() is { } g && g.IsActiveAndEnabled)
         {
