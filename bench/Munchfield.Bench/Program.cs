@@ -9,6 +9,7 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["paths"] = NavigationBench.RunPaths,
     ["crowd"] = NavigationBench.RunCrowd,
     ["neutrals"] = NeutralAgentsBench.Run,
+    ["arena"] = ArenaBench.Run,
 };
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;
 foreach (var name in chosen)

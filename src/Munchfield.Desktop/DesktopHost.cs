@@ -44,8 +44,9 @@ internal sealed class DesktopHost : IHost, IDisposable
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("There is no display to open a window on. --headless runs without one; xvfb-run gives a virtual display.");
         // Raylib prints to standard output, which --report keeps for its JSON.
-        Raylib.SetTraceLogLevel(_Options.Report ? TraceLogLevel.None : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var logLevel = _Options.Report ? TraceLogLevel.None : TraceLogLevel.Warning;
+        Raylib.SetTraceLogLevel(logLevel);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_Options.Width, _Options.Height, "Munchfield");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("No window could be opened (is there a display?). --headless runs without one.");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -55,7 +56,7 @@ internal sealed class DesktopHost : IHost, IDisposable
         _World = new WorldRenderer(_Textures);
         UISystem.Of(Runtime).Metrics = _Fonts;
         _Rumble = new GamepadRumble();
-        if (!_Options.NoSound && RaylibAudioDevice.TryOpen() is { } audio)
+        if (!_Options.NoSound && RaylibAudioDevice.TryOpen(logLevel) is { } audio)
         {
             _Audio = audio;
             Runtime.AudioDevice = audio;
@@ -92,6 +93,7 @@ internal sealed class DesktopHost : IHost, IDisposable
         _Script?.FeedDue(Runtime.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Runtime.Clock.RealTimeSinceStart + dt, Runtime.Clock.FrameCount + 1);
         Runtime.RunFrame(dt, DrawFrame);
         FramesRun++;
+        if (FramesRun % 600 == 0) _Textures!.Sweep();
         _Stats.Lap();
     }
 

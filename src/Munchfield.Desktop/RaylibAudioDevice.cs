@@ -28,10 +28,13 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public bool IsAvailable => true;
 
     /// <summary>Opens the default output, or returns null (without a word) when the machine has none.</summary>
-    public static RaylibAudioDevice? TryOpen()
+    public static RaylibAudioDevice? TryOpen(TraceLogLevel usualLogLevel)
     {
         if (!LooksLikeThereIsSound()) return null;
+        // A device that is listed but does not open is not worth a warning.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(usualLogLevel);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
         Raylib.CloseAudioDevice();
         return null;

@@ -14,7 +14,7 @@ internal sealed class TextureCache : IDisposable
     }
 
     private readonly ConditionalWeakTable<EngineTexture, Entry> _Entries = new();
-    private readonly List<Entry> _All = new();
+    private readonly List<(WeakReference<EngineTexture> Owner, Entry Entry)> _All = new();
 
     public Texture2D Get(EngineTexture texture)
     {
@@ -26,7 +26,7 @@ internal sealed class TextureCache : IDisposable
         var gpu = Create(texture);
         e = new Entry { Gpu = gpu, Version = texture.Version };
         _Entries.Add(texture, e);
-        _All.Add(e);
+        _All.Add((new WeakReference<EngineTexture>(texture), e));
         return gpu;
     }
 
@@ -58,9 +58,20 @@ internal sealed class TextureCache : IDisposable
 
     internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
+    /// <summary>Frees the GPU copies of textures the game no longer holds.</summary>
+    public void Sweep()
+    {
+        for (int i = _All.Count - 1; i >= 0; i--)
+        {
+            if (_All[i].Owner.TryGetTarget(out _)) continue;
+            Raylib.UnloadTexture(_All[i].Entry.Gpu);
+            _All.RemoveAt(i);
+        }
+    }
+
     public void Dispose()
     {
-        foreach (var e in _All) Raylib.UnloadTexture(e.Gpu);
+        foreach (var (_, e) in _All) Raylib.UnloadTexture(e.Gpu);
         _All.Clear();
     }
 }

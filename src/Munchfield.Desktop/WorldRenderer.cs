@@ -77,7 +77,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Mesh[] _Meshes;
     private readonly Dictionary<(int Mesh, EngineColor Color), List<Matrix4x4>> _Batches = new();
     private readonly int _InstancedSunLoc, _InstancedViewLoc;
-    private readonly Raylib_cs.Texture2D _Disc;
+    private readonly TextureCache _Textures;
+    // Kept so the cache never frees the particles' picture.
+    private readonly Munchfield.Engine.Texture2D _Disc = Munchfield.Engine.Texture2D.Disc(32, "particle");
     private readonly int _SunLoc, _ViewLoc;
     private readonly List<(float Distance, Matrix4x4 World, Mesh Mesh, EngineColor Color)> _Translucent = new();
     private Vector3 _EyeForward;
@@ -103,7 +105,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             MeshBuilder.Hemisphere(4, 12), MeshBuilder.Hemisphere(2, 6),
             MeshBuilder.Cylinder(12, open: true), MeshBuilder.Cylinder(6, open: true),
         ];
-        _Disc = textures.Get(Munchfield.Engine.Texture2D.Disc(32, "particle"));
+        _Textures = textures;
     }
 
     public static Vector3 ToWindow(Vector3 v) => new(-v.X, v.Y, v.Z);
@@ -244,11 +246,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (world.ParticleEffects.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        var disc = _Textures.Get(_Disc);
         foreach (var fx in world.ParticleEffects)
         {
             if (!cam.DrawsLayer(fx.SceneObject.Layer)) continue;
             foreach (ref readonly var p in fx.Particles)
-                Raylib.DrawBillboard(view, _Disc, ToWindow(p.Position), p.Size, ToRaylib(p.Color));
+                Raylib.DrawBillboard(view, disc, ToWindow(p.Position), p.Size, ToRaylib(p.Color));
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

@@ -113,8 +113,7 @@ internal static class DemoScene
         bar.Pivot = new Vector2(0.5f, 0f);
         DemoUI.Panel(bar, new Color(0.1f, 0.1f, 0.1f, 0.7f));
         var fill = DemoUI.Child(bar.SceneObject, "Fill").AddComponent<UIRect>().Stretch(4f);
-        var img = DemoUI.Panel(fill, new Color(0.3f, 0.9f, 0.35f), sprite: null);
-        img.Sprite = null;
+        var img = DemoUI.Fill(fill, new Color(0.3f, 0.9f, 0.35f), sprite: null);
         img.Fill = ImageFill.Horizontal;
         img.FillAmount = 0.35f + 0.65f * health;
     }
@@ -192,7 +191,7 @@ internal static class DemoScene
         tip.Place(new Vector2(1f, 0.5f), new Vector2(14f, 0f), new Vector2(40f, 40f));
         tip.Pivot = new Vector2(0.5f, 0.5f);
         tip.Rotation = 45f;
-        DemoUI.Panel(tip, new Color(0.95f, 0.3f, 0.35f), sprite: null).Sprite = null;
+        DemoUI.Fill(tip, new Color(0.95f, 0.3f, 0.35f), sprite: null);
         var level = DemoUI.Text(badge.SceneObject, "7", 56, Color.White, bold: true);
         level.Wrap = false;
         var ring = DemoUI.TopLeft(root, "Timer", 560, 60, 110, 110);

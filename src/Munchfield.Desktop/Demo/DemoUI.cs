@@ -24,10 +24,14 @@ internal static class DemoUI
         return r;
     }
 
-    public static Image Panel(UIRect r, Color color, Sprite? sprite = null)
+    /// <summary>A rounded panel, or one showing <paramref name="sprite"/>.</summary>
+    public static Image Panel(UIRect r, Color color, Sprite? sprite = null) => Fill(r, color, sprite ?? Rounded);
+
+    /// <summary>An image of <paramref name="sprite"/>, or of plain colour without one.</summary>
+    public static Image Fill(UIRect r, Color color, Sprite? sprite)
     {
         var img = r.SceneObject.AddComponent<Image>();
-        img.Sprite = sprite ?? Rounded;
+        img.Sprite = sprite;
         img.Color = color;
         return img;
     }

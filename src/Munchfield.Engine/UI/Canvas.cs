@@ -10,13 +10,7 @@ namespace Munchfield.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    private CanvasMode _Mode = CanvasMode.Overlay;
-
-    public CanvasMode Mode
-    {
-        get => _Mode;
-        set => _Mode = value;
-    }
+    public CanvasMode Mode { get; set; } = CanvasMode.Overlay;
 
     public int SortOrder { get; set; }
 
@@ -27,7 +21,7 @@ public sealed class Canvas : Component
         set
         {
             _Camera = value;
-            if (value is not null && _Mode == CanvasMode.Overlay) _Mode = CanvasMode.Camera;
+            if (value is not null && Mode == CanvasMode.Overlay) Mode = CanvasMode.Camera;
         }
     }
 

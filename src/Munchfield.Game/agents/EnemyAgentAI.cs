@@ -73,6 +73,7 @@ public class EnemyAgentAI : Component
     public bool IsTargetWithinRange()
     {
         if (TargetAgent is null || _Agent is null) return false;
+        if (!TargetAgent.RecruitableAgent.SceneObject.ActiveInHierarchy) return false;
         return MathUtilities.IsTransfromInRange(_Agent.Transform.Position, TargetAgent.RecruitableAgent.Transform.Position, ChaseRadius);
     }
 

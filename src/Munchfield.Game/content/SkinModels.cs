@@ -45,7 +45,12 @@ public static class SkinModels
     public static AssetDatabase Database()
     {
         var database = new AssetDatabase("Skins");
-        foreach (var (id, look) in Looks) database.Add(AssetDefinition.Direct(id, new Template("Skin_" + id, () => Build(id, look)), id));
+        foreach (var (id, look) in Looks)
+        {
+            // Poses are made here, at launch, so a skin first worn in a match costs nothing then.
+            PosesOf(id);
+            database.Add(AssetDefinition.Direct(id, new Template("Skin_" + id, () => Build(id, look)), id));
+        }
         return database;
     }
 

@@ -153,6 +153,7 @@ public class CrowdManager : BehaviorBase
         foreach (var crowd in InactiveCrowds)
         {
             crowd.SceneObject.SetActive(true);
+            crowd.EnableIndicators();
             ActiveCrowds.Add(crowd);
         }
         InactiveCrowds.Clear();

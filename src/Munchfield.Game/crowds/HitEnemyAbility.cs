@@ -101,6 +101,8 @@ public class HitEnemyAbility : BaseAbility
     {
         var own = Own;
         if (_TargetCrowd is null || _TargetCrowdAgent is null || own is null || own.AllAgents.Count == 0) return false;
+        // A crowd that has left the arena (knocked out during the tutorial) cannot be hit any more.
+        if (!_TargetCrowdAgent.SceneObject.ActiveInHierarchy) return false;
         return MathUtilities.IsTransfromInRange(own.AllAgents[0].Transform.Position, _TargetCrowdAgent.Transform.Position, HitRange);
     }
 

@@ -24,6 +24,8 @@ public partial class SwarmCrowd : BaseCrowd
     private NeutralEater? _NeutralEater;
     private Routine? _SpeedChange;
     private CrowdManager? _CrowdManager;
+    private readonly Stack<DamagePopup> _SparePopups = new();
+    private Action<DamagePopup>? _ReleasePopup;
 
     public PlayerLevelHandler? PlayerLevelHandler;
     public PlayerRegenHandler? PlayerRegenHandler;
@@ -184,11 +186,24 @@ public partial class SwarmCrowd : BaseCrowd
         else statistics.RivalHits++;
     }
 
+    /// <summary>A damage number over the first member; faded numbers are kept and shown again.</summary>
     public void ShowDamagePopup(float damage)
     {
         if (DamagePopupTemplate is null || AllAgents.Count == 0) return;
-        var popup = DamagePopupTemplate.Clone(AllAgents[0].Transform);
-        popup.GetComponent<DamagePopup>()?.SetText(damage.ToString(CultureInfo.InvariantCulture));
+        var text = damage.ToString(CultureInfo.InvariantCulture);
+        var parent = AllAgents[0].Transform;
+        while (_SparePopups.Count > 0)
+        {
+            var spare = _SparePopups.Pop();
+            if (!spare.IsAlive()) continue;
+            spare.Show(parent, text);
+            return;
+        }
+        var clone = DamagePopupTemplate.Clone(parent);
+        var popup = clone.GetComponent<DamagePopup>();
+        if (popup is null) return;
+        popup.Released = _ReleasePopup ??= _SparePopups.Push;
+        popup.SetText(text);
     }
 
     public void SpawnNeutrals(int count)
@@ -214,6 +229,7 @@ public partial class SwarmCrowd : BaseCrowd
         if (!User.Instance().IsTutorialFinished)
         {
             SceneObject.SetActive(false);
+            SetIndicatorsActive(false);
             return;
         }
         if (this is not AICrowd) return;
@@ -221,6 +237,14 @@ public partial class SwarmCrowd : BaseCrowd
         if (wasEating) ActivateAbilityWithId(AbilityId.NeutralEater);
         if (wasHitting) ActivateAbilityWithId(AbilityId.HitEnemy);
         if (Statistics is { } statistics) statistics.RivalRespawns++;
+    }
+
+    /// <summary>Shows the crowd's on-screen indicators again (a crowd back in the arena).</summary>
+    public void EnableIndicators() => SetIndicatorsActive(true);
+
+    private void SetIndicatorsActive(bool active)
+    {
+        if (LocationIndicator.IsAlive()) LocationIndicator!.SceneObject.SetActive(active);
     }
 
     // ----- members -----

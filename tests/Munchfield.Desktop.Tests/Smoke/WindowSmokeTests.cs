@@ -20,8 +20,12 @@ public class WindowSmokeTests : IDisposable
         File.WriteAllText(script, "# the PLAY button of the demo\n1.0 tap 300 1580\nf150 tap 300 1580\n");
         var shot = Path.Combine(_Dir.FullName, "last.png");
         var (code, output, errors) = WindowRun.Run(TimeSpan.FromSeconds(120), "--demo", "--frames", "300", "--script", script,
-            "--screenshot", shot, "--report", "--data-dir", _Dir.FullName, "--no-sound");
+            "--screenshot", shot, "--report", "--data-dir", _Dir.FullName);
         Assert.True(code == 0, $"exit {code}: {errors}");
+        // Fonts found, and a machine without sound stays quiet about it.
+        Assert.DoesNotContain("Fonts missing", errors);
+        Assert.DoesNotContain("ALSA", errors);
+        Assert.DoesNotContain("AUDIO", errors);
 
         var report = JsonDocument.Parse(output.Trim().Split('\n')[^1]).RootElement;
         Assert.Equal(300, report.GetProperty("frames").GetInt32());

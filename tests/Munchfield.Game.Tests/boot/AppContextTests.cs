@@ -118,6 +118,29 @@ public class AppContextTests : IDisposable
         Assert.Equal(0, failing.Pauses);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheContextOutlivesTheBootSceneEvenWhenAFeatureFails(bool featureThrows)
+    {
+        var rt = _Host.Runtime;
+        rt.Scenes.Register(0, "Boot", _ =>
+            new SceneObject("ctx").Attach(new GameContext { Features = new FeatureList([new CountingFeature { Throws = featureThrows }]) }));
+        rt.Scenes.Register(1, "Game", _ => { });
+        rt.Start();
+        var context = MFAppContext.CurrentInstance;
+        Assert.NotNull(context);
+        rt.Scenes.LoadScene(1);
+        _Host.RunFrames(2);
+        Assert.Null(rt.Scenes.GetLoadedScene(0));
+        Assert.True(context.IsAlive());
+
+        bool ran = false;
+        OnWorker(() => GlobalDispatcher.InvokeAsync(() => ran = true));
+        _Host.RunFrames(1);
+        Assert.True(ran);
+    }
+
     [Fact]
     public void QuittingClearsTheGlobalContext()
     {

@@ -54,6 +54,35 @@ public class CombatTests : IDisposable
     }
 
     [Fact]
+    public void EachHitShowsItsDamageAndAFadedNumberIsShownAgainInsteadOfANewOne()
+    {
+        var (player, rival) = Facing(2f);
+        rival.DamagePopupTemplate = new Engine.Template("popup", () =>
+        {
+            var o = new Engine.SceneObject("popup");
+            var popup = o.AddComponent<DamagePopup>();
+            popup.textMesh = new Engine.SceneObject("text").AddComponent<Engine.Label>();
+            popup.textMesh.SceneObject.SetParent(o);
+            popup.disappearTime = 0.2f;
+            return o;
+        });
+        var lead = rival.Lead!.SceneObject;
+
+        _Arena.Host.RunFrames(1);
+        var first = lead.GetComponentInChildren<DamagePopup>()!;
+        Assert.Equal("-" + player.PlayerStatsData.BaseAttack, first.textMesh!.Text);
+        _Arena.Host.RunSeconds(1.5f);
+        Assert.False(first.SceneObject.ActiveSelf);
+
+        _Arena.Host.RunSeconds(0.6f);
+        var popups = new List<DamagePopup>();
+        lead.GetComponentsInChildren(popups, includeInactive: true);
+        Assert.Same(first, Assert.Single(popups));
+        Assert.True(first.SceneObject.ActiveSelf);
+        Assert.Equal(1f, first.textMesh.Color.A);
+    }
+
+    [Fact]
     public void AKilledRivalRespawnsAtOnceWithFullHealthAndIsCounted()
     {
         var (player, rival) = Facing(2f);
@@ -72,6 +101,23 @@ public class CombatTests : IDisposable
         Assert.Equal([rival.Lead!], rival.AllAgents);
         Assert.True(rival.AbilityHandler!.IsAbilityActive(AbilityId.NeutralEater));
         Assert.True(rival.AbilityHandler.IsAbilityActive(AbilityId.HitEnemy));
+    }
+
+    [Fact]
+    public void ACrowdKilledDuringTheTutorialLeavesTheArena()
+    {
+        var (_, rival) = Facing(2f);
+        User.Instance().IsTutorialFinished = false;
+        rival.CurrentHealth = 0.5f;
+
+        _Arena.Host.RunFrames(1);
+
+        Assert.False(rival.SceneObject.ActiveSelf);
+        Assert.Equal(0, _Arena.Crowds.Statistics.RivalRespawns);
+        float left = rival.CurrentHealth;
+        _Arena.Host.RunSeconds(2.5f);
+        Assert.Equal(left, rival.CurrentHealth);
+        Assert.Equal(1, _Arena.Crowds.Statistics.PlayerHitsDealt);
     }
 
     [Fact]

@@ -25,7 +25,10 @@ internal sealed class CrowdFixture : IDisposable
         LevelFixture.Register(rows.Length > 0 ? rows : [(1, 30, 100f), (2, 30, 150f), (3, 30, 200f)]);
         Flight = Registered<FlightManager>("Flight");
         Flight.GameConfig.EnemyAIChaseRadius = 10f;
-        PoolFixture.Register((AgentPoolNames.PLAYER_AGENT, Lead("PlayerAgent", enemy: false), 1), (AgentPoolNames.ENEMY_AGENT, Lead("EnemyAgent", enemy: true), 4));
+        PoolFixture.Register(
+            (AgentPoolNames.PLAYER_AGENT, Lead("PlayerAgent", enemy: false), 1),
+            (AgentPoolNames.ENEMY_AGENT, Lead("EnemyAgent", enemy: true), 4),
+            (AgentPoolNames.FOLLOWER_AGENT, Follower, 2));
         Registered<AgentPoolManager>("AgentPools");
         Registered<StateControllerManager>("States");
         Crowds = Registered<CrowdManager>("Crowds");
@@ -57,6 +60,16 @@ internal sealed class CrowdFixture : IDisposable
         body.Height = 2f;
         o.AddComponent<Agent>();
         if (enemy) o.AddComponent<EnemyAgentAI>().StateController = o.AddComponent<EnemyAgentStateController>();
+        return o;
+    });
+
+    private static readonly Template Follower = new("FollowerAgent", () =>
+    {
+        var o = new SceneObject("FollowerAgent") { Layer = PhysicsLayers.Agent };
+        o.AddComponent<Poolable>().ActiveOnInitialize = false;
+        o.AddComponent<NavigationAgent>();
+        o.AddComponent<Agent>();
+        o.AddComponent<FollowerAgentAI>().StateController = o.AddComponent<FollowerAgentStateController>();
         return o;
     });
 

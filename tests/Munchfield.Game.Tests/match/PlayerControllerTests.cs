@@ -91,6 +91,39 @@ public class PlayerControllerTests : IDisposable
     }
 
     [Fact]
+    public void HeldKeysSteerAndLettingGoKeepsTheLeadWalkingStraightOn()
+    {
+        _Controller.IsPaused = false;
+        Input.FeedKey(Key.D, true);
+        _Arena.Host.RunSeconds(1f);
+        var forward = _Player.Lead!.Transform.Forward;
+        Assert.True(forward.X > 0.99f, $"forward {forward}");
+
+        Input.FeedKey(Key.D, false);
+        _Arena.Host.RunFrames(2);
+        Assert.True(_Controller.MoveDirection.X > 0.99f, $"heading {_Controller.MoveDirection}");
+        var before = _Player.Lead.Transform.Position;
+        _Arena.Host.RunFrames(10);
+        Assert.True(_Player.Lead.Transform.Position.X > before.X + 0.5f);
+    }
+
+    [Fact]
+    public void ALargeCrowdPullsTheCameraBackAndTheGrownOffsetComesBackWithIt()
+    {
+        var config = _Arena.Flight.GameConfig;
+        config.CrowdCountToStartZoomingOut = 0;
+        _Arena.Host.RunFrames(5);
+        var grown = _Controller.CameraOffset();
+        Assert.True(grown.Y > 20f && grown.Y < 20.2f, $"offset {grown}");
+        Assert.Equal(grown.Y - 20f, -grown.Z - 15f, 4);
+
+        config.CrowdCountToStartZoomingOut = 35;
+        Assert.Equal(new Vector3(0f, 20f, -15f), _Controller.CameraOffset());
+        config.CrowdCountToStartZoomingOut = 0;
+        Assert.Equal(grown, _Controller.CameraOffset());
+    }
+
+    [Fact]
     public void WhilePausedTheCameraFollowsAtItsOffsetAndTheLeadStands()
     {
         var lead = _Player.Lead!;

@@ -38,8 +38,9 @@ public abstract class SingletonBehaviorBase<T> : BehaviorBase where T : Singleto
             return;
         }
         CurrentInstance = (T)this;
-        OnAwake();
+        // Kept before the hook runs: a hook that throws must not leave the instance behind in its scene.
         if (KeepAcrossScenes) SceneObject.KeepAcrossScenes();
+        OnAwake();
     }
 
     public override void OnDestroy()
