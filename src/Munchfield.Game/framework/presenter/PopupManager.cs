@@ -86,10 +86,10 @@ public sealed class PopupManager : BehaviorBase
     }
 
     /// <summary>
-    /// A fresh screen at the top of the scene, inactive until shown: a clone of a template, or the new
-    /// instance a catalog entry delivered (used as it is, so no stray copy is left in the scene).
+    /// A fresh screen at the top of the presenter's own scene, inactive until shown: a clone of a
+    /// template, or the new instance a catalog entry delivered (used as it is, so no stray copy is left).
     /// </summary>
-    private static ViewController? Instantiate(object? asset)
+    private ViewController? Instantiate(object? asset)
     {
         SceneObject? root = asset switch
         {
@@ -99,6 +99,10 @@ public sealed class PopupManager : BehaviorBase
         };
         if (root is null) return null;
         root.SetActive(false);
+        // While the boot scene is still the active scene a new root would land there and go with it,
+        // leaving a dead screen in the cache; passing through the presenter moves it into this scene.
+        root.SetParent(Transform, keepWorld: true);
+        root.SetParent((Transform?)null, keepWorld: true);
         var screen = root.GetComponent<ViewController>();
         if (screen is null) EngineObject.Destroy(root);
         return screen;
