@@ -46,7 +46,7 @@ internal sealed class DesktopHost : IHost, IDisposable
         // Raylib prints to standard output, which --report keeps for its JSON.
         var logLevel = _Options.Report ? TraceLogLevel.None : TraceLogLevel.Warning;
         Raylib.SetTraceLogLevel(logLevel);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (SmoothEdges() ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(_Options.Width, _Options.Height, "Munchfield");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("No window could be opened (is there a display?). --headless runs without one.");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -95,6 +95,19 @@ internal sealed class DesktopHost : IHost, IDisposable
         FramesRun++;
         if (FramesRun % 600 == 0) _Textures!.Sweep();
         _Stats.Lap();
+    }
+
+    /// <summary>
+    /// Multisampling is nearly free on a graphics card but costs a software renderer a third of its frame
+    /// rate, so it is on unless asked otherwise or the machine has no GPU render node (Linux).
+    /// </summary>
+    private bool SmoothEdges()
+    {
+        if (_Options.Msaa is { } asked) return asked;
+        if (!OperatingSystem.IsLinux()) return true;
+        try { return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any(); }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
     }
 
     private void DrawFrame() => DrawFrame(forceShot: false);

@@ -11,7 +11,7 @@ internal sealed class DesktopOptions
     private static readonly HashSet<string> Known = new(StringComparer.OrdinalIgnoreCase)
     {
         "width", "height", "frames", "screenshot", "screenshot-every", "script", "headless", "data-dir", "seed",
-        "report", "demo", "no-sound", "uncapped", "help", "bot",
+        "report", "demo", "no-sound", "uncapped", "help", "bot", "msaa", "no-msaa",
     };
 
     public int Width { get; private init; } = DefaultWidth;
@@ -29,6 +29,8 @@ internal sealed class DesktopOptions
     public bool Uncapped { get; private init; }
     public bool Help { get; private init; }
     public bool Bot { get; private init; }
+    /// <summary>Multisampled edges: forced on or off, or null to decide by the machine.</summary>
+    public bool? Msaa { get; private init; }
 
     public static DesktopOptions Parse(IEnumerable<string> args)
     {
@@ -52,7 +54,9 @@ internal sealed class DesktopOptions
             Uncapped = Flag(cli, "uncapped"),
             Help = Flag(cli, "help"),
             Bot = Flag(cli, "bot"),
+            Msaa = Flag(cli, "msaa") ? true : Flag(cli, "no-msaa") ? false : null,
         };
+        if (cli.Has("msaa") && cli.Has("no-msaa")) throw new ArgumentException("--msaa and --no-msaa cannot go together.");
         if (o.Width > 8192 || o.Height > 8192) throw new ArgumentException("--width and --height go up to 8192.");
         if (o.ScreenshotEvery > 0 && o.Screenshot is null) throw new ArgumentException("--screenshot-every needs --screenshot PATH.");
         if (o.Headless && o.Screenshot is not null) throw new ArgumentException("--screenshot needs a window; drop --headless.");
@@ -76,6 +80,7 @@ internal sealed class DesktopOptions
           --bot                     a bot steers the player's crowd
           --no-sound                do not open the sound device
           --uncapped                do not wait for the target frame rate (benchmarks)
+          --msaa, --no-msaa         smooth edges on or off (default: on where there is a GPU)
           --SERVICE-root HOST[:PORT], --SERVICE-scheme, --SERVICE-public-key, --SERVICE-private-key
                                     where a server service lives and how it signs (see the README)
         """;

@@ -141,6 +141,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var list in _Batches.Values) list.Clear();
         _Translucent.Clear();
         var eye = cam.Position;
+        var volume = new ViewVolume(cam);
         _EyeForward = cam.Transform.Forward;
         _PixelsPerUnitAtOne = cam.PixelHeight / (2f * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad / 2f));
         foreach (var r in world.Renderers)
@@ -148,6 +149,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (!r.IsVisible || !cam.DrawsLayer(r.RenderLayer)) continue;
             var world4 = r.Transform.LocalToWorld;
             var model = r.Model;
+            if (!volume.MaySee(model, world4)) continue;
             for (int i = 0; i < model.PartCount; i++)
             {
                 var part = model[i];

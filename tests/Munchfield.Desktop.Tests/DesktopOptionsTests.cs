@@ -24,6 +24,7 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--width" }, "needs a number")]
     [InlineData(new[] { "--colour", "red" }, "Unknown option --colour")]
     [InlineData(new[] { "--root", "x" }, "Unknown option --root")]
+    [InlineData(new[] { "--msaa", "--no-msaa" }, "cannot go together")]
     [InlineData(new[] { "--screenshot-every", "5" }, "needs --screenshot")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png", "--frames", "3" }, "needs a window")]
     [InlineData(new[] { "--headless" }, "needs --frames")]
