@@ -63,6 +63,31 @@ public class DispatcherTests : IDisposable
     }
 
     [Fact]
+    public void AFailingInvokeFromAWorkerReportsTheFailureToThatWorker()
+    {
+        WithContext();
+        Exception? caught = null;
+        bool returned = false;
+        var worker = new Thread(() =>
+        {
+            try { GlobalDispatcher.Invoke(() => throw new InvalidOperationException("bad action")); }
+            catch (Exception ex) { caught = ex; }
+            Volatile.Write(ref returned, true);
+        });
+        worker.Start();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!Volatile.Read(ref returned) && DateTime.UtcNow < deadline)
+        {
+            _Host.RunFrames(1);
+            Thread.Sleep(1);
+        }
+        worker.Join();
+        Assert.Equal("bad action", Assert.IsType<InvalidOperationException>(caught).Message);
+        // The failure went to the caller, so the main thread's frame saw none.
+        Assert.Equal(0, _Host.Runtime.Log.ErrorCount);
+    }
+
+    [Fact]
     public void AFailingActionEndsTheDrainAndTheRestWaitForTheNextFrame()
     {
         WithContext();

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.ExceptionServices;
 using Munchfield.Engine;
 using Velmora;
 
@@ -36,7 +37,8 @@ public sealed class MainQueueDispatcher
         lock (_Lock) _Actions.Enqueue(action);
     }
 
-    /// <summary>Runs the action on the main thread and returns once it has run (or failed).
+    /// <summary>Runs the action on the main thread and returns once it has run. A failure is thrown to
+    /// the caller, who asked for the work, rather than into the main thread's frame.
     /// Never call it from a worker the main thread is waiting for.</summary>
     public void Invoke(Action action)
     {
@@ -47,12 +49,15 @@ public sealed class MainQueueDispatcher
             return;
         }
         int finished = 0;
+        ExceptionDispatchInfo? failure = null;
         InvokeAsync(() =>
         {
             try { action(); }
+            catch (Exception ex) { failure = ExceptionDispatchInfo.Capture(ex); }
             finally { Volatile.Write(ref finished, 1); }
         });
         while (Volatile.Read(ref finished) == 0) Thread.Sleep(InvokePollMilliseconds);
+        failure?.Throw();
     }
 
     /// <summary>Runs queued actions oldest first under the lock. A failing action ends the drain; the rest wait for the next one.</summary>
