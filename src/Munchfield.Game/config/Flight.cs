@@ -37,9 +37,10 @@ public sealed class Flight
     [JsonIgnore] public string _TablesKey { get; } = "Tables";
     [JsonIgnore] public string _AppVersionKey { get; } = "AppVersion";
 
-    public string? LastUpdateHash { get; set; }
+    // Written even when null: reading a flight back requires both members.
+    [JsonIgnore(Condition = JsonIgnoreCondition.Never)] public string? LastUpdateHash { get; set; }
     public Dictionary<string, object> Tables { get; set; } = new(StringComparer.Ordinal);
-    public string? FlightNumber { get; set; } = "0";
+    [JsonIgnore(Condition = JsonIgnoreCondition.Never)] public string? FlightNumber { get; set; } = "0";
     public string? AppVersion { get; set; }
 
     /// <summary>The version of the app that is running now.</summary>

@@ -13,8 +13,8 @@ namespace Munchfield;
 /// repeated member replaces the earlier value), lists, strings, booleans, null, and numbers: an
 /// integer that fits 32 bits is an int, a larger one a long, anything with a point or exponent a
 /// double. Writing takes plain values or objects (public instance fields, then public readable
-/// instance properties, each under its name; null members and <see cref="JsonIgnoreAttribute"/>
-/// members are left out).
+/// instance properties, each under its name; members marked <see cref="JsonIgnoreAttribute"/> are left
+/// out, and so are null members unless marked with <see cref="JsonIgnoreCondition.Never"/>).
 /// </summary>
 public static class PlainJson
 {
@@ -123,21 +123,22 @@ public static class PlainJson
         var type = value.GetType();
         foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
-            if (field.IsDefined(typeof(JsonIgnoreAttribute))) continue;
-            WriteMember(w, field.Name, field.GetValue(value), depth);
+            WriteMember(w, field, field.GetValue(value), depth);
         }
         foreach (var prop in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
         {
-            if (!prop.CanRead || prop.GetIndexParameters().Length > 0 || prop.IsDefined(typeof(JsonIgnoreAttribute))) continue;
-            WriteMember(w, prop.Name, prop.GetValue(value), depth);
+            if (!prop.CanRead || prop.GetIndexParameters().Length > 0) continue;
+            WriteMember(w, prop, prop.GetValue(value), depth);
         }
         w.WriteEndObject();
     }
 
-    private static void WriteMember(Utf8JsonWriter w, string name, object? member, int depth)
+    private static void WriteMember(Utf8JsonWriter w, MemberInfo info, object? member, int depth)
     {
-        if (member is null) return;
-        w.WritePropertyName(name);
+        var ignore = info.GetCustomAttribute<JsonIgnoreAttribute>();
+        if (ignore is { Condition: JsonIgnoreCondition.Always }) return;
+        if (member is null && ignore is not { Condition: JsonIgnoreCondition.Never }) return;
+        w.WritePropertyName(info.Name);
         Write(w, member, depth + 1);
     }
 }

@@ -31,9 +31,23 @@ public static class SavefileManager
     public static object? LoadObject(string filename, string? folder = null) => LoadFile(FilePath(filename, folder));
 
     public static bool SaveObject(object obj, string filename, string? folder = null, bool atomic = true) =>
-        SaveText(PlainJson.Serialize(obj), FilePath(filename, folder), atomic);
+        SaveObjectAtPath(obj, FilePath(filename, folder), atomic);
 
-    public static bool SaveObjectAtPath(object obj, string path, bool atomic = true) => SaveText(PlainJson.Serialize(obj), path, atomic);
+    /// <summary>Like <see cref="SaveObject"/>; an object that cannot be written as JSON is a failed save, not an exception.</summary>
+    public static bool SaveObjectAtPath(object obj, string path, bool atomic = true)
+    {
+        string text;
+        try
+        {
+            text = PlainJson.Serialize(obj);
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotSupportedException)
+        {
+            Log.Info("Saving Failed: " + ex.Message);
+            return false;
+        }
+        return SaveText(text, path, atomic);
+    }
 
     /// <summary>Reads and parses on a worker thread; the future completes on the main thread, with null on any failure.</summary>
     public static WorkerTask<object?> LoadObjectAsync(string filename, string? folder = null)
@@ -49,15 +63,7 @@ public static class SavefileManager
     public static WorkerTask<bool> SaveObjectAsync(object obj, string filename, string? folder = null, bool atomic = true)
     {
         var path = FilePath(filename, folder);
-        return WorkerTask<bool>.Run(() =>
-        {
-            try { return SaveText(PlainJson.Serialize(obj), path, atomic); }
-            catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotSupportedException)
-            {
-                Log.Info("Saving Failed: " + ex.Message);
-                return false;
-            }
-        });
+        return WorkerTask<bool>.Run(() => SaveObjectAtPath(obj, path, atomic));
     }
 
     /// <summary>Writes <paramref name="text"/> to <paramref name="path"/>; false (and a log line) on failure.</summary>

@@ -58,14 +58,13 @@ public class FlightJsonTests
         Assert.Empty(new Flight().Tables);
     }
 
-    [Fact]
-    public void A_saved_flight_reads_back_the_same()
+    [Theory]
+    [InlineData("""{"LastUpdateHash":"h\"1","FlightNumber":"3","AppVersion":"2.0","Tables":{"KV":{"a":"é, \\ / \n"},"List":["x"],"Rows":[{"r":{"k":"v"}}]}}""")]
+    [InlineData("""{"LastUpdateHash":null,"FlightNumber":null,"AppVersion":"2.0","Tables":{"KV":{"a":"é, \\ / \n"}}}""")]
+    public void A_saved_flight_reads_back_the_same(string json)
     {
         using var host = HeadlessHost.CreateTemporary();
-        var flight = FromJson("""
-            {"LastUpdateHash":"h\"1","FlightNumber":"3","AppVersion":"2.0","Tables":{
-              "KV":{"a":"é, \\ / \n"},"List":["x"],"Rows":[{"r":{"k":"v"}}]}}
-            """);
+        var flight = FromJson(json);
         var text = PlainJson.Serialize(flight);
         Assert.DoesNotContain("_LastUpdateHashKey", text);
         Assert.StartsWith("""{"LastUpdateHash":""", text);
