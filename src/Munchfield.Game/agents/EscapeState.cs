@@ -11,7 +11,9 @@ public class EscapeState : BaseState
     public override void OnStateEnter(StateController controller)
     {
         base.OnStateEnter(controller);
-        escapePath = new NavigationPath();
+        // One path object per state, emptied on entry: fleeing allocates nothing.
+        escapePath ??= new NavigationPath();
+        escapePath.ClearCorners();
         enemyAgentAI = controller.GetComponent<EnemyAgentAI>();
     }
 
