@@ -30,8 +30,12 @@ public static class ArenaBench
             var crowds = Systems.CrowdManager!;
             var rt = host.Runtime;
             string who = bot ? "the bot steering" : "the player's lead walking straight on";
+            int before = Systems.NeutralAgentManager!.Agents.Count;
             BenchReport.Frames($"full arena ({crowds.ActiveCrowds.Count} crowds, {Systems.NeutralAgentManager!.Agents.Count} neutrals), {who}",
                 warmup: 600, measured: 3000, () => rt.RunFrame(HeadlessHost.DefaultStep));
+            // Eliminated crowds drop wanderers above the cap, so the pool keeps making characters that stay
+            // alive; that is growth, not per-frame garbage, and is counted apart.
+            Console.WriteLine($"  neutral characters: {before} when the city filled, {Systems.NeutralAgentManager!.Agents.Count} at the end");
         }
         finally
         {

@@ -82,7 +82,7 @@ public sealed class PhysicsWorld
         if (results.Length == 0 || maxDistance < 0f) return 0;
         CollectRayHits(ray, maxDistance, layerMask);
         var hits = CollectionsMarshal.AsSpan(_RayScratch);
-        hits.Sort(new NearestFirst());
+        hits.Sort(NearestFirst);
         int n = Math.Min(hits.Length, results.Length);
         hits[..n].CopyTo(results);
         return n;
@@ -337,8 +337,6 @@ public sealed class PhysicsWorld
         public int Prev, Next, NextOfCollider;
     }
 
-    private readonly struct NearestFirst : IComparer<RayHit>
-    {
-        public int Compare(RayHit a, RayHit b) => a.Distance.CompareTo(b.Distance);
-    }
+    // One cached delegate: sorting with a comparer object would wrap it anew on every ray.
+    private static readonly Comparison<RayHit> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
 }

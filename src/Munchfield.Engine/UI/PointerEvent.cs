@@ -5,12 +5,12 @@ namespace Munchfield.Engine;
 /// <summary>What a widget learns about a finger (or the mouse): screen pixels, y up.</summary>
 public sealed class PointerEvent
 {
-    public int FingerId { get; internal init; }
+    public int FingerId { get; internal set; }
     public Vector2 Position { get; internal set; }
     public Vector2 Delta { get; internal set; }
-    public Vector2 PressPosition { get; internal init; }
+    public Vector2 PressPosition { get; internal set; }
     /// <summary>Screen pixels per canvas unit of the canvas that was hit.</summary>
-    public float ScaleFactor { get; internal init; } = 1f;
+    public float ScaleFactor { get; internal set; } = 1f;
 }
 
 /// <summary>Told when a finger goes down on the widget and when that finger lifts (wherever it is).</summary>

@@ -20,6 +20,8 @@ public sealed class UISystem
     private readonly Dictionary<int, Press> _Presses = new();
     private long _EnableCounter;
 
+    private readonly Stack<Press> _SparePresses = new();
+
     private sealed class Press
     {
         public required PointerEvent Event;
@@ -232,7 +234,7 @@ public sealed class UISystem
     {
         Layout();
         var input = _Runtime.Input;
-        foreach (var touch in input.Touches) Route(touch);
+        for (int i = 0; i < input.TouchCount; i++) Route(input.GetTouch(i));
         if (input.ScrollDelta != 0f && HitTest(input.PointerPosition) is { } over)
             FindUp<IWheelHandler>(over)?.OnWheel(input.ScrollDelta);
         if (Focused is Component f && (f.IsDestroyed || !f.IsActiveAndEnabled)) SetFocus(null);
@@ -253,18 +255,16 @@ public sealed class UISystem
     private void Begin(Touch touch)
     {
         var hit = HitTest(touch.Position);
-        var ev = new PointerEvent
-        {
-            FingerId = touch.FingerId, Position = touch.Position, PressPosition = touch.Position,
-            ScaleFactor = hit?.Rect.Canvas?.ScaleFactor ?? 1f,
-        };
-        var press = new Press
-        {
-            Event = ev,
-            PressHandler = hit is null ? null : FindUp<IPressHandler>(hit),
-            ClickHandler = hit is null ? null : FindUp<IClickHandler>(hit),
-            DragHandler = hit is null ? null : FindUp<IDragHandler>(hit),
-        };
+        var press = _SparePresses.Count > 0 ? _SparePresses.Pop() : new Press { Event = new PointerEvent() };
+        var ev = press.Event;
+        ev.FingerId = touch.FingerId;
+        ev.Position = ev.PressPosition = touch.Position;
+        ev.Delta = Vector2.Zero;
+        ev.ScaleFactor = hit?.Rect.Canvas?.ScaleFactor ?? 1f;
+        press.PressHandler = hit is null ? null : FindUp<IPressHandler>(hit);
+        press.ClickHandler = hit is null ? null : FindUp<IClickHandler>(hit);
+        press.DragHandler = hit is null ? null : FindUp<IDragHandler>(hit);
+        press.Dragging = false;
         _Presses[touch.FingerId] = press;
         if (Focused is not null && press.ClickHandler != Focused) SetFocus(null);
         press.PressHandler?.OnPress(ev);
@@ -295,6 +295,19 @@ public sealed class UISystem
     private void End(Touch touch)
     {
         if (!_Presses.Remove(touch.FingerId, out var p)) return;
+        try { Finish(p, touch); }
+        finally
+        {
+            // Presses are reused so that tapping allocates nothing.
+            p.PressHandler = null;
+            p.ClickHandler = null;
+            p.DragHandler = null;
+            _SparePresses.Push(p);
+        }
+    }
+
+    private void Finish(Press p, Touch touch)
+    {
         p.Event.Delta = touch.Position - p.Event.Position;
         p.Event.Position = touch.Position;
         if (p.Dragging)

@@ -39,6 +39,6 @@ public class Occupants : Component
 
     private void RefreshLabel()
     {
-        if (Text is not null) Text.Text = (Bonus + _Count).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Text is not null) Text.Text = NumberText.Of(Bonus + _Count);
     }
 }

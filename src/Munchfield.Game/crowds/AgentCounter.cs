@@ -26,6 +26,6 @@ public class AgentCounter : Component
         int count = Crowd.AllAgents.Count;
         if (count == _ShownCount) return;
         _ShownCount = count;
-        Counter.Text = count.ToString(CultureInfo.InvariantCulture);
+        Counter.Text = NumberText.Of(count);
     }
 }

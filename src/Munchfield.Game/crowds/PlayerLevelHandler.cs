@@ -64,15 +64,20 @@ public class PlayerLevelHandler
     private static PlayerStatsData? LowestRowAbove(PlayerLevelingManager leveling, int level)
     {
         PlayerStatsData? best = null;
-        foreach (var row in leveling.PlayerStatsDataList)
+        var rows = leveling.PlayerStatsDataList;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
             if (row.PlayerLevel > level && (best is null || row.PlayerLevel < best.PlayerLevel)) best = row;
+        }
         return best;
     }
 
     private static PlayerStatsData? RowOfLevel(PlayerLevelingManager leveling, int level)
     {
-        foreach (var row in leveling.PlayerStatsDataList)
-            if (row.PlayerLevel == level) return row;
+        var rows = leveling.PlayerStatsDataList;
+        for (int i = 0; i < rows.Count; i++)
+            if (rows[i].PlayerLevel == level) return rows[i];
         return null;
     }
 }

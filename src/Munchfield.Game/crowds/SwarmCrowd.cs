@@ -190,7 +190,7 @@ public partial class SwarmCrowd : BaseCrowd
     public void ShowDamagePopup(float damage)
     {
         if (DamagePopupTemplate is null || AllAgents.Count == 0) return;
-        var text = damage.ToString(CultureInfo.InvariantCulture);
+        var text = NumberText.Of(damage);
         var parent = AllAgents[0].Transform;
         while (_SparePopups.Count > 0)
         {
