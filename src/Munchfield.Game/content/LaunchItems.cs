@@ -6,7 +6,7 @@ namespace Munchfield;
 /// <summary>
 /// The launch list and its templates. Order matters: BootManager first (application facts and the
 /// player record that later handlers read), FlightManager next, then the managers that read its tables
-/// (skins, power-ups, levelling, daily gift, sound, analytics, ads).
+/// (skins, power-ups, levelling, daily gift, rate-me, sound, analytics, ads).
 /// </summary>
 internal static class LaunchItems
 {
@@ -20,6 +20,8 @@ internal static class LaunchItems
         Add(runtime, list, "SkinManager", SkinManagerWithModels);
         Add(runtime, list, "PowerupManager", PowerupContent.ManagerItem);
         Add(runtime, list, "PlayerLevelingManager", Manager<PlayerLevelingManager>);
+        Add(runtime, list, "DailyLoginManager", Manager<DailyLoginManager>);
+        Add(runtime, list, "RateMeManager", Manager<RateMeManager>);
         Add(runtime, list, "SoundManager", SoundLaunchItem.Build);
         Add(runtime, list, "NoAdsManager", Manager<NoAdsManager>);
         runtime.Resources.Register(AppLaunchItemList.ResourcePath, list);
