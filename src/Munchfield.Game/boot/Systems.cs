@@ -24,6 +24,7 @@ public static class Systems
     private static NeutralAgentManager? _NeutralAgentManager;
     private static VisualEffectsManager? _VisualEffectsManager;
     private static LeaderboardManager? _LeaderboardManager;
+    private static GameSessionManager? _GameSessionManager;
     private static DailyLoginManager? _DailyLoginManager;
     private static RateMeManager? _RateMeManager;
 
@@ -40,6 +41,7 @@ public static class Systems
     public static NeutralAgentManager? NeutralAgentManager => Resolve(ref _NeutralAgentManager);
     public static VisualEffectsManager? VisualEffectsManager => Resolve(ref _VisualEffectsManager);
     public static LeaderboardManager? LeaderboardManager => Resolve(ref _LeaderboardManager);
+    public static GameSessionManager? GameSessionManager => Resolve(ref _GameSessionManager);
     public static DailyLoginManager? DailyLoginManager => Resolve(ref _DailyLoginManager);
     public static RateMeManager? RateMeManager => Resolve(ref _RateMeManager);
 

@@ -38,8 +38,7 @@ internal static class GameScene
         new SceneObject(nameof(ForbiddenWordsManager)).AddComponent<ForbiddenWordsManager>();
         OnlineContent.BuildLeaderboardManager();
         var arena = ArenaScene.Build();
-        // Until the match flow drives spawning, the city fills with wanderers as soon as it is shown.
-        arena.NeutralAgents.PauseSpawning(false);
-        CrowdContent.Build(arena.Level).SceneObject.AddComponent<ArenaQuickStart>();
+        CrowdContent.Build(arena.Level);
+        SingletonInstance.Mark(new SceneObject(nameof(GameSessionManager)).AddComponent<GameSessionManager>(), keepAcrossScenes: false);
     }
 }

@@ -32,6 +32,13 @@ public class PlayerBot : Component
 
     public static bool IsEnabled(Runtime runtime) => runtime.GetService<Switch>() is not null;
 
+    /// <summary>Puts a bot on the crowd's lead when the bot is on and the lead has none yet.</summary>
+    public static void AttachIfEnabled(PlayerCrowd? crowd)
+    {
+        if (crowd?.Lead is not { } lead || !IsEnabled(Runtime.Require())) return;
+        if (lead.GetComponent<PlayerBot>() is null) lead.SceneObject.AddComponent<PlayerBot>();
+    }
+
     public override void OnCreate() => _Lead = GetComponent<Agent>();
 
     public override void OnUpdate()
