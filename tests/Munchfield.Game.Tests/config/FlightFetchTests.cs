@@ -51,15 +51,16 @@ public class FlightFetchTests : IDisposable
     {
         Boot(OnlineSettings);
         var manager = Systems.FlightManager!;
+        string saved = SavefileManager.FilePath(manager.PersistentFileName, manager.PersistentFolder);
+
+        // The game scene asks for a newer flight as it starts; it is announced once saved.
+        Assert.True(_Host.RunUntilReal(() => Logged("Flight saving succeeded.")), string.Join("\n", _Lines.Select(l => l.Text).TakeLast(10)));
+        Assert.True(File.Exists(saved));
         int updates = 0;
         manager.OnConfigUpdated += () => updates++;
-        Assert.Equal(120, manager.GameConfig.GameDuration);
 
-        manager.RequestFlightData();
-        Assert.True(_Host.RunUntilReal(() => updates == 1), string.Join("\n", _Lines.Select(l => l.Text).TakeLast(10)));
-
+        Assert.True(Logged("Flight download succeeded: hash-2"));
         Assert.Equal(("hash-2", "7", 90), (manager.FlightData!.LastUpdateHash, manager.FlightData.FlightNumber, manager.GameConfig.GameDuration));
-        Assert.True(File.Exists(SavefileManager.FilePath(manager.PersistentFileName, manager.PersistentFolder)));
         Assert.NotEqual(0, TimeUtils.ServerTimestamp());
         var fetch = _Server.Requests.Single(r => r.Path.EndsWith(FlightsTestServer.JsonPath));
         Assert.Equal((ApplicationInfo.FlightAppName, "live", "builtin-1"), (fetch.Field("appName"), fetch.Field("flight"), fetch.Field("lastUpdateHash")));
@@ -67,7 +68,7 @@ public class FlightFetchTests : IDisposable
         manager.RequestFlightData();
         Assert.True(_Host.RunUntilReal(() => Logged("Flight download skipped, already updated.")));
         Assert.Equal("hash-2", _Server.Requests.Last(r => r.Path.EndsWith(FlightsTestServer.JsonPath)).Field("lastUpdateHash"));
-        Assert.Equal(1, updates);
+        Assert.Equal(0, updates);
         Assert.DoesNotContain(_Lines, l => l.Text.Contains(FlightsTestServer.Secret));
     }
 
