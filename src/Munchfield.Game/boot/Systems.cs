@@ -24,6 +24,7 @@ public static class Systems
     private static NeutralAgentManager? _NeutralAgentManager;
     private static VisualEffectsManager? _VisualEffectsManager;
     private static LeaderboardManager? _LeaderboardManager;
+    private static LogManager? _LogManager;
 
     public static FlightManager? FlightManager => Resolve(ref _FlightManager);
     public static PopupManager? PopupManager => Resolve(ref _PopupManager);
@@ -38,6 +39,7 @@ public static class Systems
     public static NeutralAgentManager? NeutralAgentManager => Resolve(ref _NeutralAgentManager);
     public static VisualEffectsManager? VisualEffectsManager => Resolve(ref _VisualEffectsManager);
     public static LeaderboardManager? LeaderboardManager => Resolve(ref _LeaderboardManager);
+    public static LogManager? LogManager => Resolve(ref _LogManager);
 
     internal static T? Resolve<T>(ref T? cached) where T : Component
     {
