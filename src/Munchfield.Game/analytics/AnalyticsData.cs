@@ -31,7 +31,9 @@ public sealed class AnalyticsData
     public static AnalyticsData Load()
     {
         long now = TimeUtils.CurrentTimestamp();
-        var record = SavefileManager.LoadObject(PersistentFilename) is Dictionary<string, object?> data
+        var loaded = SavefileManager.LoadObject(PersistentFilename);
+        if (loaded is not null and not Dictionary<string, object?>) SetAside();
+        var record = loaded is Dictionary<string, object?> data
             ? FromData(data, now)
             : new AnalyticsData { FirstPlayedTimeStamp = now };
         record.LastPlayedTimeStamp = now;
@@ -45,6 +47,20 @@ public sealed class AnalyticsData
         bool saved = SavefileManager.SaveObject(ToData(), PersistentFilename);
         if (!saved) Log.Warning("The analytics record could not be saved.");
         return saved;
+    }
+
+    /// <summary>A file that is JSON but not a record is kept for a look, like one that does not parse.</summary>
+    private static void SetAside()
+    {
+        try
+        {
+            var aside = AtomicFile.SetAside(SavefileManager.FilePath(PersistentFilename));
+            Log.Warning($"The analytics record was not a record; it was kept as {Path.GetFileName(aside)}.");
+        }
+        catch (IOException ex)
+        {
+            Log.Warning("The analytics record was not a record and could not be set aside: " + ex.Message);
+        }
     }
 
     private static AnalyticsData FromData(Dictionary<string, object?> data, long now) => new()

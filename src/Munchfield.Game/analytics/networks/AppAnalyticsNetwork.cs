@@ -1,14 +1,15 @@
+using System.Collections;
 using Munchfield;
 using Munchfield.Engine;
 using Velmora.Location;
-using VelmoraGames;
 
 namespace Velmora.Analytics;
 
 /// <summary>
 /// The app-analytics service with its crash reporter. The service reports itself ready a frame after
-/// it starts; until then events and dimensions wait here (the last value per dimension wins). The
-/// first event after that goes out ahead of the waiting ones, which follow in order.
+/// it starts (at once when there is no app context to wait on); until then events and dimensions wait
+/// here (the last value per dimension wins). The first event after that goes out ahead of the waiting
+/// ones, which follow in order.
 /// </summary>
 public sealed class AppAnalyticsNetwork : AnalyticsNetwork, IGDPRCompliantProvider
 {
@@ -26,9 +27,15 @@ public sealed class AppAnalyticsNetwork : AnalyticsNetwork, IGDPRCompliantProvid
     public override void Init()
     {
         Record("service started; crash reporter started");
-        if (GlobalDispatcher.MAIN_QUEUE_DISPATCHER is null) OnServiceInitialised();
-        else GlobalDispatcher.InvokeAfterNumberOfFrames(1, OnServiceInitialised);
+        if (GlobalContext.Get() is { } context) context.StartRoutine(ReportReadyNextFrame());
+        else OnServiceInitialised();
         UserConsentManager.Instance.AddGDPRCompliatProvider(this);
+    }
+
+    private IEnumerator ReportReadyNextFrame()
+    {
+        yield return null;
+        OnServiceInitialised();
     }
 
     /// <summary>The service's "initialised" notification.</summary>
