@@ -25,6 +25,8 @@ public static class Systems
     private static VisualEffectsManager? _VisualEffectsManager;
     private static LeaderboardManager? _LeaderboardManager;
     private static LogManager? _LogManager;
+    private static DailyLoginManager? _DailyLoginManager;
+    private static RateMeManager? _RateMeManager;
 
     public static FlightManager? FlightManager => Resolve(ref _FlightManager);
     public static PopupManager? PopupManager => Resolve(ref _PopupManager);
@@ -40,6 +42,8 @@ public static class Systems
     public static VisualEffectsManager? VisualEffectsManager => Resolve(ref _VisualEffectsManager);
     public static LeaderboardManager? LeaderboardManager => Resolve(ref _LeaderboardManager);
     public static LogManager? LogManager => Resolve(ref _LogManager);
+    public static DailyLoginManager? DailyLoginManager => Resolve(ref _DailyLoginManager);
+    public static RateMeManager? RateMeManager => Resolve(ref _RateMeManager);
 
     internal static T? Resolve<T>(ref T? cached) where T : Component
     {

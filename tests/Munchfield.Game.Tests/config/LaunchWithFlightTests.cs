@@ -26,6 +26,9 @@ public class LaunchWithFlightTests
         Assert.True(Systems.SkinManager.AvailableSkins.Count >= 12);
         Assert.True(Systems.PlayerLevelingManager!.PlayerStatsDataList.Count >= 10);
         Assert.NotNull(Systems.ScoreManager);
+        Assert.True(loading.IndexOf("#AppLauncher#  Loading FlightManager") < loading.IndexOf("#AppLauncher#  Loading DailyLoginManager"));
+        Assert.False(Systems.DailyLoginManager!.IsDailyLoginRewardAvailable());
+        Assert.False(Systems.RateMeManager!.ShouldShowRateMe());
         Assert.True(ForbiddenWordsManager.hasForbiddenWord("5tupid name"));
         Assert.False(ForbiddenWordsManager.hasForbiddenWord("Hungry Hippo"));
     }

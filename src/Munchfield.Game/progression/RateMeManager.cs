@@ -1,0 +1,111 @@
+using System.Globalization;
+using Munchfield.Engine;
+using VelmoraGames;
+
+namespace Munchfield;
+
+/// <summary>
+/// The prompt asking the player to rate the game: counts attempts (returns to the home screen, or the
+/// B key), shows "RateMePopup" once enough have passed, and after a rating stays silent until the
+/// app's version rises. The counters live in the preference store and are flushed on every write.
+/// </summary>
+public sealed class RateMeManager : BehaviorBase
+{
+    public const string CurrentAttemptCountKey = "CurrentAttemptCount";
+    public const string HasShownRateMeKey = "HasShownRateMe";
+    public const string LastVersionRatedKey = "LastVersionRated";
+    public const string DefaultVersionRated = "0.0.0";
+    public const string StoreLinkFormat = "market://details?id={0}";
+
+    private ViewController? _RateMeUIController;
+
+    /// <summary>The popup instance once the presenter delivered it.</summary>
+    public ViewController? RateMeUIController => _RateMeUIController;
+
+    public int CurrentAttemptCount
+    {
+        get => Preferences.GetInt(CurrentAttemptCountKey, 0);
+        set => PreferenceHelper.Save(() => Preferences.SetInt(CurrentAttemptCountKey, value));
+    }
+
+    private static PreferenceStore Preferences => Runtime.Require().Preferences;
+
+    /// <summary>A hardware keyboard's B makes one attempt, unless the player is typing into a text field.</summary>
+    public override void OnUpdate()
+    {
+        var runtime = Runtime.Require();
+        if (!runtime.Input.GetKeyDown(Key.B) || UISystem.Of(runtime).Focused is not null) return;
+        TryToShowRateMe();
+    }
+
+    public void TryToShowRateMe()
+    {
+        CurrentAttemptCount += 1;
+        if (!ShouldShowRateMe()) return;
+        Systems.PopupManager?.ShowPopup(PopupName.RATE_ME_POPUP, popup =>
+        {
+            if (popup is not null) _RateMeUIController = popup;
+        });
+        PreferenceHelper.Save(() => PreferenceUtil.SetBool(HasShownRateMeKey, true));
+        CurrentAttemptCount = 0;
+    }
+
+    /// <summary>The app is newer than the last rated version and enough attempts have passed.</summary>
+    public bool ShouldShowRateMe()
+    {
+        var config = Systems.FlightManager?.GameConfig;
+        if (config is null) return false;
+        var lastRated = PreferenceUtil.GetString(LastVersionRatedKey, DefaultVersionRated);
+        if (!IsNewerVersion(ApplicationInfo.Version, lastRated)) return false;
+        var needed = HasShownRateMe() ? config.RateMeInterval : config.RateMeInitial;
+        return CurrentAttemptCount >= needed;
+    }
+
+    public bool HasShownRateMe() => PreferenceUtil.GetBool(HasShownRateMeKey, false);
+
+    /// <summary>Silences the prompt for this version, opens the store page and hides the popup.</summary>
+    public void OnRateMePopupAccepted()
+    {
+        PreferenceHelper.Save(() => PreferenceUtil.SetString(LastVersionRatedKey, ApplicationInfo.Version));
+        var appName = Systems.FlightManager?.GameConfig.RateMeStoreLinkAppName;
+        if (string.IsNullOrEmpty(appName)) Log.Warning("The store page cannot be opened: no store identifier is configured.");
+        // The identifier comes from the server; escaped, it can only ever be the page's id.
+        else Runtime.Require().Application.OpenUrl(string.Format(CultureInfo.InvariantCulture, StoreLinkFormat, Uri.EscapeDataString(appName)));
+        HidePopup();
+    }
+
+    public void OnRateMePopupCancelled() => HidePopup();
+
+    /// <summary>
+    /// Whether <paramref name="current"/> is higher than <paramref name="stored"/>, part by part from the
+    /// left, and with all shared parts equal the longer one is higher. A part that is not a number
+    /// anywhere in either version means no, wherever it stands, so a lettered build never prompts.
+    /// </summary>
+    internal static bool IsNewerVersion(string current, string stored)
+    {
+        if (!TryParseVersion(current, out var mine) || !TryParseVersion(stored, out var theirs)) return false;
+        var shared = Math.Min(mine.Length, theirs.Length);
+        for (var i = 0; i < shared; i++)
+        {
+            if (theirs[i] != mine[i]) return theirs[i] < mine[i];
+        }
+        return mine.Length > theirs.Length;
+    }
+
+    private static bool TryParseVersion(string version, out int[] parts)
+    {
+        var texts = version.Split('.');
+        parts = new int[texts.Length];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            if (!int.TryParse(texts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out parts[i])) return false;
+        }
+        return true;
+    }
+
+    private void HidePopup()
+    {
+        if (_RateMeUIController is null || !_RateMeUIController.IsAlive()) return;
+        Systems.PopupManager?.HidePopup(_RateMeUIController, 0f, null);
+    }
+}
