@@ -47,13 +47,17 @@ public sealed class UserConsentManager
         foreach (var provider in _Providers) provider.UpdateUserDidProvideConsent(consented);
     }
 
+    /// <summary>
+    /// Stored before the providers are told, so they hear of it at once wherever the user lives (told
+    /// first, a user outside the listed countries would stay opted in until the next update).
+    /// </summary>
     public void PermanentlyOptOutUser()
     {
         _IsOptedOut = true;
-        UpdateUserProvidedConsent(false);
         var preferences = Runtime.Require().Preferences;
         preferences.SetInt(PermanentlyOptedOutKey, 1);
         preferences.Save();
+        UpdateUserProvidedConsent(false);
     }
 
     public bool GetUserOptedOutStatus() => _IsOptedOut;

@@ -104,4 +104,25 @@ public class AnalyticsRoutingTests
         Assert.Equal(["Late", "Early1", "Early2", "Later"], sink.EventNames("AppAnalytics"));
         Assert.Contains(sink.Lines, l => l.Line == "event Early1 {\"n\":\"1\"}");
     }
+
+    [Fact]
+    public void The_context_feature_starts_the_static_router_only_when_enabled_and_sends_dimensions_to_every_network()
+    {
+        using var host = Munchfield.Engine.HeadlessHost.CreateTemporary();
+        Velmora.GlobalContext.Set(null);
+        Velmora.Analytics.Analytics.Reset();
+        var sink = new RecordingSink();
+        var feature = new AnalyticsFeature { Networks = [new AppAnalyticsNetwork { Sink = sink }, new CampaignAnalyticsNetwork { Sink = sink }], IsEnabled = false };
+        feature.Init(null!);
+        Assert.False(Velmora.Analytics.Analytics.IsInitialized);
+
+        feature.IsEnabled = true;
+        feature.Init(null!);
+        Velmora.Analytics.Analytics.SetCustomDimension(CustomDimensionType.DayOfPlayingDimension, "3");
+        feature.LogEvent("Custom_Probe", AnalyticsCategory.Custom, new() { ["k"] = 2 }, VLAnalyticsNetworkType.AppAnalytics);
+
+        Assert.Equal(2, sink.Lines.Count(l => l.Line == "dimension DayOfPlayingDimension=3"));
+        Assert.Equal([App], sink.ReceiversOf("Custom_Probe"));
+        Velmora.Analytics.Analytics.Reset();
+    }
 }
