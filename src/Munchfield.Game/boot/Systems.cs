@@ -25,6 +25,7 @@ public static class Systems
     private static VisualEffectsManager? _VisualEffectsManager;
     private static LeaderboardManager? _LeaderboardManager;
     private static GameSessionManager? _GameSessionManager;
+    private static LogManager? _LogManager;
     private static DailyLoginManager? _DailyLoginManager;
     private static RateMeManager? _RateMeManager;
 
@@ -42,6 +43,7 @@ public static class Systems
     public static VisualEffectsManager? VisualEffectsManager => Resolve(ref _VisualEffectsManager);
     public static LeaderboardManager? LeaderboardManager => Resolve(ref _LeaderboardManager);
     public static GameSessionManager? GameSessionManager => Resolve(ref _GameSessionManager);
+    public static LogManager? LogManager => Resolve(ref _LogManager);
     public static DailyLoginManager? DailyLoginManager => Resolve(ref _DailyLoginManager);
     public static RateMeManager? RateMeManager => Resolve(ref _RateMeManager);
 

@@ -6,7 +6,8 @@ namespace Munchfield;
 /// <summary>
 /// The launch list and its templates. Order matters: BootManager first (application facts and the
 /// player record that later handlers read), FlightManager next, then the managers that read its tables
-/// (skins, power-ups, levelling, daily gift, rate-me, sound, analytics, ads).
+/// (skins, power-ups, levelling, daily gift, rate-me, sound, analytics, ads). The analytics manager comes
+/// before the log manager, which reports the launch through it.
 /// </summary>
 internal static class LaunchItems
 {
@@ -23,6 +24,8 @@ internal static class LaunchItems
         Add(runtime, list, "DailyLoginManager", Manager<DailyLoginManager>);
         Add(runtime, list, "RateMeManager", Manager<RateMeManager>);
         Add(runtime, list, "SoundManager", SoundLaunchItem.Build);
+        Add(runtime, list, "AnalyticsManager", AnalyticsContent.ManagerItem);
+        Add(runtime, list, "LogManager", Manager<LogManager>);
         Add(runtime, list, "NoAdsManager", Manager<NoAdsManager>);
         runtime.Resources.Register(AppLaunchItemList.ResourcePath, list);
     }

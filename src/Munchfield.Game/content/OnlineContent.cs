@@ -41,6 +41,7 @@ internal static class OnlineContent
     {
         yield return CreateLeaderboardFeature();
         yield return new LocationFeature { locationService = ServiceFor(LocationSettings, LocationPath, hashKey: "appName") };
+        yield return AnalyticsContent.CreateFeature();
         yield return new CrashLoggerFeature
         {
             SubmitCrashLogServiceAndroid = ServiceFor(CrashLogSettings, CrashLogPath, hashKey: "appName"),

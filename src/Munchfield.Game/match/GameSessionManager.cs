@@ -142,6 +142,7 @@ public class GameSessionManager : BehaviorBase
             _GameScreen = game;
             game.StartGame(source);
         });
+        Systems.LogManager?.LogGameStart(GameMode.Normal, player?.SkinId);
         PlayerBot.AttachIfEnabled(player);
     }
 

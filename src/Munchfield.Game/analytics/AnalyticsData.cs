@@ -1,0 +1,91 @@
+using Munchfield.Engine;
+
+namespace Munchfield;
+
+/// <summary>
+/// What analytics remember between runs: whether the first launch was reported, when the game was
+/// first and last played, the session count and the ads watched to the end. Loaded once at boot and
+/// saved after every change. A damaged file is set aside (never overwritten) and the record starts
+/// fresh; a member that is missing or of the wrong kind reads as false or 0.
+/// </summary>
+public sealed class AnalyticsData
+{
+    public const string IsFirstLaunchLoggedKey = "IsFirstLaunchLogged";
+    public const string LastPlayedTimeStampKey = "LastPlayedTimeStamp";
+    public const string FirstPlayedTimeStampKey = "FirstPlayedTimeStamp";
+    public const string SessionCountKey = "SessionCount";
+    public const string WatchedRVAdsCountKey = "WatchedRVAdsCount";
+    public const string WatchInterstitialAdsCountKey = "WatchInterstitialAdsCount";
+
+    public bool IsFirstLaunchLogged;
+    public long LastPlayedTimeStamp;
+    public long FirstPlayedTimeStamp;
+    public int SessionCount;
+    public int WatchedRVAdsCount;
+    public int WatchInterstitialAdsCount;
+
+    /// <summary>The record file's name, derived from "analytics_data".</summary>
+    public static string PersistentFilename { get; } = SavefileManager.HashedFilename("analytics_data");
+
+    /// <summary>The saved record with this run counted as one more session (a fresh one when there is none), saved again.</summary>
+    public static AnalyticsData Load()
+    {
+        long now = TimeUtils.CurrentTimestamp();
+        var loaded = SavefileManager.LoadObject(PersistentFilename);
+        if (loaded is not null and not Dictionary<string, object?>) SetAside();
+        var record = loaded is Dictionary<string, object?> data
+            ? FromData(data, now)
+            : new AnalyticsData { FirstPlayedTimeStamp = now };
+        record.LastPlayedTimeStamp = now;
+        record.Save();
+        return record;
+    }
+
+    /// <summary>Writes the whole record; false (with a log line) when it could not be written.</summary>
+    public bool Save()
+    {
+        bool saved = SavefileManager.SaveObject(ToData(), PersistentFilename);
+        if (!saved) Log.Warning("The analytics record could not be saved.");
+        return saved;
+    }
+
+    /// <summary>A file that is JSON but not a record is kept for a look, like one that does not parse.</summary>
+    private static void SetAside()
+    {
+        try
+        {
+            var aside = AtomicFile.SetAside(SavefileManager.FilePath(PersistentFilename));
+            Log.Warning($"The analytics record was not a record; it was kept as {Path.GetFileName(aside)}.");
+        }
+        catch (IOException ex)
+        {
+            Log.Warning("The analytics record was not a record and could not be set aside: " + ex.Message);
+        }
+    }
+
+    private static AnalyticsData FromData(Dictionary<string, object?> data, long now) => new()
+    {
+        IsFirstLaunchLogged = data.TryGetValue(IsFirstLaunchLoggedKey, out var logged) && logged is true,
+        FirstPlayedTimeStamp = ReadLong(data, FirstPlayedTimeStampKey, now),
+        SessionCount = ReadInt(data, SessionCountKey) + 1,
+        WatchedRVAdsCount = ReadInt(data, WatchedRVAdsCountKey),
+        WatchInterstitialAdsCount = ReadInt(data, WatchInterstitialAdsCountKey),
+    };
+
+    private static int ReadInt(Dictionary<string, object?> data, string key) =>
+        data.TryGetValue(key, out var value) && value is int number ? number : 0;
+
+    /// <summary>Small timestamps come back from the file as 32-bit numbers, larger ones as 64-bit.</summary>
+    private static long ReadLong(Dictionary<string, object?> data, string key, long fallback) =>
+        data.TryGetValue(key, out var value) ? value switch { int i => i, long l => l, _ => fallback } : fallback;
+
+    private Dictionary<string, object> ToData() => new(StringComparer.Ordinal)
+    {
+        [IsFirstLaunchLoggedKey] = IsFirstLaunchLogged,
+        [FirstPlayedTimeStampKey] = FirstPlayedTimeStamp,
+        [LastPlayedTimeStampKey] = LastPlayedTimeStamp,
+        [SessionCountKey] = SessionCount,
+        [WatchedRVAdsCountKey] = WatchedRVAdsCount,
+        [WatchInterstitialAdsCountKey] = WatchInterstitialAdsCount,
+    };
+}

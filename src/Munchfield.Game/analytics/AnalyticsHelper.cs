@@ -1,0 +1,100 @@
+using System.Globalization;
+using Velmora.Analytics;
+
+namespace Munchfield;
+
+/// <summary>Builds the game's analytics events; nothing else in the game makes one.</summary>
+public static class AnalyticsHelper
+{
+    public const string Ready = "ready";
+    public const string NoFill = "no_fill";
+    public const string Unknown = "unknown";
+    public const string SuccessState = "success";
+
+    public static AnalyticsEvent CreateAppLaunchEvent(AppLaunchType launchType, AnalyticsData record) =>
+        Basic("App_Launch", AnalyticsCategory.Heartbeat, record,
+            ("type", launchType == AppLaunchType.Fresh ? "fresh" : "multitask"),
+            ("time_sec", SecondsSinceStart()));
+
+    public static AnalyticsEvent CreateAppExitEvent(AppExitType exitType, AnalyticsData record) =>
+        Basic("App_Exit", AnalyticsCategory.Heartbeat, record,
+            ("type", exitType == AppExitType.ForceQuit ? "quit" : "multitask"),
+            ("time_sec", SecondsSinceStart()));
+
+    public static AnalyticsEvent CreateFirstLaunchEvent(AnalyticsData record) =>
+        Basic("First_Launch", AnalyticsCategory.Heartbeat, record);
+
+    public static AnalyticsEvent CreateGameStartEvent(GameMode mode, string? skinId, AnalyticsData record, AdReadiness ads) =>
+        Basic("Game_Start", AnalyticsCategory.Game, record,
+            ("interstitial_ready", ReadyText(ads.IsInterstitialReady())),
+            ("rv_ready", ReadyText(ads.IsRewardedVideoReady())),
+            ("game_mode", GameModeText(mode)),
+            ("skin_id", skinId ?? Unknown));
+
+    public static AnalyticsEvent CreateGameCompleteEvent(GameMode mode, bool isVictory, AnalyticsData record, AdReadiness ads) =>
+        Basic("Game_Complete", AnalyticsCategory.Game, record,
+            ("game_mode", GameModeText(mode)),
+            ("victory", isVictory ? "1" : "0"),
+            ("interstitial_ready", ReadyText(ads.IsInterstitialReady())),
+            ("rv_ready", ReadyText(ads.IsRewardedVideoReady())),
+            ("day_of_playing", TimeUtils.DaysBetweenTimeStamps(record.FirstPlayedTimeStamp, TimeUtils.CurrentTimestamp())));
+
+    public static AnalyticsEvent CreateSkinChangedEvent(string? skinId, AnalyticsData record) =>
+        Basic("Skin_Changed", AnalyticsCategory.Game, record, ("skin_id", skinId ?? Unknown));
+
+    /// <summary>A completed video counts and is saved; any other state carries the value "0".</summary>
+    public static AnalyticsEvent CreateRewardedVideoAdEvent(string network, string state, float value, string? source, AnalyticsData record)
+    {
+        bool success = state == SuccessState;
+        if (success)
+        {
+            record.WatchedRVAdsCount++;
+            record.Save();
+        }
+        return Basic("LTV_Ad_Video", AnalyticsCategory.Monetization, record,
+            ("network", network), ("state", state), ("value", success ? Thousandths(value) : "0"),
+            ("source", source ?? Unknown), ("count", record.WatchedRVAdsCount));
+    }
+
+    public static AnalyticsEvent CreateInterstitialAdEvent(string network, string state, float value, string? source, AnalyticsData record)
+    {
+        if (state == SuccessState)
+        {
+            record.WatchInterstitialAdsCount++;
+            record.Save();
+        }
+        return Basic("LTV_Ad_Interstitial", AnalyticsCategory.Monetization, record,
+            ("network", network), ("state", state), ("value", Thousandths(value)),
+            ("source", source ?? Unknown), ("count", record.WatchInterstitialAdsCount));
+    }
+
+    public static AnalyticsEvent CreateTutorialStepEvent(string step, AnalyticsData record) =>
+        Basic("Tutorial_Step", AnalyticsCategory.Tutorial, record, ("step", step));
+
+    public static AnalyticsEvent CreateTutorialEndEvent(AnalyticsData record) =>
+        Basic("Tutorial_End", AnalyticsCategory.Tutorial, record);
+
+    /// <summary>A lifetime milestone: the count in place of the placeholder, no attributes.</summary>
+    public static AnalyticsEvent CreateMilestoneEvent(string nameFormat, int count) =>
+        new(string.Format(CultureInfo.InvariantCulture, nameFormat, count), AnalyticsCategory.LTV);
+
+    public static AnalyticsEvent CreateCustomEvent(string name, IDictionary<string, object?>? parameters) =>
+        new(name, AnalyticsCategory.Custom, parameters is null ? null : new Dictionary<string, object?>(parameters, StringComparer.Ordinal));
+
+    private static AnalyticsEvent Basic(string name, string category, AnalyticsData record, params (string Key, object Value)[] attributes)
+    {
+        var data = new Dictionary<string, object?>(StringComparer.Ordinal).AppendBasicData(record);
+        foreach (var (key, value) in attributes) data[key] = value;
+        return new AnalyticsEvent(name, category, data);
+    }
+
+    private static string SecondsSinceStart() =>
+        (TimeUtils.CurrentTimestamp() - ApplicationInfo.StartTime).ToString(CultureInfo.InvariantCulture);
+
+    private static string ReadyText(bool ready) => ready ? Ready : NoFill;
+
+    private static string GameModeText(GameMode mode) => mode == GameMode.Normal ? "normal" : "none";
+
+    /// <summary>The value times 1000 in the default rendering (0.5 gives "500").</summary>
+    private static string Thousandths(float value) => (value * 1000f).ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,7 @@
+namespace Munchfield;
+
+public enum AppExitType
+{
+    Multitask = 0,
+    ForceQuit = 1,
+}

@@ -1,0 +1,7 @@
+namespace Munchfield;
+
+public enum AppLaunchType
+{
+    Fresh = 0,
+    Multitask = 1,
+}

@@ -1,0 +1,14 @@
+namespace Munchfield;
+
+/// <summary>Reports the 4th and 7th game the player ever completed.</summary>
+public static class GameCompleteMilestoneLoggingHandler
+{
+    public const string CountKey = "GAME_COMPLETE_COUNT_KEY";
+
+    internal static readonly MilestoneCounter Counter = new(CountKey, 4, 7);
+
+    public static void HandleGameCompleted()
+    {
+        if (Counter.Increment(out var count)) Systems.LogManager?.LogGameCompleteMilestoneReached(count);
+    }
+}

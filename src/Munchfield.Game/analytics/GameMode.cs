@@ -1,0 +1,7 @@
+namespace Munchfield;
+
+public enum GameMode
+{
+    None = 0,
+    Normal = 1,
+}

@@ -1,0 +1,34 @@
+using Munchfield;
+
+namespace Velmora.Analytics;
+
+/// <summary>The campaign-analytics service; events go out only while the remote campaign-logging switch is on.</summary>
+public sealed class CampaignAnalyticsNetwork : AnalyticsNetwork, IGDPRCompliantProvider
+{
+    public CampaignAnalyticsNetwork()
+    {
+        Name = "CampaignAnalytics";
+        type = VLAnalyticsNetworkType.CampaignAnalytics;
+    }
+
+    public override void Init()
+    {
+        Record("service started");
+        UserConsentManager.Instance.AddGDPRCompliatProvider(this);
+    }
+
+    public override void LogEventImpl(AnalyticsEvent analyticsEvent, float customerValueIncrease)
+    {
+        if (Systems.FlightManager?.FeatureConfig.IsCampaignAnalyticsLoggingEnabled != true) return;
+        Record(AnalyticsRecordText.Event(analyticsEvent.Name, analyticsEvent.TextAttributes()));
+    }
+
+    public override void SetCustomDimension(string dimension, string value) => Record($"dimension {dimension}={value}");
+    public override void SetPrivacyOptedOut(bool optedOut) => Record(optedOut ? "privacy opted out" : "privacy opted in");
+    public override void PauseDataUploading(bool isPaused) => Record(isPaused ? "uploading paused" : "uploading resumed");
+
+    public void UpdateUserDidProvideConsent(bool didProvideConsent)
+    {
+        if (!didProvideConsent) SetPrivacyOptedOut(true);
+    }
+}

@@ -1,0 +1,88 @@
+using Munchfield.Engine;
+using Velmora.Analytics;
+
+namespace Munchfield.Game.Tests.Analytics;
+
+public class ConsentAndSinkTests
+{
+    private sealed class Provider : IGDPRCompliantProvider
+    {
+        public readonly List<bool> Told = new();
+        public void UpdateUserDidProvideConsent(bool didProvideConsent) => Told.Add(didProvideConsent);
+    }
+
+    private static (UserConsentManager Manager, Provider Provider) Consent()
+    {
+        UserConsentManager.Reset();
+        var provider = new Provider();
+        UserConsentManager.Instance.AddGDPRCompliatProvider(provider);
+        UserConsentManager.Instance.AddGDPRCompliatProvider(provider);
+        return (UserConsentManager.Instance, provider);
+    }
+
+    [Fact]
+    public void Consent_without_a_country_list_is_an_error_that_names_the_missing_call()
+    {
+        using var host = HeadlessHost.CreateTemporary();
+        var (consent, _) = Consent();
+        Assert.Equal(UserConsentManager.NoCountryCodesMessage, Assert.Throws<InvalidOperationException>(() => consent.UpdateUserProvidedConsent(true)).Message);
+        consent.UpdateAcceptedCountryCodes(" , ");
+        Assert.Equal(UserConsentManager.EmptyCountryCodesMessage, Assert.Throws<InvalidOperationException>(() => consent.UpdateUserProvidedConsent(true)).Message);
+    }
+
+    [Theory]
+    [InlineData("zz,yy", true, new bool[0], false)]
+    [InlineData("de,ALL", true, new[] { true }, false)]
+    [InlineData("de,all", false, new[] { false }, true)]
+    public void Providers_hear_only_about_users_in_the_listed_countries(string countries, bool consented, bool[] told, bool optedOut)
+    {
+        using var host = HeadlessHost.CreateTemporary();
+        var (consent, provider) = Consent();
+        consent.UpdateAcceptedCountryCodes(countries);
+        consent.UpdateUserProvidedConsent(consented);
+        Assert.Equal(told, provider.Told);
+        Assert.Equal(optedOut, consent.GetUserOptedOutStatus());
+    }
+
+    [Fact]
+    public void A_user_who_opted_out_for_good_is_told_as_opted_out_everywhere_even_after_consenting()
+    {
+        using var host = HeadlessHost.CreateTemporary();
+        var (consent, provider) = Consent();
+        consent.UpdateAcceptedCountryCodes("zz");
+        consent.PermanentlyOptOutUser();
+        consent.UpdateUserProvidedConsent(true);
+
+        Assert.Equal([false, false], provider.Told);
+        Assert.True(consent.GetUserOptedOutStatus());
+        Assert.Equal(1, host.Runtime.Preferences.GetInt(UserConsentManager.PermanentlyOptedOutKey));
+    }
+
+    [Fact]
+    public void The_analytics_file_stays_bounded_and_one_line_per_record()
+    {
+        using var host = HeadlessHost.CreateTemporary();
+        var path = Path.Combine(host.Runtime.Application.DataFolder, "Analytics Log", "analytics.log");
+        var sink = new AnalyticsFileSink(path, maxBytes: 1000);
+
+        for (int i = 0; i < 60; i++) sink.Record("AppAnalytics", $"event E{i} {{\"note\":\"two\nlines\"}}");
+
+        var current = File.ReadAllLines(path);
+        var older = File.ReadAllLines(path + AnalyticsFileSink.OlderCopySuffix);
+        Assert.True(new FileInfo(path).Length < 1000 + 200);
+        Assert.EndsWith("[AppAnalytics] event E59 {\"note\":\"two\\nlines\"}", current[^1]);
+        Assert.All(current.Concat(older), line => Assert.Contains("[AppAnalytics] event E", line));
+        Assert.Equal(older.Length + current.Length, older.Concat(current).Select(l => l[(l.IndexOf(" E", StringComparison.Ordinal))..]).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("log", typeof(AnalyticsLogSink))]
+    [InlineData("OFF", typeof(AnalyticsNullSink))]
+    [InlineData("file", typeof(AnalyticsFileSink))]
+    [InlineData("carrier pigeon", typeof(AnalyticsFileSink))]
+    public void The_sink_setting_picks_where_records_go(string setting, Type expected)
+    {
+        using var host = HeadlessHost.CreateTemporary();
+        Assert.IsType(expected, AnalyticsSinks.ForSetting(host.Runtime, setting));
+    }
+}
