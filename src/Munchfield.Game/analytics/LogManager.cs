@@ -25,11 +25,11 @@ public sealed class LogManager : BehaviorBase, IAppLaunchInitializeHandler
 
     public void OnAppLaunchItemInitialized()
     {
-        Data = AnalyticsData.Load();
+        var data = Record;
         LogAppLaunch(AppLaunchType.Fresh);
-        if (Data.IsFirstLaunchLogged) return;
-        Data.IsFirstLaunchLogged = true;
-        Data.Save();
+        if (data.IsFirstLaunchLogged) return;
+        data.IsFirstLaunchLogged = true;
+        data.Save();
         LogFirstLaunch();
     }
 
@@ -81,7 +81,7 @@ public sealed class LogManager : BehaviorBase, IAppLaunchInitializeHandler
     public void LogGameCompleteMilestoneReached(int count) =>
         Send(AnalyticsHelper.CreateMilestoneEvent(GameCompleteMilestoneFormat, count), VLAnalyticsNetworkType.AttributionAppSocial);
 
-    /// <summary>A caller that reports before launch (a test, a tool) gets the record loaded then.</summary>
+    /// <summary>Loaded once per run: by the launch, or by a report that comes before it (a tool, a test).</summary>
     private AnalyticsData Record => Data ??= AnalyticsData.Load();
 
     private void Send(AnalyticsEvent analyticsEvent, VLAnalyticsNetworkType mask)
