@@ -247,4 +247,22 @@ public class GameSessionManagerTests : IDisposable
         Assert.Equal(place, Crowds.PlayerRank());
         Assert.Equal(wins, Session.DidPlayerWin());
     }
+
+    [Fact]
+    public void AfterTheTutorialTheArenaIsResetAndPausedAndTheHomeScreenGetsTheStart()
+    {
+        var home = CachedScreen<HomeScreenViewController>(PopupName.HOME_SCREEN);
+        _Host.RunSeconds(2f);
+        Assert.NotEmpty(Systems.NeutralAgentManager!.Agents);
+
+        Session.TutorialCompleted();
+        _Host.RunFrames(1);
+        Assert.True(IsArenaPaused());
+        Assert.Empty(Systems.NeutralAgentManager.Agents);
+
+        _Host.RunSeconds(PopupManager.FadeInSeconds + 0.2f);
+        Assert.Same(home, Session.HomeScreen);
+        Assert.Single(home.StartGameDelegate.GetInvocationList(), d => d.Target == Session);
+        Assert.True(IsArenaPaused());
+    }
 }
