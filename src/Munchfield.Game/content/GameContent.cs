@@ -16,6 +16,7 @@ public static class GameContent
             Version = runtime.Application.Version,
             VersionCode = 1,
         });
+        ScreenStyle.Install(runtime);
         LaunchItems.Install(runtime);
         OnlineContent.Install(runtime);
     }
