@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Munchfield.Engine;
 using VelmoraGames;
 
@@ -14,8 +15,9 @@ public static class MatchRunner
     private const int MaxBootFrames = 1200;
     private const string CachedFlightLine = "Flight loaded from cache.";
 
-    public static MatchResult Play(FlightFile flight, MatchSettings settings, int seed)
+    public static MatchResult Play(FlightFile flight, MatchSettings settings, int seed, MatchTiming? timing = null)
     {
+        long started = Stopwatch.GetTimestamp();
         SingletonMap.Instances.Clear();
         var data = Directory.CreateTempSubdirectory("munchfield-sim-");
         try
@@ -31,7 +33,14 @@ public static class MatchRunner
                 throw new InvalidOperationException("The match never started.");
             // The game falls back to its built-in flight without a word; a run must never measure that by mistake.
             if (!flightTaken) throw new InvalidOperationException($"The game did not take {flight.Path} as its flight.");
+            long playing = Stopwatch.GetTimestamp();
             var result = PlayUntilEnd(host, settings);
+            if (timing is not null)
+            {
+                timing.Boot = Stopwatch.GetElapsedTime(started, playing);
+                timing.Play = Stopwatch.GetElapsedTime(playing);
+                timing.Frames = (int)Math.Round(result.LengthSeconds / host.Step);
+            }
             result.Seed = seed;
             result.Errors = host.Runtime.Log.ErrorCount;
             return result;
