@@ -33,6 +33,10 @@ void Install(Runtime runtime)
     if (options.Demo) DemoScene.Install(runtime);
     else GameContent.Install(runtime);
     if (options.Bot) PlayerBot.Enable(runtime);
+    if (options.Debug) DebugManager.Enable(runtime);
+#if DEBUG
+    DebugManager.Enable(runtime);
+#endif
     runtime.Start();
 }
 
