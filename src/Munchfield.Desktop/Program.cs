@@ -40,7 +40,18 @@ void Install(Runtime runtime)
     runtime.Start();
 }
 
-if (options.Headless)
+try
+{
+    return options.Headless ? RunHeadless() : RunWindow();
+}
+catch (DataFolderException ex)
+{
+    // One sentence, no stack trace: the player can act on it.
+    Console.Error.WriteLine(ex.Message);
+    return 3;
+}
+
+int RunHeadless()
 {
     using var headless = new HeadlessHost(runtimeOptions) { Script = script };
     Install(headless.Runtime);
@@ -54,14 +65,17 @@ if (options.Headless)
     return 0;
 }
 
-using var host = new DesktopHost(options, runtimeOptions, script);
-try { host.Open(); }
-catch (InvalidOperationException ex)
+int RunWindow()
 {
-    Console.Error.WriteLine(ex.Message);
-    return 1;
+    using var host = new DesktopHost(options, runtimeOptions, script);
+    try { host.Open(); }
+    catch (InvalidOperationException ex)
+    {
+        Console.Error.WriteLine(ex.Message);
+        return 1;
+    }
+    Install(host.Runtime);
+    host.Run();
+    if (options.Report) Console.WriteLine(ReportWriter.Write(host.Runtime, host.FramesRun, host.Stats));
+    return 0;
 }
-Install(host.Runtime);
-host.Run();
-if (options.Report) Console.WriteLine(ReportWriter.Write(host.Runtime, host.FramesRun, host.Stats));
-return 0;
