@@ -119,4 +119,24 @@ public class PlayerVisibilityTests : IDisposable
         Assert.Same(painted, building.Body.SharedMaterial);
         Assert.Same(Glass, building.Trim.SharedMaterial);
     }
+
+    [Fact]
+    public void ABuildingThatHoldsTheCameraIsInTheWayToo()
+    {
+        // The box spans z -11..-9 and y 0..10; the camera stands inside it, where the ray cannot hit it.
+        var camera = Camera(new Vector3(0f, 5f, -10f));
+        _Manager.PlayerCameraTransform = camera;
+        var holding = Building(new Vector3(0f, 0f, -10f));
+        var between = Building(new Vector3(0f, 0f, -5f));
+        _Host.RunFrames(2);
+
+        Assert.True(holding.Blocker.IsTranslucent);
+        Assert.True(between.Blocker.IsTranslucent);
+        Assert.Same(holding.Blocker, _Manager.BlockingBuildings(_Lead.Transform.Position)[0]);
+
+        camera.Position = new Vector3(0f, 5f, 5f);
+        _Host.RunFrames(1);
+        Assert.False(holding.Blocker.IsTranslucent);
+        Assert.False(between.Blocker.IsTranslucent);
+    }
 }
