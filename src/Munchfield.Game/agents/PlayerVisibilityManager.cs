@@ -29,9 +29,20 @@ public class PlayerVisibilityManager : Component
 
     public IReadOnlyCollection<Blocker> BlockingBuildingsSet => _BlockingBuildings;
 
+    private Action? _Pass;
+
     public override void OnStart() => _BuildingLayer = PhysicsLayers.MaskOf(BuildingLayerName);
 
-    public override void OnUpdate()
+    /// <summary>The pass runs once the camera has followed the lead this frame, so it judges the view that is drawn.</summary>
+    public override void OnEnable() => Runtime.Require().AddFrameHook(FramePhase.PostLateUpdate, _Pass ??= UpdateVisibility);
+
+    public override void OnDisable()
+    {
+        if (_Pass is not null) Runtime.Require().RemoveFrameHook(FramePhase.PostLateUpdate, _Pass);
+    }
+
+    /// <summary>Turns the buildings in the way see-through and those no longer in the way opaque.</summary>
+    public void UpdateVisibility()
     {
         if (PlayerCameraTransform is null) return;
         var lead = Systems.CrowdManager?.PlayerCrowd?.Lead;

@@ -198,6 +198,7 @@ public static class ArenaScene
         box.Size = plan.Size;
         box.Center = new Vector3(0f, plan.Size.Y / 2f, 0f);
         model.AddComponent<RestaurantRenderer>();
+        model.AddComponent<Blocker>();
 
         float top = plan.Size.Y + 7.5f;
         var barCanvas = WorldWidgets.Canvas("HealthBar", o, new Vector3(0f, top, 0f), new Vector2(300f, 60f), 0.02f);

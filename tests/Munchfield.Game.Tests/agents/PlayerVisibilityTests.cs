@@ -71,13 +71,16 @@ public class PlayerVisibilityTests : IDisposable
     }
 
     [Fact]
-    public void ABuildingThatStopsBlockingIsOpaqueInTheSameFrameWithItsOwnMaterialOnEveryRenderer()
+    public void ABuildingThatStopsBlockingIsOpaqueInTheSameFrameWithEachRenderersOwnMaterial()
     {
         _Manager.PlayerCameraTransform = Camera(new Vector3(0f, 1f, -20f));
         var building = Building(new Vector3(0f, 0f, -10f));
+        var sign = new Material("Sign", Color.Yellow);
+        building.Body.SetSharedMaterials(Brick, sign);
         var aside = Building(new Vector3(30f, 0f, -10f));
         _Host.RunFrames(2);
         Assert.True(building.Blocker.IsTranslucent);
+        Assert.Same(Glass, building.Body.GetSharedMaterial(1));
         Assert.False(aside.Blocker.IsTranslucent);
 
         _Lead.Transform.Position = new Vector3(0f, 0f, -30f);
@@ -85,7 +88,8 @@ public class PlayerVisibilityTests : IDisposable
 
         Assert.False(building.Blocker.IsTranslucent);
         Assert.Same(Brick, building.Body.SharedMaterial);
-        Assert.Same(Brick, building.Trim.SharedMaterial);
+        Assert.Same(sign, building.Body.GetSharedMaterial(1));
+        Assert.Equal("Trim", building.Trim.SharedMaterial.Name);
         Assert.Empty(_Manager.BlockingBuildingsSet);
     }
 
