@@ -1,3 +1,4 @@
+using Munchfield.Game.Tests.Screens;
 using System.Numerics;
 using Munchfield.Engine;
 using VelmoraGames;
@@ -14,6 +15,7 @@ public class ArenaSceneTests
         GameContent.Install(host.Runtime);
         host.Runtime.Start();
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.GetLoadedScene(BootScene.BuildIndex) is null, maxFrames: 600));
+        HomeScreenPress.Start(host);
         return host;
     }
 
