@@ -25,7 +25,7 @@ var runtimeOptions = new RuntimeOptions
 {
     DataFolder = options.DataDir,
     Seed = options.Seed,
-    LogSink = Logger.ConsoleSink(includePlain: !options.Report),
+    LogSink = Logger.ConsoleSink(includePlain: options.Verbose && !options.Report),
 };
 
 void Install(Runtime runtime)
