@@ -16,6 +16,8 @@ public class DesktopOptionsTests
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.Null(o.Ads);
         Assert.Equal(HouseAdFill.NoFill, DesktopOptions.Parse(["--ads", "NoFill"]).Ads);
+        Assert.False(d.Verbose);
+        Assert.True(DesktopOptions.Parse(["--verbose"]).Verbose);
         // Server settings belong to the game and pass through.
         DesktopOptions.Parse(["--flights-root", "127.0.0.1:8080", "--server-private-key", "k"]);
     }

@@ -8,5 +8,9 @@ namespace Munchfield;
 /// </summary>
 internal static class ScreenRegistry
 {
-    public static AssetDatabase Create() => new("Screens", []);
+    public static AssetDatabase Create() => new("Screens",
+    [
+        AssetDefinition.Direct(PopupName.HOME_SCREEN, HomeScreen.Template()),
+        AssetDefinition.Direct(DebugManager.PanelName, DebugPanel.Template()),
+    ]);
 }
