@@ -24,6 +24,8 @@ public class GameSessionManager : BehaviorBase
     public const float HomeFadeInSeconds = 1f;
     /// <summary>How long the paused arena stays in view when an end screen cannot be shown.</summary>
     public const float MissingScreenSeconds = 1.5f;
+    public const string LoseScreenPlacement = "lose_screen";
+    public const string BannerPlacement = "unknown";
 
     public Camera? _UiCamera;
 
@@ -136,6 +138,7 @@ public class GameSessionManager : BehaviorBase
         ResumeNeutralsAndRestaurants();
         _IsArenaRunning = true;
         Hide(_HomeScreen);
+        BannerAdsManager.HideBannerAd();
         Show(PopupName.GAME_SCREEN, screen =>
         {
             if (screen is not GameScreenViewController game) return;
@@ -240,6 +243,7 @@ public class GameSessionManager : BehaviorBase
 
     public void CloseLoseScreen()
     {
+        if (InterstitialAdsManager.HasAvailableInterstitialAd()) InterstitialAdsManager.PresentInterstitialAd(LoseScreenPlacement);
         var lose = _LoseScreen.IsAlive() ? _LoseScreen : null;
         RewardCoins(lose?.Reward ?? 0);
         lose?.UpdateReward(0);
@@ -274,6 +278,7 @@ public class GameSessionManager : BehaviorBase
         Show(PopupName.HOME_SCREEN, screen =>
         {
             if (screen is not HomeScreenViewController) StartWithoutHomeScreen();
+            else BannerAdsManager.PresentBannerAd(BannerPlacement);
         });
         Systems.RateMeManager?.TryToShowRateMe();
     }
