@@ -84,8 +84,7 @@ public static class ChartWriter
                 .Select(p => summary.Matches == 0 || p >= summary.Places.Length ? 0 : 100.0 * summary.Places[p] / summary.Matches).ToArray();
             AddBars(plot, positions, shares, f, flights.Count, flights[f].Label);
         }
-        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(
-            Enumerable.Range(1, places).Select(p => (double)p).ToArray(), Enumerable.Range(1, places).Select(p => p.ToString()).ToArray());
+        PlaceTicks(plot, places);
         plot.Title("Where the player finished (1 = first)");
         plot.XLabel("place at the end of the match or at elimination");
         plot.YLabel("% of matches");
@@ -126,8 +125,8 @@ public static class ChartWriter
             var played = flights[f].Played;
             var xs = played.Select(r => r.Place + Offset(f, flights.Count) + Jitter(r.Seed)).ToArray();
             var dots = plot.Add.ScatterPoints(xs, played.Select(r => (double)r.Absorbed).ToArray());
-            dots.Color = Palette[f].WithAlpha(0.35);
-            dots.MarkerSize = 5;
+            dots.Color = Palette[f].WithAlpha(0.45);
+            dots.MarkerSize = 6;
             dots.LegendText = $"{flights[f].Label}: one match";
             var byPlace = played.GroupBy(r => r.Place).OrderBy(g => g.Key).ToList();
             if (byPlace.Count == 0) continue;
@@ -139,12 +138,17 @@ public static class ChartWriter
             medians.MarkerSize = 9;
             medians.LegendText = $"{flights[f].Label}: median";
         }
+        PlaceTicks(plot, flights.Max(f => f.Summary.Places.Length));
         plot.Title("Wanderers absorbed against the place reached");
         plot.XLabel("place (1 = first)");
         plot.YLabel("wanderers absorbed");
         plot.ShowLegend(Alignment.UpperRight);
         return plot;
     }
+
+    private static void PlaceTicks(Plot plot, int places) =>
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(
+            Enumerable.Range(1, places).Select(p => (double)p).ToArray(), Enumerable.Range(1, places).Select(p => p.ToString()).ToArray());
 
     private static void AddBars(Plot plot, double[] positions, double[] values, int flight, int flights, string label, double width = 1)
     {

@@ -26,11 +26,11 @@ public static class MatchRunner
             void Sink(LogType type, string line) => flightTaken |= line.Contains(CachedFlightLine, StringComparison.Ordinal);
             using var host = new HeadlessHost(new RuntimeOptions { DataFolder = data.FullName, Seed = seed, LogSink = Sink });
             WriteSavedFlight(flight, host.Runtime);
+            WriteReturningPlayer();
             GameContent.Install(host.Runtime);
             PlayerBot.Enable(host.Runtime, settings.Skill);
             host.Runtime.Start();
-            if (!host.RunUntil(() => Systems.GameSessionManager?.HasGameStarted == true, MaxBootFrames))
-                throw new InvalidOperationException("The match never started.");
+            if (!Start(host)) throw new InvalidOperationException("The match never started.");
             // The game falls back to its built-in flight without a word; a run must never measure that by mistake.
             if (!flightTaken) throw new InvalidOperationException($"The game did not take {flight.Path} as its flight.");
             long playing = Stopwatch.GetTimestamp();
@@ -58,6 +58,25 @@ public static class MatchRunner
         // Where the game keeps the last flight it downloaded; it reads it at boot like any saved flight.
         var path = SavefileManager.FilePath("flight_config.json", "Flight Cache");
         File.WriteAllText(path, flight.SavedFlightText(runtime.Application.Version));
+    }
+
+    /// <summary>A player who has been through the tutorial, so every match is an ordinary one.</summary>
+    private static void WriteReturningPlayer()
+    {
+        User.Load();
+        User.Instance().IsTutorialFinished = true;
+        User.Save();
+    }
+
+    /// <summary>Boots to the home screen and presses its start button, as a player does.</summary>
+    private static bool Start(HeadlessHost host)
+    {
+        static bool Started() => Systems.GameSessionManager?.HasGameStarted == true;
+        static HomeScreenViewController? Home() =>
+            Systems.GameSessionManager?.HomeScreen is { IsActiveAndEnabled: true } home ? home : null;
+        if (!host.RunUntil(() => Started() || Home() is not null, MaxBootFrames)) return false;
+        if (!Started()) Home()!._StartGameButton?.Click();
+        return host.RunUntil(Started, MaxBootFrames);
     }
 
     private static MatchResult PlayUntilEnd(HeadlessHost host, MatchSettings settings)
