@@ -28,6 +28,7 @@ public static class Systems
     private static LogManager? _LogManager;
     private static DailyLoginManager? _DailyLoginManager;
     private static RateMeManager? _RateMeManager;
+    private static TutorialManager? _TutorialManager;
 
     public static FlightManager? FlightManager => Resolve(ref _FlightManager);
     public static PopupManager? PopupManager => Resolve(ref _PopupManager);
@@ -46,6 +47,7 @@ public static class Systems
     public static LogManager? LogManager => Resolve(ref _LogManager);
     public static DailyLoginManager? DailyLoginManager => Resolve(ref _DailyLoginManager);
     public static RateMeManager? RateMeManager => Resolve(ref _RateMeManager);
+    public static TutorialManager? TutorialManager => Resolve(ref _TutorialManager);
 
     internal static T? Resolve<T>(ref T? cached) where T : Component
     {

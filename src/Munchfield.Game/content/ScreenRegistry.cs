@@ -8,5 +8,8 @@ namespace Munchfield;
 /// </summary>
 internal static class ScreenRegistry
 {
-    public static AssetDatabase Create() => new("Screens", []);
+    public static AssetDatabase Create() => new("Screens",
+    [
+        AssetDefinition.Direct(PopupName.GAME_SCREEN, GameScreen.Template()),
+    ]);
 }

@@ -1,0 +1,37 @@
+using Munchfield.Engine;
+using VelmoraGames;
+
+namespace Munchfield.Game.Tests.Content;
+
+/// <summary>The real content booted headless into the game scene, from a fresh data folder.</summary>
+internal static class GameBoot
+{
+    /// <summary>
+    /// Boots and runs a few frames past the boot scene. With <paramref name="tutorialFinished"/> the
+    /// player record on disk says the tutorial is done, so the run goes straight to play.
+    /// </summary>
+    public static HeadlessHost Start(int seed, bool tutorialFinished = true, bool bot = false)
+    {
+        SingletonMap.Instances.Clear();
+        var host = HeadlessHost.CreateTemporary(seed);
+        if (tutorialFinished) FinishTutorial(host);
+        GameContent.Install(host.Runtime);
+        if (bot) PlayerBot.Enable(host.Runtime);
+        host.Runtime.Start();
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.GetLoadedScene(BootScene.BuildIndex) is null, maxFrames: 600));
+        host.RunFrames(3);
+        return host;
+    }
+
+    /// <summary>Writes a player record whose tutorial is finished into the host's data folder.</summary>
+    public static void FinishTutorial(HeadlessHost host) =>
+        File.WriteAllText(Path.Combine(host.Runtime.Application.DataFolder, User.PersistentFilename), """{"IsTutorialFinished":true}""");
+
+    public static void Stop(HeadlessHost host)
+    {
+        ScreenAds.Reset();
+        User.Instance().IsTutorialFinished = false;
+        host.Dispose();
+        SingletonMap.Instances.Clear();
+    }
+}
