@@ -14,6 +14,8 @@ public class DesktopOptionsTests
         Assert.Equal((720, 1280, 30, "a.png", 10, 5), (o.Width, o.Height, o.Frames!.Value, o.Screenshot, o.ScreenshotEvery, o.Seed!.Value));
         Assert.True(o.Report);
         Assert.Equal("/tmp/x", o.DataDir);
+        Assert.False(d.Verbose);
+        Assert.True(DesktopOptions.Parse(["--verbose"]).Verbose);
         // Server settings belong to the game and pass through.
         DesktopOptions.Parse(["--flights-root", "127.0.0.1:8080", "--server-private-key", "k"]);
     }

@@ -29,6 +29,7 @@ public static class Systems
     private static DailyLoginManager? _DailyLoginManager;
     private static RateMeManager? _RateMeManager;
     private static TutorialManager? _TutorialManager;
+    private static DebugManager? _DebugManager;
 
     public static FlightManager? FlightManager => Resolve(ref _FlightManager);
     public static PopupManager? PopupManager => Resolve(ref _PopupManager);
@@ -48,6 +49,7 @@ public static class Systems
     public static DailyLoginManager? DailyLoginManager => Resolve(ref _DailyLoginManager);
     public static RateMeManager? RateMeManager => Resolve(ref _RateMeManager);
     public static TutorialManager? TutorialManager => Resolve(ref _TutorialManager);
+    public static DebugManager? DebugManager => Resolve(ref _DebugManager);
 
     internal static T? Resolve<T>(ref T? cached) where T : Component
     {

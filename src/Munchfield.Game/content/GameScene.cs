@@ -27,6 +27,10 @@ internal static class GameScene
         var presenter = presenterObject.AddComponent<PopupManager>();
         presenter._AssetManager = screens;
         SingletonInstance.Mark(presenter, keepAcrossScenes: false);
+
+        var debug = root.Child(nameof(DebugManager)).AddComponent<DebugManager>();
+        debug.FrameRateLabel = DebugPanel.FrameRateLabel(debug.SceneObject);
+        SingletonInstance.Mark(debug, keepAcrossScenes: false);
     }
 
 

@@ -41,6 +41,7 @@ public class PlayerCrowd : SwarmCrowd
         Lead.Transform.Rotation = MathX.Euler(0f, StartHeading, 0f);
         if (nav is not null) nav.Speed = Speed;
         PlayerController?.ResetData();
+        PlayerController?.ResetCameraOffset();
     }
 
     public override void StopMovement()

@@ -54,13 +54,20 @@ public class GameScreenViewController : ViewController
         InitializeEnemyIndicators();
     }
 
-    /// <summary>The ranking shows or hides with play; the weight panel and the debug button never show in a match.</summary>
+    public override void OnStart() => DebugButton?.OnClick.AddListener(ShowDebugCanvas);
+
+    /// <summary>
+    /// The ranking shows or hides with play; the weight panel never shows. The debug button shows only
+    /// where the debug options are on (a debug build or <c>--debug</c>), so players never meet it.
+    /// </summary>
     public void SetGameplayPanelsActive(bool active)
     {
         _WeightPanel?.SceneObject.SetActive(false);
         _RankingsPanel?.SceneObject.SetActive(active);
-        if (DebugButton.IsAlive()) DebugButton!.SceneObject.SetActive(false);
+        if (DebugButton.IsAlive()) DebugButton!.SceneObject.SetActive(DebugManager.IsAvailable);
     }
+
+    public void ShowDebugCanvas() => Systems.DebugManager?.Show();
 
     /// <summary>Creates a badge and a name label for every crowd once; later matches reuse them.</summary>
     public void InitializeEnemyIndicators()

@@ -19,10 +19,10 @@ public class MatchClockTests : IDisposable
         var flights = Systems.FlightManager!;
         flights.GameConfig.GameDuration = seconds;
         flights.FeatureConfig.IsHalftimeScreenEnabled = halfTime;
-        // As after a match: the arena stands paused, the reset finds no home screen and plays the next match.
+        // As after a match: the arena stands paused, the reset shows the home screen, start is pressed.
         Session.PauseGame();
         Session.RestartGame("");
-        _Host.RunFrames(2);
+        GameBoot.PressPlay(_Host);
         Assert.Equal(MatchClock.Phase.Playing, Session.Clock!.CurrentPhase);
     }
 
