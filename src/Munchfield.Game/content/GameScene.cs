@@ -29,7 +29,7 @@ internal static class GameScene
         SingletonInstance.Mark(presenter, keepAcrossScenes: false);
 
         var debug = root.Child(nameof(DebugManager)).AddComponent<DebugManager>();
-        debug.FrameRateLabel = DebugPanel.FrameRateLabel(debug.SceneObject);
+        DebugPanel.AddFrameRateLabel(debug);
         SingletonInstance.Mark(debug, keepAcrossScenes: false);
     }
 

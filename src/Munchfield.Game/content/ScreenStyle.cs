@@ -55,6 +55,9 @@ internal static class ScreenStyle
     public const int ScreenSortOrder = 100;
     public const int PopupSortOrder = 200;
 
+    /// <summary>The strip the home screen's banner ad takes along the bottom; keep buttons above it.</summary>
+    public const float BannerHeight = 168f;
+
     public static readonly Sprite Rounded = Sprite.FromTexture(Texture2D.RoundedBox(96, 36, "rounded"), new Vector4(36, 36, 36, 36));
     public static readonly Sprite RoundedSmall = Sprite.FromTexture(Texture2D.RoundedBox(48, 16, "rounded small"), new Vector4(16, 16, 16, 16));
     public static readonly Sprite Disc = Sprite.FromTexture(Texture2D.Disc(128));

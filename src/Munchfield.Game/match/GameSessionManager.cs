@@ -31,6 +31,8 @@ public class GameSessionManager : BehaviorBase
     public const float HomeFadeInSeconds = 1f;
     /// <summary>How long the paused arena stays in view when an end screen cannot be shown.</summary>
     public const float MissingScreenSeconds = 1.5f;
+    public const string LoseScreenPlacement = "lose_screen";
+    public const string BannerPlacement = "unknown";
 
     public Camera? _UiCamera;
 
@@ -161,6 +163,7 @@ public class GameSessionManager : BehaviorBase
         _Report.Started++;
         _Clock?.StartMatch();
         Hide(_HomeScreen);
+        BannerAdsManager.HideBannerAd();
         Show(PopupName.GAME_SCREEN, screen =>
         {
             if (screen is not GameScreenViewController game) return;
@@ -294,7 +297,7 @@ public class GameSessionManager : BehaviorBase
     public void CloseLoseScreen()
     {
         var lose = _LoseScreen.IsAlive() && _LoseScreen!.SceneObject.ActiveSelf ? _LoseScreen : null;
-        if (ScreenAds.HasAvailableInterstitialAd()) ScreenAds.ShowInterstitial(LoseScreenController.Placement);
+        if (InterstitialAdsManager.HasAvailableInterstitialAd()) InterstitialAdsManager.PresentInterstitialAd(LoseScreenPlacement);
         int reward = lose?.Reward ?? _PendingReward;
         _PendingReward = 0;
         RewardCoins(reward);
@@ -335,6 +338,7 @@ public class GameSessionManager : BehaviorBase
         Show(PopupName.HOME_SCREEN, screen =>
         {
             if (screen is not HomeScreenViewController) StartWithoutHomeScreen();
+            else BannerAdsManager.PresentBannerAd(BannerPlacement);
         });
         Systems.RateMeManager?.TryToShowRateMe();
     }

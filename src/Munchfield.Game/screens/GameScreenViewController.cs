@@ -167,7 +167,7 @@ public class GameScreenViewController : ViewController
         }
         _HalfTime = halfTime;
         halfTime.RemoveDelegates();
-        if (ScreenAds.HasAvailableInterstitialAd())
+        if (InterstitialAdsManager.HasAvailableInterstitialAd())
         {
             halfTime.SetToEmptyPlate();
             halfTime.AddContinueDelegate(HalfwayTimeContinueToAdsDelegate);
@@ -181,7 +181,7 @@ public class GameScreenViewController : ViewController
 
     public void HalfwayTimeContinueToAdsDelegate(string source)
     {
-        ScreenAds.ShowInterstitial(HalfTimeViewController.Placement);
+        InterstitialAdsManager.PresentInterstitialAd(HalfTimeViewController.Placement);
         if (_HalfTime is null) return;
         _HalfTime.SetToFullPlate();
         _HalfTime.RemoveDelegates();

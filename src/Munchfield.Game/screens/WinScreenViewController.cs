@@ -120,7 +120,7 @@ public class WinScreenViewController : ViewController
             _PlayerRankPanel.CrowdItem = WinViewModel.Player;
             _PlayerRankPanel.UpdateUI();
         }
-        _WatchAdsButton?.SceneObject.SetActive(ScreenAds.HasAvailableVideoAd());
+        _WatchAdsButton?.SceneObject.SetActive(RewardedVideoAdsManager.HasAvailableVideoAd());
     }
 
     private void ShowBalance()
@@ -130,7 +130,7 @@ public class WinScreenViewController : ViewController
 
     public void ContinueButtonPressed()
     {
-        if (ScreenAds.HasAvailableInterstitialAd()) ScreenAds.ShowInterstitial(Placement);
+        if (InterstitialAdsManager.HasAvailableInterstitialAd()) InterstitialAdsManager.PresentInterstitialAd(Placement);
         _Continue.Raise(Placement);
         RemoveDelegates();
         Systems.PopupManager?.HidePopup(this, 0f, null);
@@ -141,7 +141,7 @@ public class WinScreenViewController : ViewController
     {
         _CoinRewardCollected = false;
         CollectCoinReward(_WatchAdsReward);
-        if (ScreenAds.HasAvailableVideoAd()) ScreenAds.ShowRewardedVideo(RewardedPlacement);
+        if (RewardedVideoAdsManager.HasAvailableVideoAd()) RewardedVideoAdsManager.PresentVideoAd(RewardedPlacement);
         _WatchAd.Raise(Placement);
         RemoveDelegates();
         Systems.PopupManager?.HidePopup(this, 0f, null);

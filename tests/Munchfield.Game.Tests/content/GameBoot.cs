@@ -40,7 +40,6 @@ internal static class GameBoot
 
     public static void Stop(HeadlessHost host)
     {
-        ScreenAds.Reset();
         User.Instance().IsTutorialFinished = false;
         host.Dispose();
         SingletonMap.Instances.Clear();
