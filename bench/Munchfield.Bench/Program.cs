@@ -11,6 +11,7 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["neutrals"] = NeutralAgentsBench.Run,
     ["arena"] = ArenaBench.Run,
     ["matches"] = MatchesBench.Run,
+    ["match"] = MatchBench.Run,
     ["sim"] = SimBench.Run,
     ["sim-scaling"] = SimBench.RunScaling,
 };
