@@ -146,6 +146,17 @@ public static class ArenaScene
         }
     }
 
+    /// <summary>The door in front of the awning, with the ring that fills while a lead waits there.</summary>
+    private static void BuildDoor(SceneObject root, Restaurant restaurant, RestaurantPlan plan)
+    {
+        var door = root.AddComponent<RestaurantDoor>();
+        door.Restaurant = restaurant;
+        door.DoorOffset = new Vector3(0f, 0f, plan.Size.Z / 2f + 3f);
+        var ring = WorldWidgets.Canvas("DoorRing", root, door.DoorOffset + new Vector3(0f, 4.5f, 0f), new Vector2(120f, 120f), 0.02f);
+        door.RingObject = ring;
+        door.RingFill = WorldWidgets.Ring(ring, ArenaPalette.Hex(0xFFD23A));
+    }
+
     /// <summary>The box round every part of a model made of unturned parts, in the model's own space.</summary>
     public static (Vector3 Center, Vector3 Size) DrawnBounds(ShapeModel model)
     {
@@ -217,6 +228,7 @@ public static class ArenaScene
         restaurant._Bonus = SceneRestaurantBonus;
         restaurant._Occupants = occupants;
         restaurant._RestaurantUI = ui;
+        BuildDoor(o, restaurant, plan);
         return restaurant;
     }
 }
