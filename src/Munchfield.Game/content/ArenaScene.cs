@@ -18,6 +18,9 @@ public static class ArenaScene
     public const int NeutralPoolSize = 240;
     public const int EnemyPoolSize = 12;
 
+    /// <summary>Seconds between top-up spawns of wanderers: 200 in ten seconds.</summary>
+    public const float NeutralSpawnCooldown = 0.05f;
+
     /// <summary>A restaurant's own values, shown when the restaurant table has no row for it.</summary>
     public const int SceneRestaurantHealth = 150;
     public const int SceneRestaurantBonus = 10;
@@ -61,6 +64,8 @@ public static class ArenaScene
 
         var neutrals = Registered<NeutralAgentManager>(new SceneObject(nameof(NeutralAgentManager)));
         neutrals.Level = level;
+        // After a reset the empty city fills again within seconds, not in a minute and a half.
+        neutrals.SpawnCooldown = NeutralSpawnCooldown;
         return neutrals;
     }
 
