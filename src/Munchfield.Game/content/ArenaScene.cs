@@ -207,12 +207,14 @@ public static class ArenaScene
         o.SetParent(parent, keepWorld: false);
         o.Transform.LocalPosition = plan.Center;
 
-        var model = Static("Model", o, Vector3.Zero, CityModels.Restaurant(plan.Size),
+        var shape = CityModels.Restaurant(plan.Size);
+        var model = Static("Model", o, Vector3.Zero, shape,
             new Material("Restaurant" + plan.Id, ArenaPalette.Hex(plan.Color)), ArenaPalette.Facade(0xF4EFE4), ArenaPalette.Facade(0xFFD23A));
         model.Layer = PhysicsLayers.Building;
+        var (center, size) = DrawnBounds(shape);
         var box = model.AddComponent<BoxCollider>();
-        box.Size = plan.Size;
-        box.Center = new Vector3(0f, plan.Size.Y / 2f, 0f);
+        box.Size = size;
+        box.Center = center;
         model.AddComponent<RestaurantRenderer>();
         model.AddComponent<Blocker>();
 
