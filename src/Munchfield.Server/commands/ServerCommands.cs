@@ -18,7 +18,7 @@ public static class ServerCommands
 
     public static async Task<int> RunAsync(string[] args)
     {
-        var options = args.Select(a => Shortcuts.GetValueOrDefault(a, a)).ToArray();
+        var options = args.Select(Expand).ToArray();
         var words = options.TakeWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         var rest = options[words.Length..];
         try
@@ -40,6 +40,14 @@ public static class ServerCommands
             Console.Error.WriteLine($"Munchfield server: {ex.Message}");
             return 2;
         }
+    }
+
+    /// <summary>"--data-dir DIR" and "--data-dir=DIR" both name the setting.</summary>
+    private static string Expand(string arg)
+    {
+        int eq = arg.IndexOf('=');
+        var name = eq < 0 ? arg : arg[..eq];
+        return Shortcuts.TryGetValue(name, out var setting) ? setting + arg[name.Length..] : arg;
     }
 
     private static async Task<int> ServeAsync(string[] options)

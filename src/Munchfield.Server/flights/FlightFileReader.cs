@@ -27,6 +27,7 @@ public static class FlightFileReader
         try
         {
             root = PlainJson.Parse(text) as Dictionary<string, object?> ?? throw new FlightFileException("it is not a JSON object");
+            root.TryAdd("LastUpdateHash", "");
             flight = new Flight(root);
         }
         catch (JsonException ex)
