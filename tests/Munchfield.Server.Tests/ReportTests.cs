@@ -76,16 +76,15 @@ public class ReportTests
         await using var server = await TestServer.StartAsync(Backend.Sqlite);
         await SendCrash(server);
         var id = (await server.Get<ReportStore>().ListAsync(1)).Single().Id;
-        var dataDir = "--data-dir=" + server.DataDirectory;
 
-        var (code, list) = await Console(["crashes", "list", dataDir]);
+        var (code, list) = await Console(["crashes", "list", .. server.StorageOptions]);
         Assert.Equal(0, code);
         Assert.Contains($"{id}\t2026-12-24 12:00:00Z\tcrash\tcom.velmora.munchfield 0.1.0\tdev-a\tNullReferenceException: crowd", list);
-        (code, var shown) = await Console(["crashes", "show", id.ToString(), dataDir]);
+        (code, var shown) = await Console(["crashes", "show", id.ToString(), .. server.StorageOptions]);
         Assert.Equal(0, code);
         Assert.Contains("model: Pixel 9", shown);
         Assert.Contains("at Arena.Tick()", shown);
-        Assert.Equal(1, (await Console(["crashes", "show", "999", dataDir])).Code);
+        Assert.Equal(1, (await Console(["crashes", "show", "999", .. server.StorageOptions])).Code);
     }
 
     /// <summary>Runs a command of the server program and returns its exit code and standard output.</summary>

@@ -54,6 +54,9 @@ public sealed class TestServer : IAsyncDisposable
         return server;
     }
 
+    /// <summary>The options that point the program's commands at this server's storage.</summary>
+    public string[] StorageOptions => _Postgres is null ? ["--data-dir=" + DataDirectory] : ["--data-dir=" + DataDirectory, "--postgres=" + _Postgres];
+
     public T Get<T>() where T : notnull => _App.Services.GetRequiredService<T>();
 
     /// <summary>Posts the fields signed with the game's list signer, as every service does.</summary>
