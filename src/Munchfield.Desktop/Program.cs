@@ -25,7 +25,7 @@ var runtimeOptions = new RuntimeOptions
 {
     DataFolder = options.DataDir,
     Seed = options.Seed,
-    LogSink = Logger.ConsoleSink(includePlain: !options.Report),
+    LogSink = Logger.ConsoleSink(includePlain: options.Verbose && !options.Report),
 };
 
 void Install(Runtime runtime)
@@ -33,10 +33,26 @@ void Install(Runtime runtime)
     if (options.Demo) DemoScene.Install(runtime);
     else GameContent.Install(runtime);
     if (options.Bot) PlayerBot.Enable(runtime);
+    if (options.Ads is { } fill) HouseAdFills.Force(runtime, fill);
+    if (options.Debug) DebugManager.Enable(runtime);
+#if DEBUG
+    DebugManager.Enable(runtime);
+#endif
     runtime.Start();
 }
 
-if (options.Headless)
+try
+{
+    return options.Headless ? RunHeadless() : RunWindow();
+}
+catch (DataFolderException ex)
+{
+    // One sentence, no stack trace: the player can act on it.
+    Console.Error.WriteLine(ex.Message);
+    return 3;
+}
+
+int RunHeadless()
 {
     using var headless = new HeadlessHost(runtimeOptions) { Script = script };
     Install(headless.Runtime);
@@ -50,14 +66,17 @@ if (options.Headless)
     return 0;
 }
 
-using var host = new DesktopHost(options, runtimeOptions, script);
-try { host.Open(); }
-catch (InvalidOperationException ex)
+int RunWindow()
 {
-    Console.Error.WriteLine(ex.Message);
-    return 1;
+    using var host = new DesktopHost(options, runtimeOptions, script);
+    try { host.Open(); }
+    catch (InvalidOperationException ex)
+    {
+        Console.Error.WriteLine(ex.Message);
+        return 1;
+    }
+    Install(host.Runtime);
+    host.Run();
+    if (options.Report) Console.WriteLine(ReportWriter.Write(host.Runtime, host.FramesRun, host.Stats));
+    return 0;
 }
-Install(host.Runtime);
-host.Run();
-if (options.Report) Console.WriteLine(ReportWriter.Write(host.Runtime, host.FramesRun, host.Stats));
-return 0;

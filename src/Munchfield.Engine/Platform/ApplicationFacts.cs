@@ -17,7 +17,7 @@ public sealed class ApplicationFacts
     {
         DataFolder = dataFolder;
         IsDebugBuild = isDebugBuild;
-        Directory.CreateDirectory(dataFolder);
+        EnsureUsable(dataFolder);
     }
 
     public string ProductName { get; set; } = "Munchfield";
@@ -80,6 +80,22 @@ public sealed class ApplicationFacts
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Log.Warning($"No program could open {url}: {ex.Message}");
+        }
+    }
+
+    /// <summary>Creates the folder and proves a file can be written in it, or throws <see cref="DataFolderException"/>.</summary>
+    private static void EnsureUsable(string folder)
+    {
+        var probe = Path.Combine(folder, ".write-check");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new DataFolderException($"The data folder {folder} cannot be used ({ex.Message.TrimEnd('.')}); choose another with --data-dir or {DataDirEnvironmentVariable}.", ex);
         }
     }
 

@@ -1,20 +1,32 @@
+using System.Diagnostics;
+using System.Text;
+
 namespace Munchfield.Engine;
 
-/// <summary>Writes files so that a crash mid-write leaves either the old or the new content, never half.</summary>
+/// <summary>
+/// Writes files so that a crash mid-write leaves either the old or the new content, never half: the
+/// text goes to the file's name plus a temporary extension, is flushed to disk, then renamed over the
+/// file. A kill can leave that one temporary file; the file's next load removes it.
+/// </summary>
 public static class AtomicFile
 {
-    public static void WriteAllText(string path, string contents)
+    public const string TemporaryExtension = ".tmp";
+
+    private static readonly DateTime ProcessStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+
+    public static void WriteAllText(string path, string contents, string temporaryExtension = TemporaryExtension) =>
+        WriteAllBytes(path, new UTF8Encoding(false).GetBytes(contents ?? ""), temporaryExtension);
+
+    public static void WriteAllBytes(string path, byte[] contents, string temporaryExtension = TemporaryExtension)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var temp = path + temporaryExtension;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream))
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                writer.Write(contents);
-                writer.Flush();
+                stream.Write(contents);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
@@ -25,11 +37,45 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Deletes the temporary file a killed earlier run left beside <paramref name="path"/>. One written by
+    /// this process (a save still running on a worker) is left alone.
+    /// </summary>
+    public static void RemoveLeftover(string path, string temporaryExtension = TemporaryExtension)
+    {
+        var temp = path + temporaryExtension;
+        try
+        {
+            if (File.Exists(temp) && File.GetLastWriteTimeUtc(temp) < ProcessStart) File.Delete(temp);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Harmless: the next save of the file replaces it.
+        }
+    }
+
     /// <summary>Renames a damaged file aside (never deletes it) and returns the new name.</summary>
     public static string SetAside(string path)
     {
         var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
         File.Move(path, aside, overwrite: false);
         return aside;
+    }
+
+    /// <summary>
+    /// <see cref="SetAside"/> with the one warning line a damaged file gets: which file, why, and what
+    /// the game does instead. A file that cannot even be moved is named in the warning and left in place.
+    /// </summary>
+    public static void SetAsideWithWarning(string path, string why, string instead, Action<string> warn)
+    {
+        try
+        {
+            var aside = SetAside(path);
+            warn($"{Path.GetFileName(path)} could not be read ({why}); kept it as {Path.GetFileName(aside)} and {instead}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            warn($"{Path.GetFileName(path)} could not be read ({why}) nor set aside ({ex.Message}); {instead}.");
+        }
     }
 }

@@ -96,33 +96,35 @@ public sealed class PreferenceStore
 
     private void Load()
     {
+        RemoveLeftovers();
         if (!File.Exists(FilePath)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject
-                       ?? throw new JsonException("the top level is not an object");
-            foreach (var (key, node) in root)
-            {
-                if (node is not JsonObject o) throw new JsonException($"entry '{key}' is not an object");
-                if (o["i"] is JsonValue i) _Values[key] = new Entry(Kind.Int, i.GetValue<long>(), 0, null);
-                else if (o["f"] is JsonValue f) _Values[key] = new Entry(Kind.Float, 0, f.GetValue<double>(), null);
-                else if (o["s"] is JsonValue s) _Values[key] = new Entry(Kind.String, 0, 0, s.GetValue<string>());
-                else throw new JsonException($"entry '{key}' has no value");
-            }
+            foreach (var (key, node) in StrictJson.ParseObject(File.ReadAllText(FilePath))) _Values[key] = ReadEntry(key, node);
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException)
+        catch (Exception ex)
         {
+            // Whatever the parser or the reading throws, the file is not a store: kept aside, never overwritten.
             _Values.Clear();
-            try
-            {
-                var aside = AtomicFile.SetAside(FilePath);
-                _Log.Warning($"Preferences file was damaged ({ex.Message}); kept it as {Path.GetFileName(aside)} and started afresh.");
-            }
-            catch (IOException moveError)
-            {
-                _Log.Warning($"Preferences file was damaged ({ex.Message}) and could not be set aside: {moveError.Message}");
-            }
+            AtomicFile.SetAsideWithWarning(FilePath, ex.Message, "started afresh", _Log.Warning);
         }
+    }
+
+    private static Entry ReadEntry(string key, JsonNode? node)
+    {
+        if (node is not JsonObject o) throw new JsonException($"entry '{key}' is not an object");
+        if (o["i"] is JsonValue i) return new Entry(Kind.Int, i.GetValue<long>(), 0, null);
+        if (o["f"] is JsonValue f) return new Entry(Kind.Float, 0, f.GetValue<double>(), null);
+        if (o["s"] is JsonValue s) return new Entry(Kind.String, 0, 0, s.GetValue<string>());
+        throw new JsonException($"entry '{key}' has no value");
+    }
+
+    /// <summary>The temporary file of a save that a kill cut short, and those older builds named per process.</summary>
+    private void RemoveLeftovers()
+    {
+        AtomicFile.RemoveLeftover(FilePath);
+        var folder = Path.GetDirectoryName(FilePath)!;
+        foreach (var old in Directory.EnumerateFiles(folder, $".{FileName}.*.tmp")) AtomicFile.RemoveLeftover(old, "");
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{_Values.Count} preferences in {FilePath}");

@@ -61,6 +61,7 @@ public static class AgentTemplates
     {
         var bar = WorldWidgets.Canvas("HealthBar", root, new Vector3(0f, 2f, 0f), new Vector2(110f, 16f));
         bar.AddComponent<AgentHealth>().healthSlider = WorldWidgets.Bar(bar, WorldWidgets.HealthGreen, inset: 2f);
+        WorldWidgets.LevelBadge(bar);
         return bar;
     }
 

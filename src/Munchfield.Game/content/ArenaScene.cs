@@ -133,13 +133,30 @@ public static class ArenaScene
         for (int i = 0; i < CityLayout.Buildings.Count; i++)
         {
             var plan = CityLayout.Buildings[i];
-            var o = Static("Building_" + i, parent, plan.Center, CityModels.Building(plan.Size, i), ArenaPalette.Facade(plan.Color));
+            var model = CityModels.Building(plan.Size, i);
+            var o = Static("Building_" + i, parent, plan.Center, model, ArenaPalette.Facade(plan.Color));
             o.Layer = PhysicsLayers.Building;
+            // The see-through check finds a building by its box, so the box takes in every drawn part
+            // (cornices, rooftop unit): a lead hidden by a rooftop alone is still seen to be hidden.
+            var (center, size) = DrawnBounds(model);
             var box = o.AddComponent<BoxCollider>();
-            box.Size = plan.Size;
-            box.Center = new Vector3(0f, plan.Size.Y / 2f, 0f);
+            box.Size = size;
+            box.Center = center;
             o.AddComponent<Blocker>();
         }
+    }
+
+    /// <summary>The box round every part of a model made of unturned parts, in the model's own space.</summary>
+    public static (Vector3 Center, Vector3 Size) DrawnBounds(ShapeModel model)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var part in model.Parts)
+        {
+            min = Vector3.Min(min, part.LocalPosition - part.Size / 2f);
+            max = Vector3.Max(max, part.LocalPosition + part.Size / 2f);
+        }
+        return ((min + max) / 2f, max - min);
     }
 
     private static void BuildWaypoints(SceneObject root)
@@ -181,6 +198,7 @@ public static class ArenaScene
         box.Size = plan.Size;
         box.Center = new Vector3(0f, plan.Size.Y / 2f, 0f);
         model.AddComponent<RestaurantRenderer>();
+        model.AddComponent<Blocker>();
 
         float top = plan.Size.Y + 7.5f;
         var barCanvas = WorldWidgets.Canvas("HealthBar", o, new Vector3(0f, top, 0f), new Vector2(300f, 60f), 0.02f);

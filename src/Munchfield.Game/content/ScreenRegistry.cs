@@ -8,5 +8,11 @@ namespace Munchfield;
 /// </summary>
 internal static class ScreenRegistry
 {
-    public static AssetDatabase Create() => new("Screens", []);
+    public static AssetDatabase Create() => new("Screens",
+    [
+        AssetDefinition.Direct(PopupName.GAME_SCREEN, GameScreen.Template()),
+        AssetDefinition.Direct(PopupName.HOME_SCREEN, HomeScreen.Template()),
+        AssetDefinition.Direct(PopupName.DAILY_LOGIN, DailyLoginScreen.Template()),
+        AssetDefinition.Direct(DebugManager.PanelName, DebugPanel.Template()),
+    ]);
 }

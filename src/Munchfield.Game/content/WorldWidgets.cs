@@ -62,4 +62,26 @@ internal static class WorldWidgets
         label.Color = color;
         return label;
     }
+
+    /// <summary>A disc with the crowd's level, just left of the bar on the same canvas.</summary>
+    public static LevelBadge LevelBadge(SceneObject barCanvas)
+    {
+        var o = new SceneObject("LevelBadge");
+        o.SetParent(barCanvas, keepWorld: false);
+        o.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), new Vector2(-22f, 0f), new Vector2(38f, 38f));
+        var disc = o.AddComponent<Image>();
+        disc.Sprite = ScreenStyle.Disc;
+        var text = new SceneObject("Level");
+        text.SetParent(o, keepWorld: false);
+        text.AddComponent<UIRect>().Stretch();
+        var label = text.AddComponent<Label>();
+        label.FontSize = 26f;
+        label.Bold = true;
+        label.Wrap = false;
+        label.Color = Color.White;
+        var badge = o.AddComponent<LevelBadge>();
+        badge.Disc = disc;
+        badge.LevelText = label;
+        return badge;
+    }
 }

@@ -71,19 +71,8 @@ public static class SavefileManager
     {
         try
         {
-            if (!atomic)
-            {
-                File.WriteAllText(path, text);
-                return true;
-            }
-            var temp = path + TempExtension;
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = new UTF8Encoding(false).GetBytes(text);
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            if (atomic) AtomicFile.WriteAllText(path, text, TempExtension);
+            else File.WriteAllText(path, text);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -93,9 +82,45 @@ public static class SavefileManager
         }
     }
 
-    /// <summary>The JSON of the file at <paramref name="path"/> as plain values, or null.</summary>
+    /// <summary>
+    /// A record kept twice, as a file and its backup: the first of the two that reads and in which
+    /// <paramref name="findDamage"/> finds nothing wrong, or null. A copy that exists but fails is set
+    /// aside with a warning, so the next save can never overwrite the only good copy unread.
+    /// </summary>
+    public static Dictionary<string, object?>? LoadRecord(string path, string backupPath, Func<Dictionary<string, object?>, string?> findDamage)
+    {
+        foreach (var candidate in new[] { path, backupPath })
+        {
+            if (!File.Exists(candidate)) continue;
+            var data = LoadFile(candidate);
+            if (data is null) continue;
+            var damage = data is Dictionary<string, object?> record ? findDamage(record) : "it is not a JSON object";
+            if (damage is null)
+            {
+                if (candidate == backupPath) Log.Warning($"{Path.GetFileName(path)} was restored from its backup {Path.GetFileName(backupPath)}.");
+                return (Dictionary<string, object?>)data;
+            }
+            SetAside(candidate, damage);
+        }
+        return null;
+    }
+
+    /// <summary>Writes the record, then its backup; false when the record itself could not be written.</summary>
+    public static bool SaveRecord(object record, string path, string backupPath)
+    {
+        if (!SaveObjectAtPath(record, path)) return false;
+        SaveObjectAtPath(record, backupPath);
+        return true;
+    }
+
+    /// <summary>
+    /// The JSON of the file at <paramref name="path"/> as plain values, or null. A file that exists but
+    /// does not parse (whatever the parser throws) is set aside; the temporary file of a save a kill cut
+    /// short is removed.
+    /// </summary>
     public static object? LoadFile(string path)
     {
+        AtomicFile.RemoveLeftover(path, TempExtension);
         string text;
         try
         {
@@ -110,24 +135,14 @@ public static class SavefileManager
         {
             return PlainJson.Parse(text);
         }
-        catch (JsonException ex)
+        catch (Exception ex)
         {
             Log.Info("Loading File Failed: " + ex.Message);
-            SetAside(path);
+            SetAside(path, ex.Message);
             return null;
         }
     }
 
-    private static void SetAside(string path)
-    {
-        try
-        {
-            var aside = AtomicFile.SetAside(path);
-            Log.Warning($"The damaged file {Path.GetFileName(path)} was kept as {Path.GetFileName(aside)}.");
-        }
-        catch (IOException ex)
-        {
-            Log.Warning($"The damaged file {Path.GetFileName(path)} could not be set aside: {ex.Message}");
-        }
-    }
+    private static void SetAside(string path, string why) =>
+        AtomicFile.SetAsideWithWarning(path, why, "the game goes on without it", Log.Warning);
 }

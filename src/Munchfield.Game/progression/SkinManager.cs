@@ -9,6 +9,8 @@ namespace Munchfield;
 /// </summary>
 public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
 {
+    public const string BackupExtension = ".bak";
+
     private readonly string _DefaultSkinId = User.DefaultSkinId;
     private readonly string _SkinPreviewResoureceFolder = "SkinPreviews";
     private readonly string _PersistentFilename = "skins";
@@ -128,15 +130,17 @@ public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
         }
     }
 
-    public bool SaveSkinProgress() => SavefileManager.SaveObject(AvailableSkins, _PersistentFilename);
+    /// <summary>Writes the skins file, then its backup.</summary>
+    public bool SaveSkinProgress() => SavefileManager.SaveRecord(AvailableSkins, SavePath, BackupPath);
 
+    /// <summary>The saved unlocks, from the backup when the file is damaged (see <see cref="FindDamage"/>).</summary>
     public void LoadSkinProgress()
     {
-        if (!File.Exists(SavefileManager.FilePath(_PersistentFilename))) return;
-        if (SavefileManager.LoadObject(_PersistentFilename) is not Dictionary<string, object?> saved) return;
+        if (SavefileManager.LoadRecord(SavePath, BackupPath, FindDamage) is not { } saved) return;
         foreach (var value in saved.Values)
         {
-            if (value is not Dictionary<string, object?> data || data.GetValueOrDefault(Skin.SkinIdKey) is not string id) continue;
+            var data = (Dictionary<string, object?>)value!;
+            var id = (string)data[Skin.SkinIdKey]!;
             var skin = SkinWithId(id);
             if (skin is null)
             {
@@ -146,6 +150,22 @@ public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
             skin.UpdateWithSavedData(data);
             UpdatePool(skin);
         }
+    }
+
+    private string SavePath => SavefileManager.FilePath(_PersistentFilename);
+    private string BackupPath => SavefileManager.FilePath(_PersistentFilename + BackupExtension);
+
+    /// <summary>An entry without its id, its unlock switch or whole-number progress would silently take back a skin the player owns.</summary>
+    private static string? FindDamage(Dictionary<string, object?> saved)
+    {
+        foreach (var (key, value) in saved)
+        {
+            if (value is not Dictionary<string, object?> data || data.GetValueOrDefault(Skin.SkinIdKey) is not string)
+                return $"the entry \"{key}\" is not a skin";
+            if (data.GetValueOrDefault(Skin.IsUnlockedKey) is not bool) return $"the unlock switch of \"{key}\" is missing or not a switch";
+            if (data.TryGetValue(Skin.CurrentProgressKey, out var progress) && progress is not int) return $"the progress of \"{key}\" is not a whole number";
+        }
+        return null;
     }
 
     private void MergeConfigRow(Dictionary<string, string> row)

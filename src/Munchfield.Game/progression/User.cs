@@ -7,8 +7,9 @@ namespace Munchfield;
 /// <summary>
 /// The player's lasting record: coins, name, selected skin, tutorial state and two counters. One
 /// instance per run, loaded at boot and saved after every change that matters.
-/// Each save also refreshes a backup copy; a main file that cannot be read is set aside and the
-/// record comes back from the backup, so a damaged file never costs the player their coins.
+/// Each save also refreshes a backup copy; a main file that cannot be read, or lacks a whole-number
+/// coin balance, is set aside and the record comes back from the backup, so a damaged file never
+/// costs the player their coins.
 /// </summary>
 public sealed class User
 {
@@ -64,12 +65,7 @@ public sealed class User
 
     public static void Load()
     {
-        var data = SavefileManager.LoadObject(PersistentFilename) as Dictionary<string, object?>;
-        if (data is null && File.Exists(Paths.UserBackupSavePath))
-        {
-            data = SavefileManager.LoadFile(Paths.UserBackupSavePath) as Dictionary<string, object?>;
-            if (data is not null) Log.Warning("The player record was restored from its backup.");
-        }
+        var data = SavefileManager.LoadRecord(SavefileManager.FilePath(PersistentFilename), Paths.UserBackupSavePath, FindDamage);
         if (data is null)
         {
             _Instance = new User();
@@ -81,13 +77,8 @@ public sealed class User
     }
 
     /// <summary>Writes the record, then its backup; false when the main file could not be written.</summary>
-    public static bool Save()
-    {
-        var data = _Instance.ToData();
-        if (!SavefileManager.SaveObject(data, PersistentFilename)) return false;
-        SavefileManager.SaveObjectAtPath(data, Paths.UserBackupSavePath);
-        return true;
-    }
+    public static bool Save() =>
+        SavefileManager.SaveRecord(_Instance.ToData(), SavefileManager.FilePath(PersistentFilename), Paths.UserBackupSavePath);
 
     public static void TutorialCompleted() => _Instance.IsTutorialFinished = true;
 
@@ -101,7 +92,30 @@ public sealed class User
         LevelCompletes = Read(data, LevelCompletesKey, 0),
     };
 
-    /// <summary>A member that is missing or of the wrong kind reads as the new-player value.</summary>
+    /// <summary>
+    /// A record without a whole-number coin balance, or with any member of the wrong kind, is damaged:
+    /// reading it as a new player would cost the coins for good. Other missing members are new-player values.
+    /// </summary>
+    private static string? FindDamage(Dictionary<string, object?> data)
+    {
+        if (data.GetValueOrDefault(CoinsKey) is not int) return "its coin balance is missing or not a whole number";
+        foreach (var (key, kind) in MemberKinds)
+        {
+            if (data.TryGetValue(key, out var value) && !kind.IsInstanceOfType(value)) return $"its \"{key}\" is of the wrong kind";
+        }
+        return null;
+    }
+
+    private static readonly (string Key, Type Kind)[] MemberKinds =
+    [
+        (TopScoreKey, typeof(int)),
+        (IsTutorialFinishedKey, typeof(bool)),
+        (NameKey, typeof(string)),
+        (ActiveSkinIdKey, typeof(string)),
+        (LevelCompletesKey, typeof(int)),
+    ];
+
+    /// <summary>A member that is missing reads as the new-player value.</summary>
     private static T Read<T>(Dictionary<string, object?> data, string key, T fallback) =>
         data.TryGetValue(key, out var value) && value is T typed ? typed : fallback;
 

@@ -33,10 +33,7 @@ public static class ObjectSerializer
                 File.WriteAllText(path, text ?? "");
                 return true;
             }
-            var temporary = path + TemporaryExtension;
-            File.WriteAllText(temporary, text ?? "");
-            File.Copy(temporary, path, overwrite: true);
-            File.Delete(temporary);
+            AtomicFile.WriteAllText(path, text ?? "", TemporaryExtension);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

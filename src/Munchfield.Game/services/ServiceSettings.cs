@@ -93,24 +93,39 @@ public sealed class ServiceSettings
     private static string ToVariableName(string service) =>
         string.Concat(service.Select(c => char.IsAsciiLetterOrDigit(c) ? char.ToUpperInvariant(c) : '_'));
 
+    /// <summary>
+    /// The file's entries, each an object of text fields. A file that is not that (bad JSON, a repeated
+    /// member, an entry or field of another kind) is set aside and the built-in settings are used.
+    /// </summary>
     private static JsonObject? ReadFile(Runtime runtime)
     {
         var path = Path.Combine(runtime.Application.DataFolder, FileName);
         if (!File.Exists(path)) return null;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject root) return root;
-            runtime.Log.Warning($"{FileName} is not a JSON object; the built-in service settings are used.");
+            var root = StrictJson.ParseObject(File.ReadAllText(path));
+            foreach (var (name, entry) in root) CheckEntry(name, entry);
+            return root;
         }
         catch (JsonException ex)
         {
-            // Only the position: the parser's own message quotes the offending text, which may be a secret.
-            runtime.Log.Warning($"{FileName} is not valid JSON (line {ex.LineNumber + 1}); the built-in service settings are used.");
+            // Only the position: the parser's own message may quote the offending text, which may be a secret.
+            var where = ex.LineNumber is { } line ? $"not valid JSON at line {line + 1}" : ex.Message.TrimEnd('.');
+            AtomicFile.SetAsideWithWarning(path, where, "the built-in service settings are used", runtime.Log.Warning);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             runtime.Log.Warning($"{FileName} could not be read ({ex.Message}); the built-in service settings are used.");
         }
         return null;
+    }
+
+    private static void CheckEntry(string name, JsonNode? entry)
+    {
+        if (entry is not JsonObject fields) throw new JsonException($"entry '{name}' is not an object");
+        foreach (var (_, value) in fields)
+        {
+            if (value is not JsonValue v || v.GetValueKind() != JsonValueKind.String) throw new JsonException($"entry '{name}' holds a field that is not text");
+        }
     }
 }

@@ -55,6 +55,10 @@ public class PreferenceStoreTests : IDisposable
     [InlineData("[1, 2, 3]")]
     [InlineData("{\"coins\": 5}")]
     [InlineData("")]
+    [InlineData("{\"CurrentAttemptCount\":{\"i\":1},\"CurrentAttemptCount\":{\"i\":2}}")]
+    [InlineData("{\"coins\":{\"i\":1,\"i\":2}}")]
+    [InlineData("{\"coins\":{\"i\":\"five\"}}")]
+    [InlineData("{\"coins\":{\"i\":1e400}}")]
     public void ADamagedFileIsSetAsideNotLost(string damaged)
     {
         File.WriteAllText(Path.Combine(_Dir, PreferenceStore.FileName), damaged);
@@ -68,6 +72,22 @@ public class PreferenceStoreTests : IDisposable
         host.Runtime.Preferences.SetInt("coins", 1);
         host.Runtime.Preferences.Save();
         Assert.Equal(damaged, File.ReadAllText(aside[0]));
+    }
+
+    [Fact]
+    public void TemporaryFilesOfSavesAKillCutShortAreRemovedAtTheNextStart()
+    {
+        var leftovers = new[] { PreferenceStore.FileName + ".tmp", $".{PreferenceStore.FileName}.4242.0123abcd.tmp" };
+        foreach (var name in leftovers)
+        {
+            File.WriteAllText(Path.Combine(_Dir, name), "{\"half\":");
+            File.SetLastWriteTimeUtc(Path.Combine(_Dir, name), DateTime.UtcNow.AddHours(-1));
+        }
+        File.WriteAllText(Path.Combine(_Dir, PreferenceStore.FileName), "{\"coins\":{\"i\":3}}");
+
+        using var host = Start();
+        Assert.Equal(3, host.Runtime.Preferences.GetInt("coins"));
+        Assert.All(leftovers, name => Assert.False(File.Exists(Path.Combine(_Dir, name)), name));
     }
 
     [Fact]

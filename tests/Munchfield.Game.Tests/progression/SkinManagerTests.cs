@@ -130,8 +130,28 @@ public sealed class SkinManagerTests : IDisposable
         Assert.Equal(4, second.SkinsPool.Count);
     }
 
+    [Theory]
+    [InlineData("{\"a\":")]
+    [InlineData("{\"a\":{\"SkinId\":\"a\",\"Unlockee\":true,\"CurrentProgress\":4}}")]
+    [InlineData("{\"a\":{\"SkinId\":\"a\",\"Unlocked\":1,\"CurrentProgress\":4}}")]
+    [InlineData("{\"a\":{\"SkinId\":\"a\",\"Unlocked\":true,\"CurrentProgress\":\"4\"}}")]
+    [InlineData("{\"a\":{\"SkinIc\":\"a\",\"Unlocked\":true,\"CurrentProgress\":4}}")]
+    [InlineData("{\"a\":7}")]
+    public void A_damaged_skins_file_is_set_aside_and_the_backup_keeps_the_unlocks(string damaged)
+    {
+        var first = NewManager(Config(Row("a")));
+        first.AvailableSkins["a"].Unlocked = true;
+        first.AvailableSkins["a"].CurrentProgress = 4;
+        first.SaveSkinProgress();
+        File.WriteAllText(SkinsPath, damaged);
+
+        var manager = NewManager(Config(Row("a")));
+        Assert.Equal((true, 4), (manager.AvailableSkins["a"].Unlocked, manager.AvailableSkins["a"].CurrentProgress));
+        Assert.Equal(damaged, File.ReadAllText(Assert.Single(Directory.GetFiles(_Host.Runtime.Application.DataFolder, "skins.damaged-*"))));
+    }
+
     [Fact]
-    public void A_damaged_skins_file_is_set_aside_and_skins_start_from_the_table()
+    public void A_damaged_skins_file_without_a_backup_is_set_aside_and_skins_start_from_the_table()
     {
         File.WriteAllText(SkinsPath, "{\"a\":");
         var manager = NewManager(Config(Row("a")));

@@ -36,12 +36,61 @@ public sealed class UserTests : IDisposable
     }
 
     [Fact]
-    public void Members_load_by_name_and_missing_or_mistyped_ones_take_new_player_values()
+    public void Members_load_by_name_and_missing_ones_take_new_player_values()
     {
-        File.WriteAllText(UserPath, """{"Coins":250,"TopScore":"9","IsTutorialFinished":true,"ActiveSkinId":"ninja","Extra":1}""");
+        File.WriteAllText(UserPath, """{"Coins":250,"IsTutorialFinished":true,"ActiveSkinId":"ninja","Extra":1}""");
         User.Load();
         var user = User.Instance();
         Assert.Equal((250, 0, true, "Player", "ninja"), (user.Coins, user.TopScore, user.IsTutorialFinished, user.Name, user.ActiveSkinId));
+    }
+
+    public static TheoryData<string> DamagedRecords => new()
+    {
+        """{"Coins":7""",
+        """{"Coinr":700,"TopScore":0,"IsTutorialFinished":true,"LevelCompletes":3}""",
+        """{"TopScore":0,"IsTutorialFinished":true}""",
+        """{"Coins":"700","TopScore":0}""",
+        """{"Coins":700.5}""",
+        """{"Coins":9999999999}""",
+        """{"Coins":1e400}""",
+        """{"Coins":5,"IsTutorialFinished":"yes"}""",
+        """{"Coins":5,"Name":12}""",
+        """[700]""",
+        "\u0000",
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedRecords))]
+    public void A_record_without_a_sound_coin_balance_is_set_aside_and_restored_from_the_backup(string damaged)
+    {
+        User.Load();
+        User.Instance().Coins = 700;
+        User.Instance().LevelCompletes = 3;
+        User.Save();
+        File.WriteAllText(UserPath, damaged);
+
+        User.Load();
+        Assert.Equal((700, 3), (User.Instance().Coins, User.Instance().LevelCompletes));
+        var aside = Directory.GetFiles(_Host.Runtime.Application.DataFolder, "388e8d19bf.damaged-*");
+        Assert.Equal(damaged, File.ReadAllText(Assert.Single(aside)));
+
+        User.Instance().Coins += 1;
+        User.Save();
+        User.Load();
+        Assert.Equal(701, User.Instance().Coins);
+        Assert.Equal(File.ReadAllText(UserPath), File.ReadAllText(Paths.UserBackupSavePath));
+    }
+
+    [Fact]
+    public void With_both_copies_damaged_both_are_kept_aside_and_the_player_starts_afresh()
+    {
+        File.WriteAllText(UserPath, """{"Coinr":700}""");
+        File.WriteAllText(Paths.UserBackupSavePath, """{"Coins":"700"}""");
+
+        User.Load();
+        Assert.Equal(0, User.Instance().Coins);
+        Assert.Single(Directory.GetFiles(_Host.Runtime.Application.DataFolder, "388e8d19bf.damaged-*"));
+        Assert.Single(Directory.GetFiles(_Host.Runtime.Application.DataFolder, "bayani.bak.damaged-*"));
     }
 
     [Fact]
@@ -61,25 +110,6 @@ public sealed class UserTests : IDisposable
             UserEvent.RemoveObserver(observer);
         }
         Assert.Equal(["CoinsUpdated", "CoinsUpdated"], actions);
-    }
-
-    [Fact]
-    public void A_damaged_user_file_is_set_aside_and_the_backup_keeps_the_coins()
-    {
-        User.Load();
-        User.Instance().Coins = 700;
-        User.Save();
-        Assert.True(File.Exists(Paths.UserBackupSavePath));
-        File.WriteAllText(UserPath, """{"Coins":7""");
-
-        User.Load();
-        Assert.Equal(700, User.Instance().Coins);
-        var aside = Directory.GetFiles(_Host.Runtime.Application.DataFolder, "388e8d19bf.damaged-*");
-        Assert.Equal("""{"Coins":7""", File.ReadAllText(Assert.Single(aside)));
-
-        User.Save();
-        User.Load();
-        Assert.Equal(700, User.Instance().Coins);
     }
 
     [Fact]

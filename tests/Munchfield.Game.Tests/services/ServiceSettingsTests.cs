@@ -46,7 +46,10 @@ public class ServiceSettingsTests
     [InlineData("{\"flights\": {\"privateKey\": \"leaky-secret\"")]
     [InlineData("leaky-secret")]
     [InlineData("[\"leaky-secret\"]")]
-    public void ADamagedSettingsFileWarnsWithoutQuotingItAndFallsBackToDefaults(string contents)
+    [InlineData("{\"server\":{\"root\":\"leaky-secret\",\"root\":\"leaky-secret\"}}")]
+    [InlineData("{\"flights\":{\"privateKey\":[\"leaky-secret\"]}}")]
+    [InlineData("{\"flights\":\"leaky-secret\"}")]
+    public void ADamagedSettingsFileIsSetAsideWithoutQuotingItAndDefaultsAreUsed(string contents)
     {
         var lines = new List<string>();
         using var host = HeadlessHost.CreateTemporary(logSink: (_, s) => lines.Add(s));
@@ -58,5 +61,7 @@ public class ServiceSettingsTests
         Assert.Contains(lines, l => l.Contains(ServiceSettings.FileName));
         Assert.DoesNotContain(lines, l => l.Contains("leaky"));
         Assert.Same(ServiceSettings.For(host.Runtime), ServiceSettings.Current);
+        var aside = Directory.GetFiles(host.Runtime.Application.DataFolder, ServiceSettings.FileName + ".damaged-*");
+        Assert.Equal(contents, File.ReadAllText(Assert.Single(aside)));
     }
 }

@@ -72,6 +72,11 @@ public sealed class CachedLogs<TKey, T> where TKey : notnull where T : class, IC
         string[] files;
         try
         {
+            if (Directory.Exists(CacheDirectory))
+            {
+                foreach (var leftover in Directory.GetFiles(CacheDirectory, "*" + Extension + ObjectSerializer.TemporaryExtension))
+                    AtomicFile.RemoveLeftover(leftover, "");
+            }
             files = Directory.Exists(CacheDirectory) ? Directory.GetFiles(CacheDirectory, "*" + Extension) : [];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
