@@ -43,6 +43,8 @@ internal static class GameScene
         OnlineContent.BuildLeaderboardManager();
         var arena = ArenaScene.Build();
         CrowdContent.Build(arena.Level);
-        SingletonInstance.Mark(new SceneObject(nameof(GameSessionManager)).AddComponent<GameSessionManager>(), keepAcrossScenes: false);
+        var session = new SceneObject(nameof(GameSessionManager));
+        session.AddComponent<MatchClock>();
+        SingletonInstance.Mark(session.AddComponent<GameSessionManager>(), keepAcrossScenes: false);
     }
 }

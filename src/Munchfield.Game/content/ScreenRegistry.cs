@@ -10,6 +10,7 @@ internal static class ScreenRegistry
 {
     public static AssetDatabase Create() => new("Screens",
     [
+        AssetDefinition.Direct(PopupName.GAME_SCREEN, GameScreen.Template()),
         AssetDefinition.Direct(PopupName.HOME_SCREEN, HomeScreen.Template()),
         AssetDefinition.Direct(PopupName.DAILY_LOGIN, DailyLoginScreen.Template()),
         AssetDefinition.Direct(PopupName.SETTINGS_SCREEN, SettingsScreen.Template()),

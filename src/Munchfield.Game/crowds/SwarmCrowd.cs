@@ -174,6 +174,7 @@ public partial class SwarmCrowd : BaseCrowd
         if (_CurrentHealth > 0f) return;
         if (AllAgents.Count > 0) Systems.VisualEffectsManager?.PlayBuildingExplosionEffect(AllAgents[0].Transform.Position, false);
         SpawnNeutrals(PlayerStatsData.KillSpawnCount);
+        if (attackSource is PlayerCrowd && Statistics is { } statistics) statistics.PlayerEliminations++;
         Kill(this is PlayerCrowd ? attackSource.CrowdName : null);
     }
 
