@@ -33,6 +33,7 @@ void Install(Runtime runtime)
     if (options.Demo) DemoScene.Install(runtime);
     else GameContent.Install(runtime);
     if (options.Bot) PlayerBot.Enable(runtime);
+    if (options.Ads is { } fill) HouseAdFills.Force(runtime, fill);
     if (options.Debug) DebugManager.Enable(runtime);
 #if DEBUG
     DebugManager.Enable(runtime);

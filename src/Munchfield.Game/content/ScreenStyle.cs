@@ -55,6 +55,9 @@ internal static class ScreenStyle
     public const int ScreenSortOrder = 100;
     public const int PopupSortOrder = 200;
 
+    /// <summary>The strip the home screen's banner ad takes along the bottom; keep buttons above it.</summary>
+    public const float BannerHeight = 168f;
+
     public static readonly Sprite Rounded = Sprite.FromTexture(Texture2D.RoundedBox(96, 36, "rounded"), new Vector4(36, 36, 36, 36));
     public static readonly Sprite RoundedSmall = Sprite.FromTexture(Texture2D.RoundedBox(48, 16, "rounded small"), new Vector4(16, 16, 16, 16));
     public static readonly Sprite Disc = Sprite.FromTexture(Texture2D.Disc(128));
@@ -172,8 +175,8 @@ internal static class ScreenStyle
         return label;
     }
 
-    /// <summary>The kinds of button: what starts play, the usual action, a quiet one on a card, a refusal.</summary>
-    public enum ButtonKind { Go, Primary, Quiet, Danger, Sun }
+    /// <summary>The kinds of button: what starts play, the usual action, a quiet one on a card, a refusal; Soft is a quiet one that stands out on a white card.</summary>
+    public enum ButtonKind { Go, Primary, Quiet, Danger, Sun, Soft }
 
     /// <summary>
     /// A chunky rounded button with a darker lip under its face and a bold caption; its press darkens the
@@ -182,7 +185,7 @@ internal static class ScreenStyle
     public static Button Button(UIRect rect, string caption, ButtonKind kind = ButtonKind.Primary, float? textSize = null)
     {
         var (face, lip, ink) = Colours(kind);
-        var ring = FocusRing(rect, kind is ButtonKind.Sun or ButtonKind.Quiet ? Brand : Gold, Rounded);
+        var ring = FocusRing(rect, kind is ButtonKind.Sun or ButtonKind.Quiet or ButtonKind.Soft ? Brand : Gold, Rounded);
         var lipRect = rect.SceneObject.Child("Lip").AddComponent<UIRect>().Stretch();
         lipRect.AnchoredPosition = new Vector2(0f, -10f);
         Panel(lipRect, lip);
@@ -267,6 +270,7 @@ internal static class ScreenStyle
         ButtonKind.Danger => (Danger, DangerDark, OnDark),
         ButtonKind.Sun => (Sun, SunDark, Ink),
         ButtonKind.Quiet => (Paper, Line, Ink),
+        ButtonKind.Soft => (PaperShade, Line, Ink),
         _ => (Brand, BrandDark, OnDark),
     };
 
