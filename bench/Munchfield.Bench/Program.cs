@@ -10,6 +10,7 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["crowd"] = NavigationBench.RunCrowd,
     ["neutrals"] = NeutralAgentsBench.Run,
     ["arena"] = ArenaBench.Run,
+    ["scores"] = ScoreListBench.Run,
 };
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;
 foreach (var name in chosen)
