@@ -11,6 +11,9 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["neutrals"] = NeutralAgentsBench.Run,
     ["arena"] = ArenaBench.Run,
     ["scores"] = ScoreListBench.Run,
+    ["matches"] = MatchesBench.Run,
+    ["sim"] = SimBench.Run,
+    ["sim-scaling"] = SimBench.RunScaling,
 };
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;
 foreach (var name in chosen)

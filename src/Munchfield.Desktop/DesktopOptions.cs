@@ -11,7 +11,7 @@ internal sealed class DesktopOptions
     private static readonly HashSet<string> Known = new(StringComparer.OrdinalIgnoreCase)
     {
         "width", "height", "frames", "screenshot", "screenshot-every", "script", "headless", "data-dir", "seed",
-        "report", "demo", "no-sound", "uncapped", "help", "bot", "msaa", "no-msaa",
+        "report", "demo", "no-sound", "uncapped", "help", "bot", "debug", "msaa", "no-msaa", "verbose", "ads",
     };
 
     public int Width { get; private init; } = DefaultWidth;
@@ -29,6 +29,12 @@ internal sealed class DesktopOptions
     public bool Uncapped { get; private init; }
     public bool Help { get; private init; }
     public bool Bot { get; private init; }
+    /// <summary>How every house-ad provider fills, or null to leave it to the provider rows.</summary>
+    public HouseAdFill? Ads { get; private init; }
+    /// <summary>Also print the ordinary log lines; without it only warnings and errors reach the console.</summary>
+    public bool Verbose { get; private init; }
+    /// <summary>The debug panel and the frame-rate label, as in a debug build.</summary>
+    public bool Debug { get; private init; }
     /// <summary>Multisampled edges: forced on or off, or null to decide by the machine.</summary>
     public bool? Msaa { get; private init; }
 
@@ -54,6 +60,9 @@ internal sealed class DesktopOptions
             Uncapped = Flag(cli, "uncapped"),
             Help = Flag(cli, "help"),
             Bot = Flag(cli, "bot"),
+            Ads = AdFill(cli),
+            Debug = Flag(cli, "debug"),
+            Verbose = Flag(cli, "verbose"),
             Msaa = Flag(cli, "msaa") ? true : Flag(cli, "no-msaa") ? false : null,
         };
         if (cli.Has("msaa") && cli.Has("no-msaa")) throw new ArgumentException("--msaa and --no-msaa cannot go together.");
@@ -78,6 +87,9 @@ internal sealed class DesktopOptions
           --report                  print one JSON object with the run's figures at exit
           --demo                    show the engine demo scene instead of the game
           --bot                     a bot steers the player's crowd
+          --ads fill|nofill|fail|slow   how every ad fills: loads, never loads, fails to show, loads late
+          --verbose                 also print the ordinary log lines (by default only warnings and errors)
+          --debug                   the debug panel (home screen's D button) and a frame-rate label
           --no-sound                do not open the sound device
           --uncapped                do not wait for the target frame rate (benchmarks)
           --msaa, --no-msaa         smooth edges on or off (default: on where there is a GPU)
@@ -103,6 +115,13 @@ internal sealed class DesktopOptions
     {
         if (!cli.Has(name)) return false;
         return cli.Get(name) is null ? true : throw new ArgumentException($"--{name} takes no value.");
+    }
+
+    private static HouseAdFill? AdFill(CommandLine cli)
+    {
+        var text = Value(cli, "ads");
+        if (text is null) return null;
+        return HouseAdFills.Parse(text) ?? throw new ArgumentException($"--ads takes one of {HouseAdFills.Names}.");
     }
 
     private static int? Positive(CommandLine cli, string name)

@@ -25,7 +25,7 @@ var runtimeOptions = new RuntimeOptions
 {
     DataFolder = options.DataDir,
     Seed = options.Seed,
-    LogSink = Logger.ConsoleSink(includePlain: !options.Report),
+    LogSink = Logger.ConsoleSink(includePlain: options.Verbose && !options.Report),
 };
 
 void Install(Runtime runtime)
@@ -33,6 +33,11 @@ void Install(Runtime runtime)
     if (options.Demo) DemoScene.Install(runtime);
     else GameContent.Install(runtime);
     if (options.Bot) PlayerBot.Enable(runtime);
+    if (options.Ads is { } fill) HouseAdFills.Force(runtime, fill);
+    if (options.Debug) DebugManager.Enable(runtime);
+#if DEBUG
+    DebugManager.Enable(runtime);
+#endif
     runtime.Start();
 }
 

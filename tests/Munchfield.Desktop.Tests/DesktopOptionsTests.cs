@@ -14,6 +14,10 @@ public class DesktopOptionsTests
         Assert.Equal((720, 1280, 30, "a.png", 10, 5), (o.Width, o.Height, o.Frames!.Value, o.Screenshot, o.ScreenshotEvery, o.Seed!.Value));
         Assert.True(o.Report);
         Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Null(o.Ads);
+        Assert.Equal(HouseAdFill.NoFill, DesktopOptions.Parse(["--ads", "NoFill"]).Ads);
+        Assert.False(d.Verbose);
+        Assert.True(DesktopOptions.Parse(["--verbose"]).Verbose);
         // Server settings belong to the game and pass through.
         DesktopOptions.Parse(["--flights-root", "127.0.0.1:8080", "--server-private-key", "k"]);
     }
@@ -31,6 +35,8 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--script", "/no/such/script.txt" }, "No script file")]
     [InlineData(new[] { "--report", "yes" }, "takes no value")]
     [InlineData(new[] { "stray" }, "Unexpected argument")]
+    [InlineData(new[] { "--ads", "sometimes" }, "--ads takes one of fill, nofill, fail, slow")]
+    [InlineData(new[] { "--ads" }, "--ads needs a value")]
     public void BadOptionsSayWhatIsWrong(string[] args, string expected)
     {
         var ex = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));

@@ -36,5 +36,17 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
     }
 
+    /// <summary>
+    /// How different two colours look, ignoring opacity: the weighted "redmean" distance on 0..255
+    /// channels (0 for equal colours, about 765 from black to white), closer to the eye than a plain
+    /// RGB distance and cheap enough to compare a palette.
+    /// </summary>
+    public static float PerceivedDistance(Color a, Color b)
+    {
+        float mean = (a.R + b.R) * 0.5f * 255f;
+        float dr = (a.R - b.R) * 255f, dg = (a.G - b.G) * 255f, db = (a.B - b.B) * 255f;
+        return MathF.Sqrt((2f + mean / 256f) * dr * dr + 4f * dg * dg + (2f + (255f - mean) / 256f) * db * db);
+    }
+
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 }

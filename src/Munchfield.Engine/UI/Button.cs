@@ -15,6 +15,13 @@ public sealed class Button : Component, IPressHandler, IClickHandler
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
     public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
     public float PressedScale { get; set; } = 0.95f;
+    /// <summary>Multiplies the look while the keyboard focus is on the button and it has no <see cref="FocusGraphic"/>.</summary>
+    public Color FocusTint { get; set; } = new(1f, 0.92f, 0.55f);
+    /// <summary>Shown (enabled) only while the keyboard focus is on the button: a ring or an outline.</summary>
+    public Graphic? FocusGraphic { get; set; }
+
+    /// <summary>The keyboard focus is on the button (Tab; see <see cref="KeyboardNavigation"/>).</summary>
+    public bool IsKeyboardFocused { get; private set; }
 
     public bool Interactable
     {
@@ -32,6 +39,12 @@ public sealed class Button : Component, IPressHandler, IClickHandler
     }
 
     public override void OnEnable() => Refresh();
+
+    internal void SetKeyboardFocus(bool focused)
+    {
+        IsKeyboardFocused = focused;
+        Refresh();
+    }
 
     public override void OnDisable()
     {
@@ -58,8 +71,11 @@ public sealed class Button : Component, IPressHandler, IClickHandler
 
     private void Refresh()
     {
+        if (FocusGraphic is not null) FocusGraphic.Enabled = IsKeyboardFocused;
         var g = Target ?? GetComponent<Graphic>();
         if (g is null) return;
-        g.StateTint = !_Interactable ? DisabledTint : IsHeld ? PressedTint : Color.White;
+        var tint = !_Interactable ? DisabledTint : IsHeld ? PressedTint : Color.White;
+        if (IsKeyboardFocused && FocusGraphic is null && _Interactable) tint *= FocusTint;
+        g.StateTint = tint;
     }
 }

@@ -34,6 +34,7 @@ public sealed class UISystem
     private UISystem(Runtime runtime)
     {
         _Runtime = runtime;
+        Keyboard = new KeyboardNavigation(this);
         runtime.AddFrameHook(FramePhase.EarlyUpdate, OnFrameStart);
     }
 
@@ -72,6 +73,9 @@ public sealed class UISystem
 
     /// <summary>Root canvases in drawing order.</summary>
     public IReadOnlyList<Canvas> Canvases => _Canvases;
+
+    /// <summary>Tab, Enter, Space and Escape for buttons and screens.</summary>
+    public KeyboardNavigation Keyboard { get; }
 
     /// <summary>The widget that receives typed text.</summary>
     public IFocusHandler? Focused { get; private set; }
@@ -238,7 +242,10 @@ public sealed class UISystem
         if (input.ScrollDelta != 0f && HitTest(input.PointerPosition) is { } over)
             FindUp<IWheelHandler>(over)?.OnWheel(input.ScrollDelta);
         if (Focused is Component f && (f.IsDestroyed || !f.IsActiveAndEnabled)) SetFocus(null);
+        // A text field that takes the keyboard this frame keeps its Enter or Escape to itself.
+        bool typing = Focused is not null;
         Focused?.OnKeyboard(input);
+        if (!typing) Keyboard.Update(input);
     }
 
     private void Route(Touch touch)

@@ -18,6 +18,8 @@ public class Agent : Component, IRecruitable
     public Poolable? PoolableComponent;
     public SceneObject? HealthBarObject;
     public Vector3 InitialHealthBarPosition = new(0f, 2f, 0f);
+    /// <summary>Height of a character at scale 1 with its tallest hat.</summary>
+    public const float FigureHeightWithHat = 2.6f;
     public CapsuleCollider? collider;
 
     public readonly int PUNCH1_HASH = AnimationController.HashOf("punch1");
@@ -100,9 +102,16 @@ public class Agent : Component, IRecruitable
     public void SetAgentScale(float scale)
     {
         if (SkinObject.IsAlive()) SkinObject!.Transform.LocalScale = new Vector3(scale);
-        if (HealthBarObject.IsAlive()) HealthBarObject!.Transform.LocalPosition = InitialHealthBarPosition + new Vector3(0f, scale, 0f);
+        if (HealthBarObject.IsAlive()) HealthBarObject!.Transform.LocalPosition = HealthBarPosition(scale);
         if (collider is not null) collider.Radius = _BaseRadius * scale;
     }
+
+    /// <summary>
+    /// Over the head at every scale: one unit above the template's place at scale 1, then climbing with
+    /// the figure's full height (hat included), so a big lead's bar never sinks into its head.
+    /// </summary>
+    public Vector3 HealthBarPosition(float scale) =>
+        InitialHealthBarPosition + new Vector3(0f, 1f + FigureHeightWithHat * (scale - 1f), 0f);
 
     /// <summary>The burst grows with the current factor, capped at <see cref="LEVEL_UP_SCALE_LIMIT"/>.</summary>
     public void SetScaleForLevelUpVFX(float scale)

@@ -3,32 +3,42 @@ using Munchfield.Engine;
 namespace Munchfield;
 
 /// <summary>
-/// A building that can turn see-through when it stands between the camera and the player's lead.
-/// Opaque again, every renderer of the building takes the building's own material.
+/// A building (or restaurant) that can turn see-through when it stands between the camera and the
+/// player's lead. Opaque again, every renderer of it gets back the materials it had, slot by slot, so
+/// a landmark of several colours comes back in its own colours.
 /// </summary>
 public class Blocker : Component
 {
-    private ShapeRenderer? _ModelRenderer;
-    private Material? _OpaqueMaterial;
     private bool _IsTranslucent;
     private List<ShapeRenderer>? _Renderers;
+    private Material[][]? _OwnMaterials;
     private PlayerVisibilityManager? _Manager;
 
     public bool IsTranslucent => _IsTranslucent;
 
-    public override void OnCreate()
-    {
-        _ModelRenderer = GetComponent<ShapeRenderer>();
-        _OpaqueMaterial = _ModelRenderer?.SharedMaterial;
-    }
-
     public void SetBuildingAsTranslucent(bool isTranslucent)
     {
         if (isTranslucent == _IsTranslucent) return;
-        var material = isTranslucent ? Manager?.TranslucentMaterial : _OpaqueMaterial;
+        var see = Manager?.TranslucentMaterial;
+        if (isTranslucent && see is null) return;
         _IsTranslucent = isTranslucent;
-        if (material is null) return;
-        foreach (var renderer in Renderers) renderer.SetAllMaterials(material);
+        var renderers = Renderers;
+        var own = _OwnMaterials ??= new Material[renderers.Count][];
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (isTranslucent)
+            {
+                Remember(renderers[i], ref own[i]);
+                renderers[i].SetAllMaterials(see!);
+            }
+            else if (own[i] is { } materials) renderers[i].SetSharedMaterials(materials);
+        }
+    }
+
+    private static void Remember(ShapeRenderer renderer, ref Material[] slots)
+    {
+        if (slots is null || slots.Length != renderer.MaterialCount) slots = new Material[renderer.MaterialCount];
+        for (int slot = 0; slot < slots.Length; slot++) slots[slot] = renderer.GetSharedMaterial(slot);
     }
 
     private List<ShapeRenderer> Renderers

@@ -68,6 +68,11 @@ public static class AnalyticsHelper
             ("source", source ?? Unknown), ("count", record.WatchInterstitialAdsCount));
     }
 
+    /// <summary>A banner on screen; banners keep no count of their own and never touch the interstitial count.</summary>
+    public static AnalyticsEvent CreateBannerAdEvent(string network, string state, float value, string? source, AnalyticsData record) =>
+        Basic("LTV_Ad_Banner", AnalyticsCategory.Monetization, record,
+            ("network", network), ("state", state), ("value", Thousandths(value)), ("source", source ?? Unknown));
+
     public static AnalyticsEvent CreateTutorialStepEvent(string step, AnalyticsData record) =>
         Basic("Tutorial_Step", AnalyticsCategory.Tutorial, record, ("step", step));
 

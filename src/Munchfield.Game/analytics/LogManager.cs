@@ -69,6 +69,9 @@ public sealed class LogManager : BehaviorBase, IAppLaunchInitializeHandler
     public void LogInterstitialAdEvent(string network, string state, float value, string? source) =>
         Send(AnalyticsHelper.CreateInterstitialAdEvent(network, state, value, source, Record), VLAnalyticsNetworkType.NoAttribution);
 
+    public void LogBannerAdEvent(string network, string state, float value, string? source) =>
+        Send(AnalyticsHelper.CreateBannerAdEvent(network, state, value, source, Record), VLAnalyticsNetworkType.NoAttribution);
+
     public void LogTutorialStep(string step) =>
         Send(AnalyticsHelper.CreateTutorialStepEvent(step, Record), VLAnalyticsNetworkType.All);
 

@@ -1,4 +1,5 @@
 using Munchfield.Engine;
+using Velmora.Ads;
 using VelmoraGames;
 
 namespace Munchfield;
@@ -28,6 +29,9 @@ public static class Systems
     private static LogManager? _LogManager;
     private static DailyLoginManager? _DailyLoginManager;
     private static RateMeManager? _RateMeManager;
+    private static TutorialManager? _TutorialManager;
+    private static VelAdsManager? _VelAdsManager;
+    private static DebugManager? _DebugManager;
 
     public static FlightManager? FlightManager => Resolve(ref _FlightManager);
     public static PopupManager? PopupManager => Resolve(ref _PopupManager);
@@ -46,6 +50,9 @@ public static class Systems
     public static LogManager? LogManager => Resolve(ref _LogManager);
     public static DailyLoginManager? DailyLoginManager => Resolve(ref _DailyLoginManager);
     public static RateMeManager? RateMeManager => Resolve(ref _RateMeManager);
+    public static TutorialManager? TutorialManager => Resolve(ref _TutorialManager);
+    public static VelAdsManager? VelAdsManager => Resolve(ref _VelAdsManager);
+    public static DebugManager? DebugManager => Resolve(ref _DebugManager);
 
     internal static T? Resolve<T>(ref T? cached) where T : Component
     {

@@ -45,7 +45,9 @@ public static class AgentTemplates
     {
         var root = BuildLead("EnemyAgent");
         var controller = root.AddComponent<EnemyAgentStateController>();
-        root.AddComponent<EnemyAgentAI>().StateController = controller;
+        var ai = root.AddComponent<EnemyAgentAI>();
+        ai.StateController = controller;
+        ai.PicksWinnableFights = true;
         return root;
     }
 
@@ -61,6 +63,7 @@ public static class AgentTemplates
     {
         var bar = WorldWidgets.Canvas("HealthBar", root, new Vector3(0f, 2f, 0f), new Vector2(110f, 16f));
         bar.AddComponent<AgentHealth>().healthSlider = WorldWidgets.Bar(bar, WorldWidgets.HealthGreen, inset: 2f);
+        WorldWidgets.LevelBadge(bar);
         return bar;
     }
 

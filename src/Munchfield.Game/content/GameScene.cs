@@ -27,6 +27,10 @@ internal static class GameScene
         var presenter = presenterObject.AddComponent<PopupManager>();
         presenter._AssetManager = screens;
         SingletonInstance.Mark(presenter, keepAcrossScenes: false);
+
+        var debug = root.Child(nameof(DebugManager)).AddComponent<DebugManager>();
+        DebugPanel.AddFrameRateLabel(debug);
+        SingletonInstance.Mark(debug, keepAcrossScenes: false);
     }
 
 
@@ -39,6 +43,8 @@ internal static class GameScene
         OnlineContent.BuildLeaderboardManager();
         var arena = ArenaScene.Build();
         CrowdContent.Build(arena.Level);
-        SingletonInstance.Mark(new SceneObject(nameof(GameSessionManager)).AddComponent<GameSessionManager>(), keepAcrossScenes: false);
+        var session = new SceneObject(nameof(GameSessionManager));
+        session.AddComponent<MatchClock>();
+        SingletonInstance.Mark(session.AddComponent<GameSessionManager>(), keepAcrossScenes: false);
     }
 }

@@ -7,7 +7,7 @@ namespace Munchfield;
 /// The launch list and its templates. Order matters: BootManager first (application facts and the
 /// player record that later handlers read), FlightManager next, then the managers that read its tables
 /// (skins, power-ups, levelling, daily gift, rate-me, sound, analytics, ads). The analytics manager comes
-/// before the log manager, which reports the launch through it.
+/// before the log manager, which reports the launch through it; the ad manager comes after the log manager, whose match events ask it whether an ad is ready.
 /// </summary>
 internal static class LaunchItems
 {
@@ -26,6 +26,7 @@ internal static class LaunchItems
         Add(runtime, list, "SoundManager", SoundLaunchItem.Build);
         Add(runtime, list, "AnalyticsManager", AnalyticsContent.ManagerItem);
         Add(runtime, list, "LogManager", Manager<LogManager>);
+        Add(runtime, list, "AdManager", AdContent.ManagerItem);
         Add(runtime, list, "NoAdsManager", Manager<NoAdsManager>);
         runtime.Resources.Register(AppLaunchItemList.ResourcePath, list);
     }

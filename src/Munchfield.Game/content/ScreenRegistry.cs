@@ -8,5 +8,14 @@ namespace Munchfield;
 /// </summary>
 internal static class ScreenRegistry
 {
-    public static AssetDatabase Create() => new("Screens", []);
+    public static AssetDatabase Create() => new("Screens",
+    [
+        AssetDefinition.Direct(PopupName.GAME_SCREEN, GameScreen.Template()),
+        AssetDefinition.Direct(PopupName.HOME_SCREEN, HomeScreen.Template()),
+        AssetDefinition.Direct(PopupName.DAILY_LOGIN, DailyLoginScreen.Template()),
+        AssetDefinition.Direct(PopupName.SETTINGS_SCREEN, SettingsScreen.Template()),
+        AssetDefinition.Direct(PopupName.RATE_ME_POPUP, RateMePopup.Template()),
+        AssetDefinition.Direct(PopupName.NO_ADS_POPUP, NoAdsPopup.Template()),
+        AssetDefinition.Direct(DebugManager.PanelName, DebugPanel.Template()),
+    ]);
 }

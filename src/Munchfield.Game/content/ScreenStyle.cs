@@ -48,10 +48,15 @@ internal static class ScreenStyle
     public const float BodySize = 52f;
     public const float CaptionSize = 40f;
     public const float ButtonTextSize = 58f;
+    /// <summary>How far the keyboard focus halo reaches beyond a button.</summary>
+    public const float FocusRingWidth = 14f;
 
     /// <summary>Above the arena's world canvases; popups add to it, the loading screen stays above all.</summary>
     public const int ScreenSortOrder = 100;
     public const int PopupSortOrder = 200;
+
+    /// <summary>The strip the home screen's banner ad takes along the bottom; keep buttons above it.</summary>
+    public const float BannerHeight = 168f;
 
     public static readonly Sprite Rounded = Sprite.FromTexture(Texture2D.RoundedBox(96, 36, "rounded"), new Vector4(36, 36, 36, 36));
     public static readonly Sprite RoundedSmall = Sprite.FromTexture(Texture2D.RoundedBox(48, 16, "rounded small"), new Vector4(16, 16, 16, 16));
@@ -97,6 +102,24 @@ internal static class ScreenStyle
     {
         return parent.Child(name).AddComponent<UIRect>().Place(new Vector2(0f, 1f), new Vector2(x, -y), new Vector2(width, height));
     }
+
+    /// <summary>
+    /// A band 1080 wide and <paramref name="height"/> tall hung from the middle of the parent's top edge;
+    /// what is placed in it stays at the top and centred when the window is wider or taller than 9:16.
+    /// </summary>
+    public static SceneObject TopBand(SceneObject parent, string name, float height) =>
+        Band(parent, name, height, new Vector2(0.5f, 1f));
+
+    /// <summary>The same band standing on the middle of the parent's bottom edge.</summary>
+    public static SceneObject BottomBand(SceneObject parent, string name, float height) =>
+        Band(parent, name, height, new Vector2(0.5f, 0f));
+
+    /// <summary>The same band centred on the parent.</summary>
+    public static SceneObject MiddleBand(SceneObject parent, string name, float height) =>
+        Band(parent, name, height, new Vector2(0.5f, 0.5f));
+
+    private static SceneObject Band(SceneObject parent, string name, float height, Vector2 anchor) =>
+        parent.Child(name).AddComponent<UIRect>().Place(anchor, Vector2.Zero, new Vector2(1080f, height)).SceneObject;
 
     /// <summary>A rectangle centred on a point of the parent given from its top-left corner: x right, y down.</summary>
     public static UIRect Centered(SceneObject parent, string name, float centerX, float centerY, float width, float height)
@@ -152,8 +175,8 @@ internal static class ScreenStyle
         return label;
     }
 
-    /// <summary>The kinds of button: what starts play, the usual action, a quiet one on a card, a refusal.</summary>
-    public enum ButtonKind { Go, Primary, Quiet, Danger, Sun }
+    /// <summary>The kinds of button: what starts play, the usual action, a quiet one on a card, a refusal; Soft is a quiet one that stands out on a white card.</summary>
+    public enum ButtonKind { Go, Primary, Quiet, Danger, Sun, Soft }
 
     /// <summary>
     /// A chunky rounded button with a darker lip under its face and a bold caption; its press darkens the
@@ -162,6 +185,7 @@ internal static class ScreenStyle
     public static Button Button(UIRect rect, string caption, ButtonKind kind = ButtonKind.Primary, float? textSize = null)
     {
         var (face, lip, ink) = Colours(kind);
+        var ring = FocusRing(rect, kind is ButtonKind.Sun or ButtonKind.Quiet or ButtonKind.Soft ? Brand : Gold, Rounded);
         var lipRect = rect.SceneObject.Child("Lip").AddComponent<UIRect>().Stretch();
         lipRect.AnchoredPosition = new Vector2(0f, -10f);
         Panel(lipRect, lip);
@@ -169,6 +193,7 @@ internal static class ScreenStyle
         Text(faceImage.SceneObject, "Caption", caption, textSize ?? MathF.Min(ButtonTextSize, rect.Size.Y * 0.46f), ink, bold: true, inset: 12f);
         var button = rect.SceneObject.AddComponent<Button>();
         button.Target = faceImage;
+        button.FocusGraphic = ring;
         return button;
     }
 
@@ -178,6 +203,7 @@ internal static class ScreenStyle
     /// <summary>A round icon button: a disc of <paramref name="colour"/> with a short bold glyph (a letter, "X", "?").</summary>
     public static Button RoundButton(UIRect rect, string glyph, Color colour, Color? ink = null)
     {
+        var ring = FocusRing(rect, Gold, Disc);
         var lipRect = rect.SceneObject.Child("Lip").AddComponent<UIRect>().Stretch();
         lipRect.AnchoredPosition = new Vector2(0f, -8f);
         Panel(lipRect, Color.Lerp(colour, Color.Black, 0.3f), Disc);
@@ -185,7 +211,19 @@ internal static class ScreenStyle
         Text(face.SceneObject, "Caption", glyph, rect.Size.Y * 0.5f, ink ?? OnDark, bold: true);
         var button = rect.SceneObject.AddComponent<Button>();
         button.Target = face;
+        button.FocusGraphic = ring;
         return button;
+    }
+
+    /// <summary>The keyboard focus look of a button: a halo a little larger than it, hidden until focused.</summary>
+    private static Image FocusRing(UIRect rect, Color colour, Sprite sprite)
+    {
+        var halo = rect.SceneObject.Child("FocusRing").AddComponent<UIRect>().Stretch(-FocusRingWidth);
+        halo.AnchoredPosition = new Vector2(0f, -5f);
+        var image = Panel(halo, colour, sprite);
+        image.BlocksPointer = false;
+        image.Enabled = false;
+        return image;
     }
 
     /// <summary>A switch: a grey pill with its knob on the left, green with the knob on the right when on (size it 2:1.1).</summary>
@@ -232,6 +270,7 @@ internal static class ScreenStyle
         ButtonKind.Danger => (Danger, DangerDark, OnDark),
         ButtonKind.Sun => (Sun, SunDark, Ink),
         ButtonKind.Quiet => (Paper, Line, Ink),
+        ButtonKind.Soft => (PaperShade, Line, Ink),
         _ => (Brand, BrandDark, OnDark),
     };
 

@@ -62,4 +62,48 @@ internal static class WorldWidgets
         label.Color = color;
         return label;
     }
+
+    /// <summary>A disc with the crowd's level, just left of the bar on the same canvas.</summary>
+    public static LevelBadge LevelBadge(SceneObject barCanvas)
+    {
+        var o = new SceneObject("LevelBadge");
+        o.SetParent(barCanvas, keepWorld: false);
+        o.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), new Vector2(-22f, 0f), new Vector2(38f, 38f));
+        var disc = o.AddComponent<Image>();
+        disc.Sprite = ScreenStyle.Disc;
+        var text = new SceneObject("Level");
+        text.SetParent(o, keepWorld: false);
+        text.AddComponent<UIRect>().Stretch();
+        var label = text.AddComponent<Label>();
+        label.FontSize = 26f;
+        label.Bold = true;
+        label.Wrap = false;
+        label.Color = Color.White;
+        var badge = o.AddComponent<LevelBadge>();
+        badge.Disc = disc;
+        badge.LevelText = label;
+        return badge;
+    }
+
+    /// <summary>A ring that fills clockwise from the top: a dark disc, the radial fill, a dark centre. Returns the fill.</summary>
+    public static Image Ring(SceneObject canvas, Color fill)
+    {
+        Disc(canvas, "Back", BarBack, 0f);
+        var ring = Disc(canvas, "Fill", fill, 0f);
+        ring.Fill = ImageFill.Radial;
+        ring.FillAmount = 0f;
+        Disc(canvas, "Centre", BarBack, 26f);
+        return ring;
+    }
+
+    private static Image Disc(SceneObject canvas, string name, Color colour, float inset)
+    {
+        var o = new SceneObject(name);
+        o.SetParent(canvas, keepWorld: false);
+        o.AddComponent<UIRect>().Stretch(inset);
+        var image = o.AddComponent<Image>();
+        image.Sprite = ScreenStyle.Disc;
+        image.Color = colour;
+        return image;
+    }
 }

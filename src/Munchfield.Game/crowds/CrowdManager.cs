@@ -24,6 +24,11 @@ public class CrowdManager : BehaviorBase
     /// <summary>The palette handed out to crowds, first come first served; colours are never returned.</summary>
     public List<Color> AvailableColors = new();
 
+    /// <summary>No rival wears a colour that looks closer than this to the player's (<see cref="Color.PerceivedDistance"/>).</summary>
+    public const float MinRivalColorDistance = 200f;
+
+    private Color? _PlayerColor;
+
     public AssetManager? _AssetManager;
 
     /// <summary>What happened in the arena, for the run report.</summary>
@@ -101,12 +106,15 @@ public class CrowdManager : BehaviorBase
 
     private static string? RandomName() => Systems.FlightManager?.PlayerNames.RandomName();
 
-    /// <summary>A new colour from the palette and a skin: the player's own, a free one for a rival.</summary>
+    /// <summary>
+    /// A colour and a skin: the player's own skin and the colour kept for the player, a free skin and a
+    /// new colour unlike the player's for a rival.
+    /// </summary>
     public void UpdateCrowd(SwarmCrowd crowd)
     {
         var skins = Systems.SkinManager;
         var material = skins?.DefaultCrowdMaterial is { } baseMaterial ? new Material(baseMaterial) : new Material("Crowd", Color.White);
-        material.SetColor(ColorProperty, NextColor());
+        material.SetColor(ColorProperty, crowd is PlayerCrowd ? PlayerColor : NextColorUnlike(PlayerColor));
         crowd.Material = material;
         if (skins is null) return;
         var skin = crowd is PlayerCrowd ? skins.SkinWithId(User.Instance().ActiveSkinId) : skins.RandomSkin();
@@ -189,6 +197,25 @@ public class CrowdManager : BehaviorBase
         foreach (var crowd in ActiveCrowds)
             if (crowd.Lead == leadAgent) return crowd;
         return null;
+    }
+
+    /// <summary>The player's colour: the first one handed out, so it is chosen before any rival's.</summary>
+    public Color PlayerColor => _PlayerColor ??= NextColor();
+
+    /// <summary>
+    /// The palette's next colour that looks clearly different from <paramref name="avoid"/>; colours too
+    /// close are passed over and stay in the palette. White when none is left (or black, should the avoided colour be white).
+    /// </summary>
+    public Color NextColorUnlike(Color avoid)
+    {
+        for (int i = 0; i < AvailableColors.Count; i++)
+        {
+            var color = AvailableColors[i];
+            if (Color.PerceivedDistance(color, avoid) < MinRivalColorDistance) continue;
+            AvailableColors.RemoveAt(i);
+            return color;
+        }
+        return Color.PerceivedDistance(Color.White, avoid) < MinRivalColorDistance ? Color.Black : Color.White;
     }
 
     /// <summary>The palette's next colour; white once it has run out.</summary>

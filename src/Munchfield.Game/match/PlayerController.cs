@@ -4,7 +4,8 @@ using Munchfield.Engine;
 namespace Munchfield;
 
 /// <summary>
-/// Steers the player's lead with one finger and keeps the main camera above and behind it. The lead
+/// Steers the player's lead with one finger and keeps the main camera above and behind it, farther
+/// back the higher the lead's level. The lead
 /// never stops on its own: it walks along its heading, and a swipe turns the heading towards the
 /// swipe by an angle that grows with the swipe's length (a swipe of
 /// <see cref="GameConfig.ControlsFullDirectionMagnitude"/> turns it half a circle). Swipe lengths are
@@ -19,6 +20,13 @@ public class PlayerController : Component
     public const float TurnRatePerSpeed = 0.9f;
     /// <summary>The keyboard's steering vector is this many times the lead's speed.</summary>
     public const float KeyboardSteeringFactor = 10f;
+    /// <summary>
+    /// The swipe length for half a circle when the flight gives none above 0 (the remote default, a
+    /// missing or bad value): the built-in flight's value, since 0 would allow any turn at once.
+    /// </summary>
+    public const float DefaultFullDirectionMagnitude = 540f;
+    /// <summary>How fast the camera glides to a new level's height, in units a second.</summary>
+    public const float PullBackSpeed = 3f;
 
     public bool IsPaused = true;
     public float StartingZOffset = 15f;
@@ -27,7 +35,6 @@ public class PlayerController : Component
     private float _CurrentZOffset;
     private float _CurrentYOffset;
     private float _OffsetLimit = 40f;
-    private float _CrowdMaxInterpolationValue = 500f;
     private Vector2 _StartPosition;
     private Vector3 _MoveDirection;
     private Vector3 _CurrentVelocity;
@@ -47,8 +54,7 @@ public class PlayerController : Component
 
     public override void OnStart()
     {
-        _CurrentZOffset = StartingZOffset;
-        _CurrentYOffset = StartingYOffset;
+        ResetCameraOffset();
         PlaceCamera();
     }
 
@@ -85,23 +91,38 @@ public class PlayerController : Component
     public Vector3 CameraPosition() => (FollowTarget ?? Transform).Position + CameraOffset();
 
     /// <summary>
-    /// Above and behind the lead; a large crowd pulls the camera back (and it stays back, to be used
-    /// again as soon as the crowd is large again).
+    /// Above and behind the lead, pulled back as the lead grows: the camera glides towards the height
+    /// its level's scale asks for (<see cref="PulledBackHeight"/>), keeping its angle of view.
     /// </summary>
     public Vector3 CameraOffset()
     {
-        int members = _ControlledAgent?.Crowd?.AllAgents.Count ?? 0;
-        int zoomFrom = Systems.FlightManager?.GameConfig.CrowdCountToStartZoomingOut ?? int.MaxValue;
-        if (members <= zoomFrom) return new Vector3(0f, StartingYOffset, -StartingZOffset);
-        float target = MathX.Lerp(StartingYOffset, _OffsetLimit, members / _CrowdMaxInterpolationValue);
-        if (target > _CurrentYOffset)
-        {
-            float grow = 2f * Time.DeltaTime;
-            _CurrentYOffset += grow;
-            _CurrentZOffset += grow;
-        }
+        float target = PulledBackHeight(LeadScale());
+        _CurrentYOffset = MathX.MoveTowards(_CurrentYOffset, target, PullBackSpeed * Time.DeltaTime);
+        _CurrentZOffset = StartingYOffset > 0f ? StartingZOffset * _CurrentYOffset / StartingYOffset : StartingZOffset;
         return new Vector3(0f, _CurrentYOffset, -_CurrentZOffset);
     }
+
+    /// <summary>
+    /// The camera height for a lead of <paramref name="scale"/>: the starting height at the first level's
+    /// scale, the limit at the largest scale of the levelling table, in proportion between.
+    /// </summary>
+    public float PulledBackHeight(float scale)
+    {
+        var leveling = Systems.PlayerLevelingManager;
+        if (leveling is null || leveling.PlayerStatsDataList.Count == 0) return StartingYOffset;
+        float first = leveling.PlayerStatsDataForLevel(1).PlayerScale, top = first;
+        foreach (var row in leveling.PlayerStatsDataList) top = MathF.Max(top, row.PlayerScale);
+        return MathX.Lerp(StartingYOffset, _OffsetLimit, MathX.InverseLerp(first, top, scale));
+    }
+
+    /// <summary>A lead back at the start has the camera close again at once.</summary>
+    public void ResetCameraOffset()
+    {
+        _CurrentYOffset = StartingYOffset;
+        _CurrentZOffset = StartingZOffset;
+    }
+
+    private float LeadScale() => (_ControlledAgent?.Crowd as SwarmCrowd)?.PlayerStatsData.PlayerScale ?? 1f;
 
     /// <summary>One finger only: a drag past the accuracy turns the heading and re-anchors the swipe.</summary>
     public void HandleGestures()
@@ -122,10 +143,14 @@ public class PlayerController : Component
         float distance = Vector2.Distance(_StartPosition, touch.Position) / ReferenceScale();
         if (distance <= (config?.ControlsAccuracy ?? 0f)) return;
         var swipe = touch.Position - _StartPosition;
-        float turn = distance / (config?.ControlsFullDirectionMagnitude ?? 0f) * MathF.PI;
+        float turn = distance / FullDirectionMagnitude(config) * MathF.PI;
         _MoveDirection = MathUtilities.RotateTowards(Transform.Forward.Flat(), new Vector3(swipe.X, 0f, swipe.Y), turn);
         _StartPosition = touch.Position;
     }
+
+    /// <summary>The swipe length in reference pixels that turns the heading half a circle; always above 0.</summary>
+    public static float FullDirectionMagnitude(GameConfig? config) =>
+        config?.ControlsFullDirectionMagnitude is float magnitude && magnitude > 0f ? magnitude : DefaultFullDirectionMagnitude;
 
     /// <summary>Screen pixels per reference pixel (the window fitted to the portrait reference screen).</summary>
     private static float ReferenceScale()

@@ -32,12 +32,16 @@ public class AgentTests : IDisposable
         agent.SetScale(1.2f);
 
         Assert.Equal(new Vector3(1.2f), agent.SkinObject!.Transform.LocalScale);
-        Assert.Equal(new Vector3(0f, 3.2f, 0f), agent.HealthBarObject!.Transform.LocalPosition);
+        Assert.Equal(3f + 0.2f * Agent.FigureHeightWithHat, agent.HealthBarObject!.Transform.LocalPosition.Y, 4);
         Assert.Equal(0.6f, agent.collider!.Radius, 5);
 
         agent.SetScale(2f);
         agent.SetScale(1f);
         Assert.Equal(0.5f, agent.collider.Radius, 5);
+
+        // A big lead's bar stays over its head, hat and all.
+        agent.SetScale(2.65f);
+        Assert.True(agent.HealthBarObject.Transform.LocalPosition.Y > 2.65f * Agent.FigureHeightWithHat);
     }
 
     [Fact]

@@ -71,13 +71,16 @@ public class PlayerVisibilityTests : IDisposable
     }
 
     [Fact]
-    public void ABuildingThatStopsBlockingIsOpaqueInTheSameFrameWithItsOwnMaterialOnEveryRenderer()
+    public void ABuildingThatStopsBlockingIsOpaqueInTheSameFrameWithEachRenderersOwnMaterial()
     {
         _Manager.PlayerCameraTransform = Camera(new Vector3(0f, 1f, -20f));
         var building = Building(new Vector3(0f, 0f, -10f));
+        var sign = new Material("Sign", Color.Yellow);
+        building.Body.SetSharedMaterials(Brick, sign);
         var aside = Building(new Vector3(30f, 0f, -10f));
         _Host.RunFrames(2);
         Assert.True(building.Blocker.IsTranslucent);
+        Assert.Same(Glass, building.Body.GetSharedMaterial(1));
         Assert.False(aside.Blocker.IsTranslucent);
 
         _Lead.Transform.Position = new Vector3(0f, 0f, -30f);
@@ -85,7 +88,8 @@ public class PlayerVisibilityTests : IDisposable
 
         Assert.False(building.Blocker.IsTranslucent);
         Assert.Same(Brick, building.Body.SharedMaterial);
-        Assert.Same(Brick, building.Trim.SharedMaterial);
+        Assert.Same(sign, building.Body.GetSharedMaterial(1));
+        Assert.Equal("Trim", building.Trim.SharedMaterial.Name);
         Assert.Empty(_Manager.BlockingBuildingsSet);
     }
 
@@ -118,5 +122,25 @@ public class PlayerVisibilityTests : IDisposable
         building.Blocker.SetBuildingAsTranslucent(true);
         Assert.Same(painted, building.Body.SharedMaterial);
         Assert.Same(Glass, building.Trim.SharedMaterial);
+    }
+
+    [Fact]
+    public void ABuildingThatHoldsTheCameraIsInTheWayToo()
+    {
+        // The box spans z -11..-9 and y 0..10; the camera stands inside it, where the ray cannot hit it.
+        var camera = Camera(new Vector3(0f, 5f, -10f));
+        _Manager.PlayerCameraTransform = camera;
+        var holding = Building(new Vector3(0f, 0f, -10f));
+        var between = Building(new Vector3(0f, 0f, -5f));
+        _Host.RunFrames(2);
+
+        Assert.True(holding.Blocker.IsTranslucent);
+        Assert.True(between.Blocker.IsTranslucent);
+        Assert.Same(holding.Blocker, _Manager.BlockingBuildings(_Lead.Transform.Position)[0]);
+
+        camera.Position = new Vector3(0f, 5f, 5f);
+        _Host.RunFrames(1);
+        Assert.False(holding.Blocker.IsTranslucent);
+        Assert.False(between.Blocker.IsTranslucent);
     }
 }

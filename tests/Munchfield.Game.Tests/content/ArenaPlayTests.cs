@@ -1,3 +1,4 @@
+using Munchfield.Game.Tests.Screens;
 using Munchfield.Engine;
 using VelmoraGames;
 
@@ -25,6 +26,7 @@ public class ArenaPlayTests : IDisposable
     {
         _Host.Runtime.Start();
         Assert.True(_Host.RunUntil(() => _Host.Runtime.Scenes.GetLoadedScene(BootScene.BuildIndex) is null, maxFrames: 600));
+        HomeScreenPress.Start(_Host);
     }
 
     [Fact]

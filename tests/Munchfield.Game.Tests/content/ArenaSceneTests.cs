@@ -1,3 +1,4 @@
+using Munchfield.Game.Tests.Screens;
 using System.Numerics;
 using Munchfield.Engine;
 using VelmoraGames;
@@ -14,6 +15,7 @@ public class ArenaSceneTests
         GameContent.Install(host.Runtime);
         host.Runtime.Start();
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.GetLoadedScene(BootScene.BuildIndex) is null, maxFrames: 600));
+        HomeScreenPress.Start(host);
         return host;
     }
 
@@ -57,7 +59,7 @@ public class ArenaSceneTests
         var scenes = host.Runtime.Scenes;
         var blockers = new List<Blocker>();
         scenes.FindAll(blockers);
-        Assert.Equal(CityLayout.Buildings.Count, blockers.Count);
+        Assert.Equal(CityLayout.Buildings.Count + CityLayout.Restaurants.Count, blockers.Count);
         Assert.All(blockers, b => Assert.Equal(PhysicsLayers.Building, b.SceneObject.Layer));
         var waypoints = scenes.ActiveScene!.RootObjects.SelectMany(Descendants).Where(o => o.CompareTag(ArenaScene.WaypointTag)).ToList();
         Assert.Equal(CityLayout.Waypoints.Count, waypoints.Count);

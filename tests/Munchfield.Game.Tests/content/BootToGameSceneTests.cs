@@ -9,8 +9,13 @@ public class BootToGameSceneTests
     public void TheRealContentBootsIntoTheGameSceneAndUnloadsTheBootScene()
     {
         var lines = new List<string>();
+        var loud = new List<string>();
         using var host = HeadlessHost.CreateTemporary(7);
-        host.Runtime.Log.MessageReceived += (text, _, _) => lines.Add(text);
+        host.Runtime.Log.MessageReceived += (text, _, type) =>
+        {
+            lines.Add(text);
+            if (type != LogType.Log) loud.Add(text);
+        };
         GameContent.Install(host.Runtime);
         host.Runtime.Start();
 
@@ -35,5 +40,10 @@ public class BootToGameSceneTests
         Assert.Equal(loading.BarMaximum, loading.BarValue);
         Assert.Equal(0f, loading.ScreenOpacity);
         Assert.Same(Velmora.GlobalContext.Get(), Velmora.MFAppContext.CurrentInstance);
+
+        // Without a server every request fails quietly: the console, which shows warnings and errors
+        // only, stays empty through the start and the failed downloads.
+        host.RunSeconds(3f);
+        Assert.Empty(loud);
     }
 }

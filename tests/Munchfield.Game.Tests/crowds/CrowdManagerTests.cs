@@ -48,19 +48,68 @@ public class CrowdManagerTests : IDisposable
     }
 
     [Fact]
-    public void ThePaletteIsHandedOutInOrderThenEveryCrowdGetsWhite()
+    public void ThePlayerKeepsTheFirstColourAndRivalsPassOverColoursThatLookLikeItThenGetWhite()
     {
         var crowds = _Arena.Crowds;
-        var red = new Color(1f, 0f, 0f);
-        crowds.AvailableColors = [red];
-        var first = Ranked("a", 1, 0);
-        var second = Ranked("b", 1, 0);
+        var red = Color.FromBytes(0xE5, 0x39, 0x35);
+        var darkRed = Color.FromBytes(0xB7, 0x1C, 0x1C);
+        var orangeRed = Color.FromBytes(0xF4, 0x51, 0x1E);
+        var blue = Color.FromBytes(0x1E, 0x88, 0xE5);
+        crowds.AvailableColors = [red, darkRed, blue, orangeRed];
+        var rival = Ranked("rival", 1, 0);
+        var second = Ranked("second", 1, 0);
+        var player = _Arena.Player(System.Numerics.Vector3.Zero);
 
-        crowds.UpdateCrowd(first);
+        crowds.UpdateCrowd(rival);
         crowds.UpdateCrowd(second);
+        crowds.UpdateCrowd(player);
 
-        Assert.Equal(red, first.Material!.GetColor(CrowdManager.ColorProperty));
+        Assert.Equal(red, player.Material!.GetColor(CrowdManager.ColorProperty));
+        Assert.Equal(blue, rival.Material!.GetColor(CrowdManager.ColorProperty));
         Assert.Equal(Color.White, second.Material!.GetColor(CrowdManager.ColorProperty));
+        Assert.Equal([darkRed, orangeRed], crowds.AvailableColors);
+    }
+
+    [Fact]
+    public void APlayerInWhiteLeavesBlackForRivalsOnceThePaletteRunsOut()
+    {
+        var crowds = _Arena.Crowds;
+        crowds.AvailableColors = [Color.White];
+        Assert.Equal(Color.White, crowds.PlayerColor);
+        Assert.Equal(Color.Black, crowds.NextColorUnlike(crowds.PlayerColor));
         Assert.Equal(Color.White, crowds.NextColor());
+    }
+
+    public static TheoryData<uint, uint, bool> ColourPairs => new()
+    {
+        { 0xE53935, 0xE53935, true },   // the same red
+        { 0xE53935, 0xB71C1C, true },   // a darker red
+        { 0xE53935, 0xD81B60, true },   // raspberry next to red
+        { 0xE53935, 0xF4511E, true },   // orange-red
+        { 0xE53935, 0x1E88E5, false },  // blue
+        { 0xE53935, 0x43A047, false },  // green
+        { 0xE53935, 0xFDD835, false },  // yellow
+        { 0xE53935, 0xFB8C00, true },   // orange beside red
+        { 0xE53935, 0xFF8A80, true },   // salmon
+        { 0xE53935, 0xFF9E80, false },  // peach is far enough
+        { 0x43A047, 0x7CB342, true },   // two greens
+    };
+
+    [Theory]
+    [MemberData(nameof(ColourPairs))]
+    public void ColoursCloseToTheEyeCountAsTooClose(uint a, uint b, bool tooClose)
+    {
+        float distance = Color.PerceivedDistance(ArenaPalette.Hex(a), ArenaPalette.Hex(b));
+        Assert.Equal(tooClose, distance < CrowdManager.MinRivalColorDistance);
+    }
+
+    [Fact]
+    public void EveryRivalOfTheRealPaletteLooksUnlikeThePlayer()
+    {
+        var crowds = _Arena.Crowds;
+        crowds.AvailableColors = CrowdContent.Palette.Select(ArenaPalette.Hex).ToList();
+        var player = crowds.PlayerColor;
+        for (int i = 0; i < 40; i++)
+            Assert.True(Color.PerceivedDistance(player, crowds.NextColorUnlike(player)) >= CrowdManager.MinRivalColorDistance);
     }
 }

@@ -1,3 +1,4 @@
+using Munchfield.Game.Tests.Screens;
 using Munchfield.Engine;
 using VelmoraGames;
 
@@ -15,6 +16,9 @@ public class GameSessionManagerTests : IDisposable
         GameContent.Install(_Host.Runtime);
         _Host.Runtime.Start();
         Assert.True(_Host.RunUntil(() => _Host.Runtime.Scenes.GetLoadedScene(BootScene.BuildIndex) is null, maxFrames: 600));
+        Assert.False(Session.HasGameStarted);
+        Assert.True(IsArenaPaused());
+        HomeScreenPress.Start(_Host);
         _Host.RunFrames(3);
     }
 
@@ -58,14 +62,30 @@ public class GameSessionManagerTests : IDisposable
         && Systems.RestaurantManager!.AllRestaurants.All(r => r.IsPaused);
 
     [Fact]
-    public void WithoutAHomeScreenTheMatchStartsByItselfOnceTheGameSceneIsActive()
+    public void TheMatchWaitsOnTheHomeScreenUntilStartIsPressedThenRunsTheWholeArena()
     {
+        // The constructor saw the arena paused behind the home screen and pressed start.
         Assert.True(Session.HasGameStarted);
         Assert.True(IsArenaRunning());
+        Assert.False(Session.HomeScreen!.SceneObject.ActiveSelf);
         Assert.Equal(12, Crowds.ActiveCrowds.Count);
         _Host.RunSeconds(2f);
         Assert.NotEmpty(Systems.NeutralAgentManager!.Agents);
         Assert.Equal(0, _Host.Runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void AHomeScreenThatCannotBeShownStartsTheNextMatchByItself()
+    {
+        Session.PauseGame();
+        // Something other than a home screen under its name stands for a template that failed.
+        CachedScreen<ViewController>(PopupName.HOME_SCREEN);
+
+        Session.ResetGame();
+        Assert.True(IsArenaPaused());
+        _Host.RunFrames(2);
+
+        Assert.True(IsArenaRunning());
     }
 
     [Fact]
@@ -117,16 +137,15 @@ public class GameSessionManagerTests : IDisposable
     }
 
     [Fact]
-    public void LosingOffersThePlayersFollowerCountAsTheDaysBest()
+    public void LosingOffersTheAbsorbedCountAsTheDaysBestNotTheAlwaysEmptyFollowerCount()
     {
         Systems.ScoreManager!.ResetDailyHighscore();
-        Player.AddAgentsPerFrame(3);
-        _Host.RunFrames(5);
-        Assert.Equal(3, Player.FollowerCount);
+        Player.ConsumedNeutralAgentCount = 6;
+        Assert.Equal(0, Player.FollowerCount);
 
         Session.LoseGame("Rex");
 
-        Assert.Equal(3, Systems.ScoreManager.DailyHighscore);
+        Assert.Equal(6, Systems.ScoreManager.DailyHighscore);
     }
 
     [Fact]
@@ -148,6 +167,8 @@ public class GameSessionManagerTests : IDisposable
         Assert.Equal(PlayerCrowd.StartPosition.X, Player.Lead!.Transform.Position.X, 2);
         Assert.Equal(PlayerCrowd.StartPosition.Z, Player.Lead.Transform.Position.Z, 2);
         _Host.RunFrames(2);
+        Assert.True(Session.HomeScreen!.SceneObject.ActiveSelf);
+        HomeScreenPress.Start(_Host);
         Assert.True(IsArenaRunning());
 
         Session.CloseLoseScreen();
@@ -170,7 +191,7 @@ public class GameSessionManagerTests : IDisposable
     }
 
     [Fact]
-    public void ThePlayersEliminationLosesTheMatchAndWithoutALoseScreenTheNextOneStarts()
+    public void ThePlayersEliminationLosesTheMatchAndWithoutALoseScreenTheHomeScreenComesBack()
     {
         _Host.RunSeconds(1f);
         int deaths = Crowds.Statistics.PlayerDeaths;
@@ -182,6 +203,8 @@ public class GameSessionManagerTests : IDisposable
         _Host.RunSeconds(GameSessionManager.MissingScreenSeconds - 0.2f);
         Assert.True(IsArenaPaused());
         _Host.RunSeconds(0.4f);
+        Assert.True(Session.HomeScreen!.SceneObject.ActiveSelf);
+        HomeScreenPress.Start(_Host);
         Assert.True(IsArenaRunning());
         Assert.Equal(0, _Host.Runtime.Log.ErrorCount);
     }
@@ -207,7 +230,7 @@ public class GameSessionManagerTests : IDisposable
     }
 
     [Fact]
-    public void EveryTimeTheGameSceneBecomesActiveTheHomeScreenGetsTheStartOnceMore()
+    public void HoweverOftenTheGameSceneBecomesActiveOnePressStartsOneMatch()
     {
         var home = CachedScreen<HomeScreenViewController>(PopupName.HOME_SCREEN);
         CachedScreen<GameScreenViewController>(PopupName.GAME_SCREEN);
@@ -225,8 +248,10 @@ public class GameSessionManagerTests : IDisposable
         }
 
         Assert.Same(home, Session.HomeScreen);
-        Assert.Equal(2, home.StartGameDelegate.GetInvocationList().Count(d => d.Target == Session));
+        Assert.Single(home.StartGameDelegate.GetInvocationList(), d => d.Target == Session);
+        int started = Session.Report.Started;
         home.StartGameDelegate("home_screen", false);
+        Assert.Equal(started + 1, Session.Report.Started);
         Assert.True(IsArenaRunning());
         Assert.False(home.SceneObject.ActiveSelf);
     }

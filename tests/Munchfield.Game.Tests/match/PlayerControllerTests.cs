@@ -75,6 +75,25 @@ public class PlayerControllerTests : IDisposable
         Assert.True(_Controller.MoveDirection.Z > 0.99f, $"heading {_Controller.MoveDirection}");
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(-540f)]
+    public void WithoutAPositiveFullTurnLengthASwipeTurnsAsTheBuiltInFlightWould(float magnitude)
+    {
+        _Arena.Flight.GameConfig.ControlsFullDirectionMagnitude = magnitude;
+        _Controller.IsPaused = false;
+        var heading = _Controller.MoveDirection;
+
+        // At right angles to the heading, 60 of the 540 pixels that turn half a circle: 20 degrees.
+        Swipe(1, new Vector2(500f, 500f), new Vector2(560f, 500f));
+
+        var now = Vector3.Normalize(_Controller.MoveDirection);
+        float turned = MathF.Acos(Vector3.Dot(Vector3.Normalize(heading), now));
+        Assert.Equal(20f, turned * 180f / MathF.PI, 1);
+        Assert.True(now.X > 0f, $"turned away from the swipe: {now}");
+    }
+
     [Fact]
     public void TwoFingersLeaveTheHeadingAsItWas()
     {
@@ -107,20 +126,43 @@ public class PlayerControllerTests : IDisposable
         Assert.True(_Player.Lead.Transform.Position.X > before.X + 0.5f);
     }
 
-    [Fact]
-    public void ALargeCrowdPullsTheCameraBackAndTheGrownOffsetComesBackWithIt()
-    {
-        var config = _Arena.Flight.GameConfig;
-        config.CrowdCountToStartZoomingOut = 0;
-        _Arena.Host.RunFrames(5);
-        var grown = _Controller.CameraOffset();
-        Assert.True(grown.Y > 20f && grown.Y < 20.2f, $"offset {grown}");
-        Assert.Equal(grown.Y - 20f, -grown.Z - 15f, 4);
+    private static void LevelsWithScales(params float[] scales) =>
+        Systems.PlayerLevelingManager!.BuildPlayerStatsList(scales.Select((scale, i) => (IReadOnlyDictionary<string, string>)new Dictionary<string, string>
+        {
+            [PlayerStatsKeys.PlayerLevel] = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            [PlayerStatsKeys.PlayerScale] = scale.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            [PlayerStatsKeys.BaseHealth] = "100",
+        }).ToList());
 
-        config.CrowdCountToStartZoomingOut = 35;
-        Assert.Equal(new Vector3(0f, 20f, -15f), _Controller.CameraOffset());
-        config.CrowdCountToStartZoomingOut = 0;
-        Assert.Equal(grown, _Controller.CameraOffset());
+    [Theory]
+    [InlineData(1f, 20f)]
+    [InlineData(1.5f, 26.6667f)]
+    [InlineData(2.5f, 40f)]
+    [InlineData(3f, 40f)]
+    [InlineData(0.8f, 20f)]
+    public void TheCameraHeightFollowsTheLevelsScaleFromTheStartingHeightToTheLimit(float scale, float height)
+    {
+        LevelsWithScales(1f, 2.5f, 1.5f);
+        Assert.Equal(height, _Controller.PulledBackHeight(scale), 3);
+    }
+
+    [Fact]
+    public void ALevelUpGlidesTheCameraBackAtItsAngleAndAResetBringsItCloseAtOnce()
+    {
+        LevelsWithScales(1f, 1.5f, 2.5f);
+        _Player.PlayerStatsData = Systems.PlayerLevelingManager!.PlayerStatsDataForLevel(3);
+        _Arena.Host.RunSeconds(1f);
+        var offset = _Camera.Transform.Position - _Player.Lead!.Transform.Position;
+        Assert.InRange(offset.Y, 22.8f, 23.1f);
+        Assert.Equal(offset.Y / 20f * -15f, offset.Z, 3);
+
+        _Arena.Host.RunSeconds(10f);
+        Assert.Equal(40f, _Controller.CameraOffset().Y, 3);
+
+        _Player.ResetLevel();
+        _Player.ResetLead();
+        _Arena.Host.RunFrames(1);
+        Assert.Equal(new Vector3(0f, 20f, -15f), _Camera.Transform.Position - _Player.Lead.Transform.Position);
     }
 
     [Fact]

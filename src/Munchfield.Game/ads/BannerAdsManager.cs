@@ -1,0 +1,29 @@
+using Velmora.Ads;
+
+namespace Munchfield;
+
+/// <summary>
+/// The banner placement: the home screen asks for it when shown, the match takes it away. A banner
+/// is its own analytics event, so banners never count as interstitials.
+/// </summary>
+public static class BannerAdsManager
+{
+    public static bool HasAvailableBannerAd() =>
+        Systems.FlightManager?.AdsConfig.IsBannerEnabled == true && Provider() is not null;
+
+    public static void PresentBannerAd(string origin)
+    {
+        if (!HasAvailableBannerAd() || Provider() is not { } provider) return;
+        provider.Source = origin;
+        provider.PresentAd();
+        Systems.LogManager?.LogBannerAdEvent(provider.Name, RewardedVideoAdsManager.SuccessState, 0f, origin);
+    }
+
+    /// <summary>Takes every banner off the screen (they stay loaded).</summary>
+    public static void HideBannerAd()
+    {
+        foreach (var banner in Systems.VelAdsManager?.Providers.OfType<MediationBannerProvider>() ?? []) banner.Hide();
+    }
+
+    private static VelAdsBaseProvider? Provider() => Systems.VelAdsManager?.AvailableProvider(VelAdType.Banner);
+}

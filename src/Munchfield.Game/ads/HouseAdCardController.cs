@@ -1,0 +1,107 @@
+using Munchfield.Engine;
+
+namespace Munchfield;
+
+/// <summary>
+/// A full-screen house ad. As a rewarded video it counts down the seconds the reward needs (the close
+/// button is there from the start: closing early earns nothing) and offers to collect once they have
+/// passed; as an interstitial its close button comes after a short delay. It counts unscaled time, so
+/// it runs while the match beneath it is paused.
+/// </summary>
+public sealed class HouseAdCardController : Component
+{
+    public const string RewardCountdownFormat = "Reward in {0}";
+    public const string RewardEarnedText = "Reward earned!";
+    public const string WatchHintText = "Watch to the end to earn your reward";
+
+    public Label? _CountdownText;
+    /// <summary>What shows and hides with the countdown (the label's own object when unset).</summary>
+    public SceneObject? _CountdownGroup;
+    public Slider? _ProgressBar;
+    public Button? _CloseButton;
+    public Button? _CollectButton;
+    public Label? _HintText;
+    public Label? _NameText;
+    public Label? _DescriptionText;
+    public Label? _PriceText;
+    public HouseAdFigure? _Figure;
+
+    private float _RewardSeconds;
+    private float _CloseDelaySeconds;
+    private bool _IsRewarded;
+    private bool _AreButtonsBound;
+    private Action _OnRewarded = delegate { };
+    private Action _OnClosed = delegate { };
+
+    public bool IsShowing { get; private set; }
+    public float Elapsed { get; private set; }
+    public HouseAdPromo? Promo { get; private set; }
+    public Button? CloseButton => _CloseButton;
+    public Button? CollectButton => _CollectButton;
+
+    /// <summary>Shows the card; <paramref name="rewardSeconds"/> 0 makes it an interstitial.</summary>
+    public void Show(HouseAdPromo promo, float rewardSeconds, float closeDelaySeconds, Action onRewarded, Action onClosed)
+    {
+        if (!_AreButtonsBound)
+        {
+            _AreButtonsBound = true;
+            _CloseButton?.OnClick.AddListener(Close);
+            _CollectButton?.OnClick.AddListener(Close);
+        }
+        Promo = promo;
+        _RewardSeconds = rewardSeconds;
+        _CloseDelaySeconds = closeDelaySeconds;
+        _OnRewarded = onRewarded;
+        _OnClosed = onClosed;
+        _IsRewarded = false;
+        Elapsed = 0f;
+        IsShowing = true;
+        if (_NameText is not null) _NameText.Text = promo.Name;
+        if (_DescriptionText is not null) _DescriptionText.Text = promo.Description;
+        if (_PriceText is not null) _PriceText.Text = promo.Price > 0 ? ScreenStyle.CoinText(promo.Price) : "Free to unlock";
+        _Figure?.Apply(promo.Look);
+        SceneObject.SetActive(true);
+        Refresh();
+    }
+
+    /// <summary>Hides the card and reports the close once; a second close of the same ad does nothing.</summary>
+    public void Close()
+    {
+        if (!IsShowing) return;
+        IsShowing = false;
+        SceneObject.SetActive(false);
+        var closed = _OnClosed;
+        _OnClosed = delegate { };
+        closed();
+    }
+
+    public override void OnUpdate()
+    {
+        if (!IsShowing) return;
+        Elapsed += Time.UnscaledDeltaTime;
+        if (_RewardSeconds > 0f && !_IsRewarded && Elapsed >= _RewardSeconds)
+        {
+            _IsRewarded = true;
+            _OnRewarded();
+        }
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        bool isRewardedVideo = _RewardSeconds > 0f;
+        int left = (int)MathF.Ceiling(MathF.Max(0f, (isRewardedVideo ? _RewardSeconds : _CloseDelaySeconds) - Elapsed));
+        if (_CountdownText is not null)
+        {
+            _CountdownText.Text = isRewardedVideo ? (_IsRewarded ? RewardEarnedText : string.Format(RewardCountdownFormat, left)) : left.ToString();
+            (_CountdownGroup ?? _CountdownText.SceneObject).SetActive(isRewardedVideo || left > 0);
+        }
+        if (_ProgressBar is not null) _ProgressBar.Value = isRewardedVideo ? MathX.Clamp01(Elapsed / _RewardSeconds) : 1f;
+        _CloseButton?.SceneObject.SetActive(isRewardedVideo || left == 0);
+        if (isRewardedVideo)
+        {
+            _CollectButton?.SceneObject.SetActive(_IsRewarded);
+            _HintText?.SceneObject.SetActive(!_IsRewarded);
+        }
+    }
+}

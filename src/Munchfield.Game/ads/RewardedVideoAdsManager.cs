@@ -1,0 +1,66 @@
+using Velmora.Ads;
+
+namespace Munchfield;
+
+/// <summary>
+/// The rewarded-video placement the screens call. A screen subscribes to
+/// <see cref="OnRewardedVideoAdClosedEvent"/> before presenting and grants its reward there: that
+/// event comes once per video watched to the end, never for a skipped or failed one. The milestone
+/// counter counts completed videos, so it advances on completion only.
+/// </summary>
+public static class RewardedVideoAdsManager
+{
+    public const string AttemptState = "attempt";
+    public const string SuccessState = "success";
+    public const string FailedState = "failed";
+
+    public static readonly AdNotification<Action> OnRewardedVideoAdClosedEvent = new();
+    public static readonly AdNotification<Action<bool>> OnRewardedVideoAdAvailabilityChangedEvent = new();
+
+    public static void Initialize()
+    {
+        VelAdsEvents.OnAdAvailabilityChangedEvent.SubscribeIfNotSubscribed(OnAdAvailabilityChanged);
+        VelAdsEvents.OnAdClosedEvent.SubscribeIfNotSubscribed(OnAdClosed);
+        VelAdsEvents.OnAdShowFailedEvent.SubscribeIfNotSubscribed(OnAdShowFailed);
+    }
+
+    public static bool HasAvailableVideoAd() =>
+        Systems.FlightManager?.AdsConfig.IsRewardedVideoAdsEnabled == true && Provider() is not null;
+
+    /// <summary>Shows a video for the placement <paramref name="origin"/>; nothing happens when none is available or the switch is off.</summary>
+    public static void PresentVideoAd(string origin)
+    {
+        if (!HasAvailableVideoAd() || Provider() is not { } provider) return;
+        provider.Source = origin;
+        Systems.LogManager?.LogRewardedVideoAdEvent(provider.Name, AttemptState, 0f, origin);
+        provider.PresentAd();
+        VideoAdsEvent.NotifyObservers(origin, VideoAdsEvent.EventAction.Watch);
+    }
+
+    private static VelAdsBaseProvider? Provider() => Systems.VelAdsManager?.AvailableProvider(VelAdType.RewardedVideo);
+
+    private static void OnAdClosed(VelAdsBaseProvider provider)
+    {
+        if (provider.Type() != VelAdType.RewardedVideo) return;
+        OnRewardedVideoAdClosedEvent.Raise(h => h());
+        Systems.LogManager?.LogRewardedVideoAdEvent(provider.Name, SuccessState, (float)provider.EventValue, provider.Source);
+        RVMilestoneLoggingHandler.HandleRVCompleted();
+    }
+
+    private static void OnAdAvailabilityChanged(VelAdsBaseProvider provider, bool available)
+    {
+        if (provider.Type() == VelAdType.RewardedVideo) OnRewardedVideoAdAvailabilityChangedEvent.Raise(h => h(available));
+    }
+
+    private static void OnAdShowFailed(VelAdsBaseProvider provider, string error)
+    {
+        if (provider.Type() == VelAdType.RewardedVideo) Systems.LogManager?.LogRewardedVideoAdEvent(provider.Name, FailedState, 0f, provider.Source);
+    }
+
+    /// <summary>Drops every screen's handler, as a fresh process would have none.</summary>
+    internal static void Reset()
+    {
+        OnRewardedVideoAdClosedEvent.Clear();
+        OnRewardedVideoAdAvailabilityChangedEvent.Clear();
+    }
+}

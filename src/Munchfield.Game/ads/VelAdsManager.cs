@@ -1,0 +1,60 @@
+using Munchfield.Engine;
+using VelmoraGames;
+
+namespace Velmora.Ads;
+
+/// <summary>
+/// Keeps the ad providers in configuration order, polls them once a second so each asks for an ad
+/// when it may, and hands out the first ready one of a kind. As their delegate it passes closes,
+/// availability changes and show failures on to <see cref="VelAdsEvents"/>. It polls on unscaled time,
+/// so ads keep loading while the game's clock is slowed or stopped.
+/// </summary>
+public sealed class VelAdsManager : BehaviorBase, IVelAdsProviderDelegate
+{
+    public readonly List<VelAdsBaseProvider> Providers = new();
+    public float UpdateTimeInterval = 1f;
+    public float CurrentTimerValue;
+
+    public override void OnUpdate()
+    {
+        CurrentTimerValue += Time.UnscaledDeltaTime;
+        if (CurrentTimerValue <= UpdateTimeInterval) return;
+        CurrentTimerValue = 0f;
+        foreach (var provider in Providers.ToArray()) provider.UpdateWithTimeInterval(UpdateTimeInterval);
+    }
+
+    /// <summary>Adds the provider, or reuses the one already kept under its identifier; either way it is initialised.</summary>
+    public VelAdsBaseProvider AddProvider(VelAdsBaseProvider provider)
+    {
+        var kept = ProviderByIdentifier(provider.Identifier);
+        if (kept is null)
+        {
+            Providers.Add(provider);
+            kept = provider;
+        }
+        kept.providerDelegate = this;
+        kept.Initalize();
+        return kept;
+    }
+
+    public VelAdsBaseProvider? ProviderByIdentifier(string identifier) =>
+        Providers.Find(p => string.Equals(p.Identifier, identifier, StringComparison.Ordinal));
+
+    public void RefreshProvider(VelAdsBaseProvider provider) => provider.Initalize();
+
+    /// <summary>The first provider in list order of that kind (any kind for <see cref="VelAdType.Any"/>) that is ready, or null.</summary>
+    public VelAdsBaseProvider? AvailableProvider(VelAdType kind) =>
+        Providers.Find(p => (kind == VelAdType.Any || p.Type() == kind) && p.IsReadyToPresentAd());
+
+    public void AdOpenedEvent(VelAdsBaseProvider provider) { }
+
+    public void AdClosedEvent(VelAdsBaseProvider provider) => VelAdsEvents.OnAdClosedEvent.Raise(h => h(provider));
+
+    public void AdAvailabilityChangedEvent(VelAdsBaseProvider provider, bool available) =>
+        VelAdsEvents.OnAdAvailabilityChangedEvent.Raise(h => h(provider, available));
+
+    public void AdRewardedEvent(VelAdsBaseProvider provider) { }
+
+    public void AdShowFailedEvent(VelAdsBaseProvider provider, string error) =>
+        VelAdsEvents.OnAdShowFailedEvent.Raise(h => h(provider, error));
+}
