@@ -6,10 +6,10 @@ namespace Munchfield.Game.Tests.services;
 
 public class LeaderboardParsingTests
 {
-    private static List<ScoreRow>? Rows(string reply)
+    private static List<ScoreListRow>? Rows(string reply)
     {
         var parsed = new LeaderboardServerResponseParser(Encoding.UTF8.GetBytes(reply)).GetResponse();
-        return parsed is null ? null : (List<ScoreRow>)parsed[LeaderboardServerResponseParser.LEADERBOARD_DATA_KEY];
+        return parsed is null ? null : (List<ScoreListRow>)parsed[LeaderboardServerResponseParser.LEADERBOARD_DATA_KEY];
     }
 
     public static TheoryData<string, string[]> OrderCases => new()

@@ -8,7 +8,7 @@ namespace Velmora.Leaderboard;
 /// by ";;;", rows ordered by score, highest first, ties in the server's order. A field that is not
 /// exactly one key and one value is skipped. A row without a decimal "score", or with a key given twice,
 /// makes the reply unreadable: <see cref="GetResponse"/> then returns null. The rows are
-/// <see cref="ScoreRow"/>s under <see cref="LEADERBOARD_DATA_KEY"/>.
+/// <see cref="ScoreListRow"/>s under <see cref="LEADERBOARD_DATA_KEY"/>.
 /// The reply is read line by line from its bytes, and keys and short repeated values (skins, countries)
 /// share one string each, so a list of many thousand rows costs a few times its size, not dozens.
 /// </summary>
@@ -28,7 +28,7 @@ public sealed class LeaderboardServerResponseParser(byte[] data) : ServerRespons
     {
         var shared = new Dictionary<string, string>(StringComparer.Ordinal);
         var lookup = shared.GetAlternateLookup<ReadOnlySpan<char>>();
-        var rows = new List<(long Score, ScoreRow Row)>();
+        var rows = new List<(long Score, ScoreListRow Row)>();
         var fields = new List<(string Key, string Value)>();
         string[] lastKeys = [];
         char[] buffer = [];
@@ -71,12 +71,12 @@ public sealed class LeaderboardServerResponseParser(byte[] data) : ServerRespons
     }
 
     /// <summary>A row whose keys are those of the row before it shares that row's key array.</summary>
-    private static ScoreRow ToRow(List<(string Key, string Value)> fields, ref string[] lastKeys)
+    private static ScoreListRow ToRow(List<(string Key, string Value)> fields, ref string[] lastKeys)
     {
         bool sameKeys = lastKeys.Length == fields.Count;
         for (int i = 0; sameKeys && i < fields.Count; i++) sameKeys = string.Equals(lastKeys[i], fields[i].Key, StringComparison.Ordinal);
         if (!sameKeys) lastKeys = fields.Select(f => f.Key).ToArray();
-        return new ScoreRow(lastKeys, fields.Select(f => f.Value).ToArray());
+        return new ScoreListRow(lastKeys, fields.Select(f => f.Value).ToArray());
     }
 
     /// <summary>Exactly one key and one value once empty pieces between '=' signs are dropped.</summary>
@@ -102,7 +102,7 @@ public sealed class LeaderboardServerResponseParser(byte[] data) : ServerRespons
         return made;
     }
 
-    private static bool TryReadScore(ScoreRow row, out long score)
+    private static bool TryReadScore(ScoreListRow row, out long score)
     {
         score = 0;
         return row.TryGetValue("score", out var text)

@@ -7,12 +7,12 @@ namespace Velmora.Leaderboard;
 /// One row of a score list: its fields in the server's order. Rows with the same keys share one key
 /// array, so a list of many thousand rows holds little more than its values.
 /// </summary>
-public sealed class ScoreRow : IReadOnlyDictionary<string, string>
+public sealed class ScoreListRow : IReadOnlyDictionary<string, string>
 {
     private readonly string[] _Keys;
     private readonly string[] _Values;
 
-    internal ScoreRow(string[] keys, string[] values)
+    internal ScoreListRow(string[] keys, string[] values)
     {
         _Keys = keys;
         _Values = values;
