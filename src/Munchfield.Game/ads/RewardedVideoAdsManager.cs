@@ -16,6 +16,8 @@ public static class RewardedVideoAdsManager
 
     public static readonly AdNotification<Action> OnRewardedVideoAdClosedEvent = new();
     public static readonly AdNotification<Action<bool>> OnRewardedVideoAdAvailabilityChangedEvent = new();
+    /// <summary>A video that ended without its reward (skipped, or it failed to show), with why; a screen drops its reward handler here.</summary>
+    public static readonly AdNotification<Action<string>> OnRewardedVideoAdFailedEvent = new();
 
     public static void Initialize()
     {
@@ -54,7 +56,9 @@ public static class RewardedVideoAdsManager
 
     private static void OnAdShowFailed(VelAdsBaseProvider provider, string error)
     {
-        if (provider.Type() == VelAdType.RewardedVideo) Systems.LogManager?.LogRewardedVideoAdEvent(provider.Name, FailedState, 0f, provider.Source);
+        if (provider.Type() != VelAdType.RewardedVideo) return;
+        Systems.LogManager?.LogRewardedVideoAdEvent(provider.Name, FailedState, 0f, provider.Source);
+        OnRewardedVideoAdFailedEvent.Raise(h => h(error));
     }
 
     /// <summary>Drops every screen's handler, as a fresh process would have none.</summary>
@@ -62,5 +66,6 @@ public static class RewardedVideoAdsManager
     {
         OnRewardedVideoAdClosedEvent.Clear();
         OnRewardedVideoAdAvailabilityChangedEvent.Clear();
+        OnRewardedVideoAdFailedEvent.Clear();
     }
 }

@@ -42,6 +42,7 @@ public class GameSessionManager : BehaviorBase
     private bool _IsArenaRunning;
     private bool _IsStartWithoutHomePending;
     private Routine? _MissingScreenRoutine;
+    private double _MatchStartedAt;
 
     public bool HasGameStarted => _HasGameStarted;
     public bool HasUsedExtendGame => _HasUsedExtendGame;
@@ -145,6 +146,7 @@ public class GameSessionManager : BehaviorBase
             _GameScreen = game;
             game.StartGame(source);
         });
+        _MatchStartedAt = Time.TimeSinceStartPrecise;
         Systems.LogManager?.LogGameStart(GameMode.Normal, player?.SkinId);
         PlayerBot.AttachIfEnabled(player);
     }
@@ -185,6 +187,7 @@ public class GameSessionManager : BehaviorBase
 
     public void EndGame()
     {
+        ReportMatchEnd(DidPlayerWin());
         ManageScore();
         Show(PopupName.WIN_SCREEN_TRANSITION, screen =>
         {
@@ -217,6 +220,7 @@ public class GameSessionManager : BehaviorBase
 
     public void LoseGame(string killerName)
     {
+        ReportMatchEnd(false);
         Hide(_GameScreen);
         PauseGame();
         ManageScore();
@@ -281,6 +285,13 @@ public class GameSessionManager : BehaviorBase
             else BannerAdsManager.PresentBannerAd(BannerPlacement);
         });
         Systems.RateMeManager?.TryToShowRateMe();
+    }
+
+    /// <summary>Reports how the match went, read before anything is reset, and counts it towards the milestones.</summary>
+    private void ReportMatchEnd(bool won)
+    {
+        Systems.LogManager?.LogGameComplete(GameMode.Normal, won, MatchSummary.OfPlayer(_MatchStartedAt));
+        GameCompleteMilestoneLoggingHandler.HandleGameCompleted();
     }
 
     /// <summary>Offers the player crowd's follower count as today's best.</summary>

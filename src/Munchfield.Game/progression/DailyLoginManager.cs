@@ -73,6 +73,7 @@ public sealed class DailyLoginManager : BehaviorBase, IAppLaunchInitializeHandle
         User.Save();
         _DailyLoginData.LastLoginDate = TimeUtils.ServerTimestamp();
         Save();
+        Systems.LogManager?.LogDailyGiftCollected(reward);
     }
 
     /// <summary>Makes the gift due again (debug options only).</summary>

@@ -48,6 +48,7 @@ public sealed class RateMeManager : BehaviorBase
         });
         PreferenceHelper.Save(() => PreferenceUtil.SetBool(HasShownRateMeKey, true));
         CurrentAttemptCount = 0;
+        Systems.LogManager?.LogRateMeShown();
     }
 
     /// <summary>The app is newer than the last rated version and enough attempts have passed.</summary>
@@ -72,9 +73,14 @@ public sealed class RateMeManager : BehaviorBase
         // The identifier comes from the server; escaped, it can only ever be the page's id.
         else Runtime.Require().Application.OpenUrl(string.Format(CultureInfo.InvariantCulture, StoreLinkFormat, Uri.EscapeDataString(appName)));
         HidePopup();
+        Systems.LogManager?.LogRateMeAnswered(true);
     }
 
-    public void OnRateMePopupCancelled() => HidePopup();
+    public void OnRateMePopupCancelled()
+    {
+        HidePopup();
+        Systems.LogManager?.LogRateMeAnswered(false);
+    }
 
     /// <summary>
     /// Whether <paramref name="current"/> is higher than <paramref name="stored"/>, part by part from the
