@@ -16,24 +16,25 @@ public class AgentPoolManager : Component
     public Pool? followerAgentPool;
 
     public Poolable? SpawnNeutralAgent(Vector3 position) =>
-        Place(CachedPool.Spawn(ref neutralAgentPool, AgentPoolNames.NEUTRAL_AGENT, position), position);
+        DropOldPath(CachedPool.Spawn(ref neutralAgentPool, AgentPoolNames.NEUTRAL_AGENT, position));
 
     public Poolable? SpawnEnemyAgent(Vector3 position) =>
-        Place(CachedPool.Spawn(ref enemyAgentPool, AgentPoolNames.ENEMY_AGENT, position), position);
+        DropOldPath(CachedPool.Spawn(ref enemyAgentPool, AgentPoolNames.ENEMY_AGENT, position));
 
     public Poolable? SpawnPlayerAgent(Vector3 position) =>
-        Place(CachedPool.Spawn(ref playerAgentPool, AgentPoolNames.PLAYER_AGENT, position), position);
+        DropOldPath(CachedPool.Spawn(ref playerAgentPool, AgentPoolNames.PLAYER_AGENT, position));
 
     public Poolable? SpawnFollowerAgent(Vector3 position) =>
-        Place(CachedPool.Spawn(ref followerAgentPool, AgentPoolNames.FOLLOWER_AGENT, position), position);
+        DropOldPath(CachedPool.Spawn(ref followerAgentPool, AgentPoolNames.FOLLOWER_AGENT, position));
 
     /// <summary>
-    /// A reused agent still carries the path of its previous life; it is put down at its new place with
-    /// that path dropped, so it never walks off towards where it used to be.
+    /// A reused agent still carries the path of its previous life; that path is dropped so it never
+    /// walks off towards where it used to be. The agent stays exactly where it was asked to stand (no
+    /// snapping to the walkable area): the caller chose the place.
     /// </summary>
-    private static Poolable? Place(Poolable? poolable, Vector3 position)
+    private static Poolable? DropOldPath(Poolable? poolable)
     {
-        poolable?.GetComponent<NavigationAgent>()?.Warp(position);
+        poolable?.GetComponent<NavigationAgent>()?.ResetPath();
         return poolable;
     }
 }

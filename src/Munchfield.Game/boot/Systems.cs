@@ -29,6 +29,7 @@ public static class Systems
     private static LogManager? _LogManager;
     private static DailyLoginManager? _DailyLoginManager;
     private static RateMeManager? _RateMeManager;
+    private static TutorialManager? _TutorialManager;
     private static VelAdsManager? _VelAdsManager;
     private static DebugManager? _DebugManager;
 
@@ -49,6 +50,7 @@ public static class Systems
     public static LogManager? LogManager => Resolve(ref _LogManager);
     public static DailyLoginManager? DailyLoginManager => Resolve(ref _DailyLoginManager);
     public static RateMeManager? RateMeManager => Resolve(ref _RateMeManager);
+    public static TutorialManager? TutorialManager => Resolve(ref _TutorialManager);
     public static VelAdsManager? VelAdsManager => Resolve(ref _VelAdsManager);
     public static DebugManager? DebugManager => Resolve(ref _DebugManager);
 

@@ -7,8 +7,10 @@ namespace Velmora;
 /// name=value parts joined by ";"; the number of parts picks the table's shape: one part a list table,
 /// two a key-value table (the first part's value is the key), three or more a row table keyed by the
 /// first part's value. A part's value is everything after its first "=", so values may contain "=".
-/// Rows of one table must agree in shape (row tables may differ in their number of columns); any
-/// unreadable row throws <see cref="InvalidDataException"/> and the whole reply is abandoned.
+/// Rows of one table must agree in shape; any unreadable row throws <see cref="InvalidDataException"/>
+/// and the whole reply is abandoned. Rows of a row table may differ in their number of columns (three
+/// or more each), on purpose: a row that leaves out an optional column is still a row, read with the
+/// columns it has.
 /// </summary>
 internal static class FlightSummaryReader
 {

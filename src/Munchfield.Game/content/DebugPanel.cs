@@ -11,15 +11,16 @@ internal static class DebugPanel
 
     public static Template Template() => new(DebugManager.PanelName, Build);
 
-    /// <summary>The frame-rate label in the top right corner, above every screen.</summary>
-    public static Label FrameRateLabel(SceneObject parent)
+    /// <summary>Gives the debug manager its frame-rate label in the top right corner, above every screen.</summary>
+    public static void AddFrameRateLabel(DebugManager debug)
     {
-        var root = parent.Child("FrameRate");
+        var root = debug.SceneObject.Child("FrameRate");
+        debug.FrameRateView = root;
         root.AddComponent<Canvas>().SortOrder = SortOrder + 1;
         root.AddComponent<CanvasScaler>();
         var plate = ScreenStyle.TopLeft(ScreenStyle.TopBand(root, "Top", 100f), "Plate", 880f, 190f, 180f, 64f);
         ScreenStyle.Panel(plate, ScreenStyle.HudPlate, ScreenStyle.RoundedSmall).BlocksPointer = false;
-        return ScreenStyle.Text(plate.SceneObject, "Text", "", ScreenStyle.CaptionSize, ScreenStyle.OnDark, bold: true);
+        debug.FrameRateLabel = ScreenStyle.Text(plate.SceneObject, "Text", "", ScreenStyle.CaptionSize, ScreenStyle.OnDark, bold: true);
     }
 
     private static SceneObject Build()

@@ -29,7 +29,7 @@ internal static class GameScene
         SingletonInstance.Mark(presenter, keepAcrossScenes: false);
 
         var debug = root.Child(nameof(DebugManager)).AddComponent<DebugManager>();
-        debug.FrameRateLabel = DebugPanel.FrameRateLabel(debug.SceneObject);
+        DebugPanel.AddFrameRateLabel(debug);
         SingletonInstance.Mark(debug, keepAcrossScenes: false);
     }
 
@@ -43,6 +43,8 @@ internal static class GameScene
         OnlineContent.BuildLeaderboardManager();
         var arena = ArenaScene.Build();
         CrowdContent.Build(arena.Level);
-        SingletonInstance.Mark(new SceneObject(nameof(GameSessionManager)).AddComponent<GameSessionManager>(), keepAcrossScenes: false);
+        var session = new SceneObject(nameof(GameSessionManager));
+        session.AddComponent<MatchClock>();
+        SingletonInstance.Mark(session.AddComponent<GameSessionManager>(), keepAcrossScenes: false);
     }
 }

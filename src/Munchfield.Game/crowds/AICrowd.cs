@@ -10,7 +10,7 @@ public class AICrowd : SwarmCrowd
     public override void OnStart()
     {
         base.OnStart();
-        Lead = CreateNewLeadAgent(false);
+        Lead = CreateLead(false);
         ResetLead();
     }
 

@@ -23,7 +23,7 @@ public class PlayerCrowd : SwarmCrowd
 
     public void CreateLeadAgent()
     {
-        Lead = CreateNewLeadAgent(true);
+        Lead = CreateLead(true);
         if (Lead is null) return;
         if (Lead.NavMesh is { } nav) nav.Speed = Speed;
         var controller = Lead.GetComponent<PlayerController>() ?? Lead.SceneObject.AddComponent<PlayerController>();
@@ -52,7 +52,7 @@ public class PlayerCrowd : SwarmCrowd
 
     public override void StartMovement()
     {
-        for (int i = 0; i < AllAgents.Count; i++) AllAgents[i].Resume();
+        base.StartMovement();
         if (PlayerController is not null) PlayerController.IsPaused = false;
     }
 

@@ -39,9 +39,11 @@ public class PlayerLevelHandler
         if (isPlayerCrowd) DidUpdateLevelProgress(IsMaxedOut(Systems.PlayerLevelingManager));
     }
 
+    /// <summary>Moves to the next level row; without a levelling manager there is no row to take and nothing changes.</summary>
     public void IncreasePlayerLevel(bool isPlayerCrowd)
     {
         var leveling = Systems.PlayerLevelingManager;
+        if (leveling is null) return;
         var stats = NextLevelStats(leveling);
         PlayerLevel = stats.PlayerLevel;
         RequirementCount = CurrentRequirementCount = stats.RequirementCount;
@@ -49,9 +51,8 @@ public class PlayerLevelHandler
         if (isPlayerCrowd) DidLevelUp(IsMaxedOut(leveling));
     }
 
-    private PlayerStatsData NextLevelStats(PlayerLevelingManager? leveling)
+    private PlayerStatsData NextLevelStats(PlayerLevelingManager leveling)
     {
-        if (leveling is null) return new PlayerStatsData();
         var stats = leveling.PlayerStatsDataForLevel(PlayerLevel + 1);
         if (stats.PlayerLevel > PlayerLevel) return stats;
         return LowestRowAbove(leveling, PlayerLevel) ?? RowOfLevel(leveling, PlayerLevel) ?? stats;

@@ -12,6 +12,7 @@ namespace Munchfield;
 public partial class SwarmCrowd
 {
     public GameScreenPlayerLocationIndicator? LocationIndicator;
+    public GameScreenNameIndicator? NameIndicator;
 
     private Restaurant? _CurrentRestaurantConsumed;
     private Routine? _DisablePowerUpIconCountdown;

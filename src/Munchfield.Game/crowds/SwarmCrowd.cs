@@ -290,10 +290,31 @@ public partial class SwarmCrowd : BaseCrowd
 
     // ----- movement -----
 
+    /// <summary>Set while the crowd as a whole is stopped (the match paused it), cleared when it starts.</summary>
+    public bool IsMovementStopped { get; private set; }
+
     public override void StopMovement()
     {
+        IsMovementStopped = true;
         base.StopMovement();
         AbilityHandler?.DeactivateAll();
+    }
+
+    public override void StartMovement()
+    {
+        IsMovementStopped = false;
+        base.StartMovement();
+    }
+
+    /// <summary>
+    /// A new lead, paused when the crowd is stopped: a rival's lead is made on the crowd's first frame,
+    /// after the scene start paused the crowds, and must not walk before the match starts.
+    /// </summary>
+    protected Agent? CreateLead(bool isPlayer)
+    {
+        var lead = CreateNewLeadAgent(isPlayer);
+        if (IsMovementStopped) lead?.Pause();
+        return lead;
     }
 
     /// <summary>Holds the members still while their abilities keep running.</summary>

@@ -7,7 +7,8 @@ namespace Munchfield;
 /// Counts a duration down by frame time. Tells its owner once when half the time has passed, calls out
 /// 5, 4, 3, 2, 1 before the halfway point and again before the end (at most one of each per frame), and
 /// reports once when the time is up. While paused the steps still run, so numbers already due are still
-/// called out, but no time passes. Stopping (a new start, a forced finish, disabling) never reports.
+/// called out, but no time passes. Stopping (a new start, a forced finish, disabling the component or
+/// deactivating its object) never reports, and enabling it again does not resume.
 /// </summary>
 public class CountdownTimer : Component
 {
@@ -47,6 +48,9 @@ public class CountdownTimer : Component
         TimeLeft = 0f;
         StopAllRoutines();
     }
+
+    // Routines outlive a disabled component; a disabled timer must not finish on its own.
+    public override void OnDisable() => StopAllRoutines();
 
     private IEnumerator Countdown(float duration)
     {

@@ -16,6 +16,13 @@ namespace Munchfield;
 /// as if the screen's button had been pressed; without a tutorial screen the run plays as after the
 /// tutorial (in memory only) and the home screen is shown.
 /// </para>
+/// <para>
+/// The <see cref="MatchClock"/> beside it counts the match time. When the clock runs out and the
+/// offer of extra time is declined (or runs out, or extra time ends), the player wins if
+/// <see cref="DidPlayerWin"/> says so (top three); otherwise the lose screen shows the player's place
+/// with "time's up". Every finished match, won or lost, counts once: the player record's
+/// <see cref="User.LevelCompletes"/> grows by one and is saved, and the skin quests hear the place.
+/// </para>
 /// </summary>
 public class GameSessionManager : BehaviorBase
 {
@@ -36,6 +43,8 @@ public class GameSessionManager : BehaviorBase
     private LoseScreenController? _LoseScreen;
     private bool _HasGameStarted;
     private bool _HasUsedExtendGame;
+    // The reward of a lost match whose lose screen could not be shown, paid when the flow goes on.
+    private int _PendingReward;
 
     private SceneManager? _Scenes;
     private CrowdManager? _Crowds;
@@ -43,6 +52,8 @@ public class GameSessionManager : BehaviorBase
     private bool _IsStartWithoutHomePending;
     private Routine? _MissingScreenRoutine;
     private double _MatchStartedAt;
+    private MatchClock? _Clock;
+    private readonly MatchReport _Report = new();
 
     public bool HasGameStarted => _HasGameStarted;
     public bool HasUsedExtendGame => _HasUsedExtendGame;
@@ -51,6 +62,11 @@ public class GameSessionManager : BehaviorBase
     public ViewController? TutorialScreen => _TutorialScreen;
     public WinScreenViewController? WinScreen => _WinScreen;
     public LoseScreenController? LoseScreen => _LoseScreen;
+    public bool IsArenaRunning => _IsArenaRunning;
+    public MatchClock? Clock => _Clock;
+    public MatchReport Report => _Report;
+
+    public override void OnCreate() => _Clock = GetComponent<MatchClock>();
 
     public override void OnStart()
     {
@@ -63,6 +79,7 @@ public class GameSessionManager : BehaviorBase
         Systems.RestaurantManager?.ResetAllRestaurants();
         Systems.NeutralAgentManager?.PauseAllAgents(true);
         Systems.VisualEffectsManager?.PreloadEffects();
+        RunReport.Of(Runtime.Require()).Set("matches", _Report);
         // The game scene may already be the active one by this first frame; it still gets its screen.
         if (_Scenes.ActiveScene is { } active) OnActiveSceneChanged(null, active);
     }
@@ -82,7 +99,8 @@ public class GameSessionManager : BehaviorBase
 
     private void OnTutorialScreenShown(ViewController? screen)
     {
-        if (screen is null)
+        var tutorial = Systems.TutorialManager;
+        if (screen is not TutorialViewController tutorialScreen || tutorial is null)
         {
             // Nothing can teach the first run, so this run plays as after the tutorial (not saved for it).
             User.Instance().IsTutorialFinished = true;
@@ -90,6 +108,9 @@ public class GameSessionManager : BehaviorBase
             return;
         }
         _TutorialScreen = screen;
+        tutorial.TutorialScreen = tutorialScreen;
+        tutorial.TutorialCompletedDelegate = TutorialCompleted;
+        tutorial.StartTutorial();
     }
 
     public void TutorialCompleted()
@@ -126,7 +147,9 @@ public class GameSessionManager : BehaviorBase
                 return;
             }
             _HomeScreen = home;
-            home.StartGameDelegate += StartGame;
+            // The home screen is cached and arrives again and again: one press must start one match.
+            Action<string, bool> start = StartGame;
+            if (!home.StartGameDelegate.GetInvocationList().Contains(start)) home.StartGameDelegate += start;
         });
 
     public void StartGame(string source, bool didBoostWithRV)
@@ -138,6 +161,8 @@ public class GameSessionManager : BehaviorBase
         _Crowds?.StartAllCrowds();
         ResumeNeutralsAndRestaurants();
         _IsArenaRunning = true;
+        _Report.Started++;
+        _Clock?.StartMatch();
         Hide(_HomeScreen);
         BannerAdsManager.HideBannerAd();
         Show(PopupName.GAME_SCREEN, screen =>
@@ -169,12 +194,13 @@ public class GameSessionManager : BehaviorBase
         _IsArenaRunning = true;
     }
 
-    /// <summary>Resumes play for extra time; counting the extra time belongs to whoever offered it.</summary>
+    /// <summary>Resumes play for <paramref name="additionalDuration"/> seconds of extra time, counted by the match clock.</summary>
     public void ExtendGame(float additionalDuration)
     {
         _HasGameStarted = true;
         _HasUsedExtendGame = true;
         ResumeGame();
+        _Clock?.StartExtraTime(additionalDuration);
     }
 
     private void ResumeNeutralsAndRestaurants()
@@ -185,9 +211,17 @@ public class GameSessionManager : BehaviorBase
         Systems.RestaurantManager?.StartAllRestaurants();
     }
 
+    /// <summary>The match clock's end: the win sequence from the top three, otherwise the lose screen with the place.</summary>
+    public void EndGameByClock()
+    {
+        if (DidPlayerWin()) EndGame();
+        else LoseGame(CaptureResult("", isTimeUp: true));
+    }
+
     public void EndGame()
     {
-        ReportMatchEnd(DidPlayerWin());
+        _Clock?.Stop();
+        FinishMatch(won: true, _Crowds?.PlayerRank() ?? 0);
         ManageScore();
         Show(PopupName.WIN_SCREEN_TRANSITION, screen =>
         {
@@ -210,7 +244,9 @@ public class GameSessionManager : BehaviorBase
             _WinScreen = win;
             win.AddContinueDelegate(RestartGame);
             win.AddWatchAdDelegate(WatchAd);
+            win.LoadRankings();
             win.UpdateReward();
+            win.UpdateUI();
         });
     }
 
@@ -218,12 +254,23 @@ public class GameSessionManager : BehaviorBase
 
     public void HandlePlayerKilled() => LoseGame("");
 
-    public void LoseGame(string killerName)
+    /// <summary>
+    /// The lose sequence. Place, reward and killer are taken first: the player's crowd is reset right
+    /// after its elimination, and a lose screen that must load first would otherwise read a fresh crowd.
+    /// </summary>
+    public void LoseGame(string killerName) => LoseGame(CaptureResult(killerName, isTimeUp: false));
+
+    private MatchResult CaptureResult(string killerName, bool isTimeUp) => new(
+        _Crowds?.PlayerRank() ?? 0, _Crowds?.PlayerCrowd?.ConsumedNeutralAgentCount ?? 0, killerName, isTimeUp);
+
+    private void LoseGame(MatchResult result)
     {
-        ReportMatchEnd(false);
+        _Clock?.Stop();
+        FinishMatch(won: false, result.Placement);
         Hide(_GameScreen);
         PauseGame();
         ManageScore();
+        _PendingReward = result.Reward;
         Show(PopupName.LOSE_SCREEN, screen =>
         {
             if (screen is not LoseScreenController lose)
@@ -231,25 +278,32 @@ public class GameSessionManager : BehaviorBase
                 ContinueWithoutScreen(CloseLoseScreen);
                 return;
             }
-            var crowds = _Crowds;
-            int placement = crowds?.PlayerRank() ?? 0;
-            int reward = crowds?.PlayerCrowd?.ConsumedNeutralAgentCount ?? 0;
             lose.RewardButtonAction = CloseLoseScreen;
-            lose.UpdateReward(reward);
-            if (killerName.Length > 0)
-            {
-                lose.SetKillerName(killerName);
-                lose.SetPlayerPlacement(placement);
-            }
+            lose.ShowResult(result);
             _LoseScreen = lose;
         });
     }
 
+    /// <summary>Counts a finished match once: the report, the player's completed matches (saved) and the skin quests.</summary>
+    private void FinishMatch(bool won, int placement)
+    {
+        if (won) _Report.Won++;
+        else _Report.Lost++;
+        _Report.Places.Add(placement);
+        var user = User.Instance();
+        user.LevelCompletes++;
+        User.Save();
+        SendSkinProgressEvents();
+        ReportMatchEnd(won, placement);
+    }
+
     public void CloseLoseScreen()
     {
+        var lose = _LoseScreen.IsAlive() && _LoseScreen!.SceneObject.ActiveSelf ? _LoseScreen : null;
         if (InterstitialAdsManager.HasAvailableInterstitialAd()) InterstitialAdsManager.PresentInterstitialAd(LoseScreenPlacement);
-        var lose = _LoseScreen.IsAlive() ? _LoseScreen : null;
-        RewardCoins(lose?.Reward ?? 0);
+        int reward = lose?.Reward ?? _PendingReward;
+        _PendingReward = 0;
+        RewardCoins(reward);
         lose?.UpdateReward(0);
         Hide(lose);
         RestartGame("");
@@ -262,7 +316,11 @@ public class GameSessionManager : BehaviorBase
         var user = User.Instance();
         user.Coins = coins + user.Coins;
         User.Save();
+        CountCoins(coins);
     }
+
+    /// <summary>Adds coins paid out at the end of a match to the run's report.</summary>
+    public void CountCoins(int coins) => _Report.CoinsEarned += coins;
 
     public void RestartGame(string source)
     {
@@ -275,6 +333,7 @@ public class GameSessionManager : BehaviorBase
     public void ResetGame()
     {
         _HasUsedExtendGame = false;
+        _Clock?.Stop();
         _Crowds?.ResetAllCrowds();
         _Crowds?.PlayerCrowd?.ResetLead();
         Systems.NeutralAgentManager?.RemoveAllAgents();
@@ -287,17 +346,20 @@ public class GameSessionManager : BehaviorBase
         Systems.RateMeManager?.TryToShowRateMe();
     }
 
-    /// <summary>Reports how the match went, read before anything is reset, and counts it towards the milestones.</summary>
-    private void ReportMatchEnd(bool won)
+    /// <summary>Reports how the match went (its place taken before anything was reset) and counts it towards the milestones.</summary>
+    private void ReportMatchEnd(bool won, int placement)
     {
-        Systems.LogManager?.LogGameComplete(GameMode.Normal, won, MatchSummary.OfPlayer(_MatchStartedAt));
+        Systems.LogManager?.LogGameComplete(GameMode.Normal, won, MatchSummary.OfPlayer(_MatchStartedAt, placement));
         GameCompleteMilestoneLoggingHandler.HandleGameCompleted();
     }
 
-    /// <summary>Offers the player crowd's follower count as today's best.</summary>
+    /// <summary>
+    /// Offers the wanderers the player's crowd absorbed as today's best. A crowd here is its lead alone,
+    /// so its follower count is always 0 and would make every score 0.
+    /// </summary>
     public void ManageScore()
     {
-        if (_Crowds?.PlayerCrowd is { } player) Systems.ScoreManager?.TryDailyHighscoreOverwrite(player.FollowerCount);
+        if (_Crowds?.PlayerCrowd is { } player) Systems.ScoreManager?.TryDailyHighscoreOverwrite(player.ConsumedNeutralAgentCount);
     }
 
     /// <summary>True when the player's crowd is among the three largest.</summary>

@@ -134,7 +134,7 @@ public class PlayerBot : Component
     {
         var config = Systems.FlightManager?.GameConfig;
         float accuracy = config?.ControlsAccuracy ?? 0f;
-        float full = config?.ControlsFullDirectionMagnitude ?? 0f;
+        float full = PlayerController.FullDirectionMagnitude(config);
         var forward = _Lead!.Transform.Forward.Flat();
         float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(forward), Vector3.Normalize(heading)), -1f, 1f));
         float length = MathF.Max(accuracy + 4f, angle / MathF.PI * full);

@@ -20,6 +20,11 @@ public class PlayerController : Component
     public const float TurnRatePerSpeed = 0.9f;
     /// <summary>The keyboard's steering vector is this many times the lead's speed.</summary>
     public const float KeyboardSteeringFactor = 10f;
+    /// <summary>
+    /// The swipe length for half a circle when the flight gives none above 0 (the remote default, a
+    /// missing or bad value): the built-in flight's value, since 0 would allow any turn at once.
+    /// </summary>
+    public const float DefaultFullDirectionMagnitude = 540f;
     /// <summary>How fast the camera glides to a new level's height, in units a second.</summary>
     public const float PullBackSpeed = 3f;
 
@@ -138,10 +143,14 @@ public class PlayerController : Component
         float distance = Vector2.Distance(_StartPosition, touch.Position) / ReferenceScale();
         if (distance <= (config?.ControlsAccuracy ?? 0f)) return;
         var swipe = touch.Position - _StartPosition;
-        float turn = distance / (config?.ControlsFullDirectionMagnitude ?? 0f) * MathF.PI;
+        float turn = distance / FullDirectionMagnitude(config) * MathF.PI;
         _MoveDirection = MathUtilities.RotateTowards(Transform.Forward.Flat(), new Vector3(swipe.X, 0f, swipe.Y), turn);
         _StartPosition = touch.Position;
     }
+
+    /// <summary>The swipe length in reference pixels that turns the heading half a circle; always above 0.</summary>
+    public static float FullDirectionMagnitude(GameConfig? config) =>
+        config?.ControlsFullDirectionMagnitude is float magnitude && magnitude > 0f ? magnitude : DefaultFullDirectionMagnitude;
 
     /// <summary>Screen pixels per reference pixel (the window fitted to the portrait reference screen).</summary>
     private static float ReferenceScale()

@@ -71,11 +71,11 @@ public sealed class ScoreManager : BehaviorBase
 
     public void ResetHighscores() => DailyHighscore = 0;
 
-    public bool ShouldResetDailyHighscoreForNextDay()
-    {
-        var today = DateTime.UtcNow.Date;
-        var stored = _LatestDailyHighscoreChangeDate;
-        if (stored.DayOfYear < today.DayOfYear) return true;
-        return stored.Year < today.Year;
-    }
+    public bool ShouldResetDailyHighscoreForNextDay() => IsNewDay(_LatestDailyHighscoreChangeDate, DateTime.UtcNow);
+
+    /// <summary>
+    /// A new day is exactly a stored UTC date before today's. A stored date later than today (the clock
+    /// was moved back) keeps the best instead of wiping it.
+    /// </summary>
+    public static bool IsNewDay(DateTime stored, DateTime today) => stored.Date < today.Date;
 }

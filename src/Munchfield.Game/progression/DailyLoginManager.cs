@@ -7,6 +7,8 @@ namespace Munchfield;
 /// The daily coin gift: whether one is due (a day on the server's clock since the last collection),
 /// the three shuffled amounts behind the gifts, and crediting the chosen one. The popup that shows
 /// the gifts is fetched from the presenter by name; without it the gift simply is not shown.
+/// While no server time has arrived in this run (offline) the device clock decides, counted forward
+/// only.
 /// </summary>
 public sealed class DailyLoginManager : BehaviorBase, IAppLaunchInitializeHandler
 {
@@ -33,10 +35,13 @@ public sealed class DailyLoginManager : BehaviorBase, IAppLaunchInitializeHandle
         var flights = Systems.FlightManager;
         if (flights is null || !flights.FeatureConfig.IsDailyLoginEnabled) return false;
         if (User.Instance().LevelCompletes < flights.GameConfig.DailyLoginLevelComplete) return false;
-        if (_DailyLoginData.LastLoginDate == 0) return true;
+        var last = _DailyLoginData.LastLoginDate;
+        if (last == 0) return true;
         var now = TimeUtils.ServerTimestamp();
-        if (now == 0) return false;
-        return TimeUtils.DaysBetweenTimeStamps(now, _DailyLoginData.LastLoginDate) >= 1;
+        if (now != 0) return TimeUtils.DaysBetweenTimeStamps(now, last) >= 1;
+        // Without the server's time the device clock stands in, forward only: turning it back cannot
+        // bring a gift again.
+        return TimeUtils.CurrentTimestamp() - last >= TimeUtils.SecondsPerDay;
     }
 
     public void ShowDailyLoginRewardPopup()
@@ -65,13 +70,17 @@ public sealed class DailyLoginManager : BehaviorBase, IAppLaunchInitializeHandle
 
     public int DailyLoginReward(int index) => _ItemsList[index];
 
-    /// <summary>Credits the coins and saves the player, then records the collection at the server's time.</summary>
+    /// <summary>
+    /// Credits the coins and saves the player, then records the collection at the server's time, or at
+    /// the device's while no server time has arrived (so the gift is never due again at once).
+    /// </summary>
     public void GiveLoginReward(int reward)
     {
         var user = User.Instance();
         user.Coins += reward;
         User.Save();
-        _DailyLoginData.LastLoginDate = TimeUtils.ServerTimestamp();
+        var now = TimeUtils.ServerTimestamp();
+        _DailyLoginData.LastLoginDate = now != 0 ? now : TimeUtils.CurrentTimestamp();
         Save();
         Systems.LogManager?.LogDailyGiftCollected(reward);
     }

@@ -1,25 +1,106 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Munchfield.Engine;
 
 namespace Munchfield;
 
 /// <summary>
-/// A crowd's round badge on the game screen. So far it carries the crowd's running power-up: the
-/// icon shows while a power-up runs and hides when it ends. Placing the badge and showing the level
-/// belong with the game screen's indicators.
+/// A crowd's round badge on the game screen: its icon and in-match level, floating over its lead while
+/// the lead is in view, otherwise at the screen's edge pointing at it. It also carries the crowd's
+/// running power-up. It refreshes on a short timer while enabled.
 /// </summary>
 public class GameScreenPlayerLocationIndicator : Component
 {
+    /// <summary>World units above the lead; <see cref="BadgePoint"/> is the one place the height is decided.</summary>
+    public const float IndicatorYOffset = 5f;
+    public const float RefreshSeconds = 0.01f;
+
+    public UIRect? _ScreenRect;
+    public Label? _LevelText;
+    public Image? _CircleImage;
     public Image? _PowerUpIcon;
+    /// <summary>The ring and pointer, tinted with the crowd's colour.</summary>
+    public Image? _RingImage;
+    public Image? _PointerImage;
+    public Vector2 _ReferenceResolution = new(IndicatorPlacement.DefaultReferenceScreenWidth, IndicatorPlacement.DefaultReferenceScreenHeight);
 
     private SwarmCrowd? _TargetCrowd;
     private SwarmCrowd? _PlayerCrowd;
+    private Camera? _MainCamera;
+
+    public SwarmCrowd? TargetCrowd => _TargetCrowd;
+
+    /// <summary>Where the badge floats over a lead standing at <paramref name="lead"/>.</summary>
+    public static Vector3 BadgePoint(Vector3 lead) => lead + new Vector3(0f, IndicatorYOffset, 0f);
+
+    public override void OnCreate() => _ScreenRect ??= GetComponent<UIRect>();
 
     public override void OnStart() => SetIconVisible(false);
+
+    public override void OnEnable()
+    {
+        _MainCamera = Camera.Main;
+        StartRoutine(Refresh());
+    }
+
+    public override void OnDisable() => StopAllRoutines();
+
+    private IEnumerator Refresh()
+    {
+        yield return null;
+        var wait = new WaitForSeconds(RefreshSeconds);
+        while (true)
+        {
+            UpdateIndicator();
+            yield return wait;
+        }
+    }
+
+    public void SetReferenceResolution(Vector2 resolution) => _ReferenceResolution = resolution;
 
     public void SetPlayerAndTargetCrowd(SwarmCrowd targetCrowd, SwarmCrowd playerCrowd)
     {
         _TargetCrowd = targetCrowd;
         _PlayerCrowd = playerCrowd;
+        targetCrowd.ShouldRefreshLevel -= HandleLevelRefresh;
+        targetCrowd.ShouldRefreshLevel += HandleLevelRefresh;
+        Tint(targetCrowd);
+    }
+
+    private void Tint(SwarmCrowd crowd)
+    {
+        var colour = GameScreenPlayerRankingsPanel.CrowdColour(crowd);
+        if (_RingImage is not null) _RingImage.Color = colour;
+        if (_PointerImage is not null) _PointerImage.Color = colour;
+    }
+
+    public void HandleLevelRefresh() => UpdateIndicator();
+
+    public void SetBackgroundSprite(Sprite? sprite)
+    {
+        if (_CircleImage is not null) _CircleImage.Sprite = sprite;
+    }
+
+    /// <summary>Places the badge and shows the level; does nothing until both crowds are set and the lead has been placed.</summary>
+    public virtual void UpdateIndicator()
+    {
+        if (_TargetCrowd?.Lead is not { } lead || _PlayerCrowd is null || _ScreenRect is null) return;
+        var target = lead.Transform.Position;
+        if (target.LengthSquared() < 1e-10f) return;
+        if (_LevelText is not null) _LevelText.Text = _TargetCrowd.PlayerLevel.ToString(CultureInfo.InvariantCulture);
+        Tint(_TargetCrowd);
+        var camera = _MainCamera.IsAlive() ? _MainCamera! : _MainCamera = Camera.Main;
+        if (camera is null) return;
+        var over = BadgePoint(target);
+        if (IndicatorPlacement.IsOnScreen(camera, target)) IndicatorPlacement.PlaceOver(_ScreenRect, camera, over);
+        else
+        {
+            var from = _PlayerCrowd.Lead?.Transform.Position ?? Vector3.Zero;
+            IndicatorPlacement.PlaceAtEdge(_ScreenRect, IndicatorPlacement.GroundAngle(from, target), _ReferenceResolution);
+        }
+        // Only the pointer turns: the icon and its level stay upright.
+        if (_CircleImage is not null) _CircleImage.Rect.Rotation = -_ScreenRect.Rotation;
     }
 
     public void SetupIconDelegateForPowerUpActivation()

@@ -2,9 +2,10 @@ using Munchfield.Engine;
 
 namespace Munchfield;
 
-/// <summary>The end screen of a match the player's crowd did not survive: place, killer and the coins it pays.</summary>
+/// <summary>The end screen of a lost match: the place, who eliminated the player (or that time ran out) and the coins it pays.</summary>
 public class LoseScreenController : ViewController
 {
+    public const string Placement = "lose_screen";
     public const string RewardFormat = "Reward: <sprite index=0> {0}";
     public const string PlacementFormat = "#{0}";
 
@@ -12,8 +13,11 @@ public class LoseScreenController : ViewController
     private int _Reward;
 
     public Label? _PlacementText;
+    public Label? _KilledByText;
     public Label? _KillerText;
+    public Label? _TimesUpText;
     public Label? _RewardText;
+    public Button? _RewardButton;
 
     public int Reward => _Reward;
 
@@ -23,9 +27,33 @@ public class LoseScreenController : ViewController
         set => _RewardButtonAction = value;
     }
 
+    public override void OnStart()
+    {
+        _RewardButton?.OnClick.AddListener(RewardButtonPressed);
+        _RewardButton?.OnClick.AddListener(() => Systems.SoundManager?.PlayButtonClick());
+    }
+
     public void SetRewardButtonAction(Action? action) => _RewardButtonAction = action;
 
     public void RewardButtonPressed() => _RewardButtonAction?.Invoke();
+
+    /// <summary>
+    /// Shows how the match ended. An elimination names the killer and the place; time up shows "time's
+    /// up" and the place; an elimination without a killer leaves killer and place as they were.
+    /// </summary>
+    public void ShowResult(MatchResult result)
+    {
+        UpdateReward(result.Reward);
+        LooseFromTimeUp(result.IsTimeUp);
+        if (result.IsTimeUp)
+        {
+            SetPlayerPlacement(result.Placement);
+            return;
+        }
+        if (result.KillerName.Length == 0) return;
+        SetKillerName(result.KillerName);
+        SetPlayerPlacement(result.Placement);
+    }
 
     public void UpdateReward(int reward)
     {
@@ -41,5 +69,13 @@ public class LoseScreenController : ViewController
     public void SetPlayerPlacement(int placement)
     {
         if (_PlacementText is not null) _PlacementText.Text = string.Format(PlacementFormat, placement);
+    }
+
+    /// <summary>True shows the time's-up label instead of the killed-by and killer labels; false the other way round.</summary>
+    public void LooseFromTimeUp(bool didLoseFromTimeUp)
+    {
+        _TimesUpText?.SceneObject.SetActive(didLoseFromTimeUp);
+        _KilledByText?.SceneObject.SetActive(!didLoseFromTimeUp);
+        _KillerText?.SceneObject.SetActive(!didLoseFromTimeUp);
     }
 }

@@ -1,43 +1,96 @@
+using Munchfield.Engine;
+using VelmoraGames.ObservingSystem;
+
 namespace Munchfield;
 
 /// <summary>
-/// The podium after a won match. Handlers added from outside are listed so that they can be taken
-/// off again; every <see cref="UpdateReward"/> pays the player crowd's follower count once.
+/// The podium after a won match: the top three, the player's row, the coins won (paid as the screen
+/// is filled) and a button that pays the same again for watching a video. Handlers added from
+/// outside are listed so that they can be taken off again after either button.
 /// </summary>
 public class WinScreenViewController : ViewController
 {
     public const int COIN_REWARD_RV_MULTIPLIER = 1;
     public const string Placement = "win_screen";
+    public const string RewardedPlacement = "win";
+    public const float AppearVolume = 0.4f;
 
-    private readonly List<Action<string>> _ContinueDelegates = new();
-    private readonly List<Action<string>> _WatchAdDelegates = new();
+    public Button? _ContinueButton;
+    public Button? _WatchAdsButton;
+    public Label? _UserCoinLabel;
+    public Label? _WinRewardLabel;
+    public Label? _WatchAdsRewardLabel;
+    public PlatformPanel? _PlatformPanel;
+    public PlayerRankPanel? _PlayerRankPanel;
+
+    private readonly ScreenDelegates _Continue = new();
+    private readonly ScreenDelegates _WatchAd = new();
     private int _CoinReward;
     private int _WatchAdsReward;
     private bool _CoinRewardCollected;
 
+    public WinScreenViewModel WinViewModel { get; private set; } = new();
     public int CoinReward => _CoinReward;
     public int WatchAdsReward => _WatchAdsReward;
 
-    public void AddContinueDelegate(Action<string> handler)
+    public override void OnStart()
     {
-        _ContinueDelegates.Add(handler);
+        _ContinueButton?.OnClick.AddListener(ContinueButtonPressed);
+        _ContinueButton?.OnClick.AddListener(() => Systems.SoundManager?.PlayButtonClick());
+        _WatchAdsButton?.OnClick.AddListener(WatchAdsButtonPressed);
+        _WatchAdsButton?.OnClick.AddListener(() => Systems.SoundManager?.PlayButtonClick());
     }
 
-    public void AddWatchAdDelegate(Action<string> handler)
+    public override void OnEnable()
     {
-        _WatchAdDelegates.Add(handler);
+        ObservingSystem.AddObserver<UserEvent>(UserEventHandler);
+        Systems.SoundManager?.PlayEffect(SFXOption.WinScreenAppear, AppearVolume);
     }
+
+    public override void OnDisable() => ObservingSystem.RemoveObserver<UserEvent>(UserEventHandler);
+
+    public void UserEventHandler(UserEvent e)
+    {
+        if (e.Action == UserEvent.CoinsUpdatedEvent) ShowBalance();
+    }
+
+    public void AddContinueDelegate(Action<string> handler) => _Continue.Add(handler);
+
+    public void AddWatchAdDelegate(Action<string> handler) => _WatchAd.Add(handler);
 
     public void RemoveDelegates()
     {
-        _ContinueDelegates.Clear();
-        _WatchAdDelegates.Clear();
+        _Continue.Remove();
+        _WatchAd.Remove();
     }
 
+    /// <summary>The top three (fewer when there are fewer crowds) and the player's row; a player missing from the ranking gets place 0.</summary>
+    public void LoadRankings()
+    {
+        WinViewModel = new WinScreenViewModel();
+        var crowds = Systems.CrowdManager;
+        if (crowds is null) return;
+        var sorted = crowds.SortedCrowd();
+        for (int i = 0; i < sorted.Count && i < PlatformPanel._PlatformItems; i++) WinViewModel.TopThree.Add(Item(sorted[i], i + 1));
+        if (crowds.PlayerCrowd is { } player) WinViewModel.Player = Item(player, sorted.IndexOf(player) + 1);
+    }
+
+    private static CrowdItem Item(SwarmCrowd crowd, int placement) => new()
+    {
+        Name = crowd.CrowdName,
+        Weight = (int)crowd.CrowdWeight(),
+        Placement = placement,
+        SkinId = crowd.SkinId,
+    };
+
+    /// <summary>
+    /// Pays the match's coins: the wanderers the player's crowd absorbed. (A crowd here is its lead
+    /// alone, so a payout by follower count would always be 0.)
+    /// </summary>
     public void UpdateReward()
     {
         _CoinRewardCollected = false;
-        int basePayout = Systems.CrowdManager?.PlayerCrowd?.FollowerCount ?? 0;
+        int basePayout = Systems.CrowdManager?.PlayerCrowd?.ConsumedNeutralAgentCount ?? 0;
         _CoinReward = basePayout;
         _WatchAdsReward = basePayout * COIN_REWARD_RV_MULTIPLIER;
         CollectCoinReward(_CoinReward);
@@ -49,26 +102,47 @@ public class WinScreenViewController : ViewController
         _CoinRewardCollected = true;
         User.Instance().Coins += coins;
         User.Save();
+        Systems.GameSessionManager?.CountCoins(coins);
     }
 
-    /// <summary>Raises a copy, so a handler that restarts the match may add or remove handlers.</summary>
-    private static void Raise(List<Action<string>> handlers)
+    public void UpdateUI()
     {
-        foreach (var handler in handlers.ToArray()) handler(Placement);
+        ShowBalance();
+        if (_WinRewardLabel is not null) _WinRewardLabel.Text = "<sprite index=0>" + _CoinReward;
+        if (_WatchAdsRewardLabel is not null) _WatchAdsRewardLabel.Text = "Get <sprite index=0>" + _WatchAdsReward + " <sprite index=1>";
+        if (_PlatformPanel is not null)
+        {
+            _PlatformPanel.CrowdItems = WinViewModel.TopThree;
+            _PlatformPanel.UpdateUI();
+        }
+        if (_PlayerRankPanel is not null)
+        {
+            _PlayerRankPanel.CrowdItem = WinViewModel.Player;
+            _PlayerRankPanel.UpdateUI();
+        }
+        _WatchAdsButton?.SceneObject.SetActive(RewardedVideoAdsManager.HasAvailableVideoAd());
+    }
+
+    private void ShowBalance()
+    {
+        if (_UserCoinLabel is not null) _UserCoinLabel.Text = "<sprite index= 0>" + User.Instance().Coins;
     }
 
     public void ContinueButtonPressed()
     {
-        Raise(_ContinueDelegates);
+        if (InterstitialAdsManager.HasAvailableInterstitialAd()) InterstitialAdsManager.PresentInterstitialAd(Placement);
+        _Continue.Raise(Placement);
         RemoveDelegates();
         Systems.PopupManager?.HidePopup(this, 0f, null);
     }
 
+    /// <summary>Pays the video's coins at once, whether or not the video then plays to its end.</summary>
     public void WatchAdsButtonPressed()
     {
         _CoinRewardCollected = false;
         CollectCoinReward(_WatchAdsReward);
-        Raise(_WatchAdDelegates);
+        if (RewardedVideoAdsManager.HasAvailableVideoAd()) RewardedVideoAdsManager.PresentVideoAd(RewardedPlacement);
+        _WatchAd.Raise(Placement);
         RemoveDelegates();
         Systems.PopupManager?.HidePopup(this, 0f, null);
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using VelmoraGames;
 
 namespace Velmora;
 
@@ -13,20 +14,24 @@ public static class SystemInfoUtility
         ? level.ToString(CultureInfo.InvariantCulture)
         : "";
 
-    /// <summary>The two-letter country code of the user's region settings; empty when the system has none.</summary>
-    public static string Region => _Region ??= ReadRegion();
+    /// <summary>Where the device names no region.</summary>
+    public const string DefaultRegion = "US";
 
-    private static string ReadRegion()
+    /// <summary>The two-letter country code of the user's region settings; "US" when the system names none.</summary>
+    public static string Region => _Region ??= RegionFromSystemCode(ReadSystemCode());
+
+    /// <summary>The system's answer as a country code; "US" when it is none.</summary>
+    internal static string RegionFromSystemCode(string? code) => LocationSystem.IsCountryCode(code) ? code! : DefaultRegion;
+
+    private static string? ReadSystemCode()
     {
         try
         {
-            var code = RegionInfo.CurrentRegion.TwoLetterISORegionName;
-            // The invariant culture reports the made-up region "IV".
-            return code.Length == 2 && code != "IV" ? code : "";
+            return RegionInfo.CurrentRegion.TwoLetterISORegionName;
         }
         catch (ArgumentException)
         {
-            return "";
+            return null;
         }
     }
 }

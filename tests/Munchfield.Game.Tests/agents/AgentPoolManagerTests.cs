@@ -47,6 +47,38 @@ public class AgentPoolManagerTests : IDisposable
         Assert.True(spawned.SceneObject.ActiveInHierarchy);
     }
 
+    private static readonly Template Walker = new("walker", () =>
+    {
+        var o = new SceneObject("walker");
+        o.AddComponent<VelmoraGames.PoolSystem.Poolable>().ActiveOnInitialize = false;
+        o.AddComponent<NavigationAgent>();
+        o.AddComponent<Agent>();
+        return o;
+    });
+
+    [Theory]
+    [MemberData(nameof(PoolNames))]
+    public void AReusedAgentStandsExactlyWhereAskedWithItsOldPathDropped(string poolName)
+    {
+        // Ground from -10 to 10: the spawn point lies beyond its edge, the old destination on it.
+        Navigation.Mesh = new NavigationMeshBuilder().SetGround(new Vector3(-10f, 0f, -10f), new Vector3(10f, 0f, 10f)).Build();
+        PoolFixture.Register((poolName, Walker, 1));
+        var manager = new SceneObject("AgentPools").AddComponent<AgentPoolManager>();
+        var first = SpawnFrom(manager, poolName, Vector3.Zero)!;
+        var nav = first.GetComponent<NavigationAgent>()!;
+        nav.SetDestination(new Vector3(8f, 0f, 8f));
+        _Host.RunFrames(2);
+        Assert.True(nav.HasPath);
+        first.Despawn();
+
+        var at = new Vector3(12f, 0.5f, -3f);
+        var again = SpawnFrom(manager, poolName, at)!;
+
+        Assert.Same(first, again);
+        Assert.Equal(at, again.Transform.Position);
+        Assert.False(nav.HasPath || nav.PathPending);
+    }
+
     [Fact]
     public void DespawnHandsTheAgentBackAndAnAgentNoPoolMadeStays()
     {

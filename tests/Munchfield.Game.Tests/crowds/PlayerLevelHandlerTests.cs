@@ -96,6 +96,32 @@ public class PlayerLevelHandlerTests : IDisposable
         Assert.Equal([true], maxed);
     }
 
+    public static TheoryData<string, bool> LevelUpsWithoutALevellingManager => new()
+    {
+        { "boost", true },
+        { "boost", false },
+        { "last agent", true },
+        { "last agent", false },
+    };
+
+    [Theory, MemberData(nameof(LevelUpsWithoutALevellingManager))]
+    public void WithoutALevellingManagerALevelUpChangesNothingAndRaisesNothing(string trigger, bool isPlayerCrowd)
+    {
+        var handler = new PlayerLevelHandler(3, 1);
+        var raised = new List<string>();
+        handler.DidCompleteLevelRequirement += _ => raised.Add("stats");
+        handler.DidLevelUp += _ => raised.Add("level");
+
+        if (trigger == "boost") handler.IncreasePlayerLevel(isPlayerCrowd);
+        else handler.UpdatePlayerLevelProgress(isPlayerCrowd);
+
+        Assert.Equal(3, handler.PlayerLevel);
+        Assert.Equal(1, handler.RequirementCount);
+        // The absorbed agent still counts; only the level-up it completes has nothing to apply.
+        Assert.Equal(trigger == "boost" ? 0 : 1, handler.CurrentLevelProgress);
+        Assert.Empty(raised);
+    }
+
     [Fact]
     public void AnEmptyTableLeavesTheCrowdAtItsOneDefaultLevel()
     {

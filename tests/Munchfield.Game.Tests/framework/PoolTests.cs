@@ -113,6 +113,42 @@ public class PoolTests : IDisposable
         Assert.Null(p.SceneObject.Parent);
     }
 
+    public static TheoryData<Vector3, Vector3, float, float> PoolPlacements => new()
+    {
+        // parent scale, pool scale, pool heading, template scale
+        { Vector3.One, new Vector3(2f), 0f, 1f },
+        { Vector3.One, new Vector3(2f, 3f, 4f), 90f, 0.5f },
+        { new Vector3(3f), Vector3.One, 45f, 1.5f },
+    };
+
+    [Theory, MemberData(nameof(PoolPlacements))]
+    public void ClonesTakeTheTemplatesOwnScaleAtTheOriginUnrotatedWhereverThePoolStands(
+        Vector3 parentScale, Vector3 poolScale, float poolHeading, float templateScale)
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.LocalScale = parentScale;
+        parent.Transform.Position = new Vector3(-4f, 1f, 9f);
+        var pool = MakePool("p", 1, new Template("Thing", () =>
+        {
+            var o = new SceneObject("Thing");
+            o.Transform.LocalScale = new Vector3(templateScale);
+            o.AddComponent<Poolable>();
+            return o;
+        }));
+        pool.SceneObject.SetParent(parent, keepWorld: false);
+        pool.Transform.LocalScale = poolScale;
+        pool.Transform.LocalPosition = new Vector3(5f, 0f, 5f);
+        pool.Transform.Rotation = MathX.Euler(0f, poolHeading, 0f);
+
+        pool.CreatePool();
+        var clone = pool.Spawn()!;
+
+        Assert.Null(clone.Transform.Parent);
+        Assert.Equal(new Vector3(templateScale), clone.Transform.LossyScale);
+        Assert.Equal(Vector3.Zero, clone.Transform.Position);
+        Assert.Equal(Quaternion.Identity, clone.Transform.Rotation);
+    }
+
     [Fact]
     public void ThePoolSystemFindsByExactNameAndPrewarmsOnce()
     {

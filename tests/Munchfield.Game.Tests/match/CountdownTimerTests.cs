@@ -112,4 +112,24 @@ public class CountdownTimerTests : IDisposable
 
         Assert.Equal(0, _Finished);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DisablingTheComponentStopsTheCountdownForGood(bool enableAgain)
+    {
+        _Timer.StartCountdown(3f);
+        _Host.RunFrames(10);
+        int raised = _Numbers.Count;
+        float left = _Timer.TimeLeft;
+
+        _Timer.Enabled = false;
+        if (enableAgain) _Timer.Enabled = true;
+        _Host.RunFrames(300);
+
+        Assert.Equal(0, _Finished);
+        Assert.Equal(raised, _Numbers.Count);
+        Assert.Empty(_HalfwayAt);
+        Assert.Equal(left, _Timer.TimeLeft);
+    }
 }

@@ -137,16 +137,15 @@ public class GameSessionManagerTests : IDisposable
     }
 
     [Fact]
-    public void LosingOffersThePlayersFollowerCountAsTheDaysBest()
+    public void LosingOffersTheAbsorbedCountAsTheDaysBestNotTheAlwaysEmptyFollowerCount()
     {
         Systems.ScoreManager!.ResetDailyHighscore();
-        Player.AddAgentsPerFrame(3);
-        _Host.RunFrames(5);
-        Assert.Equal(3, Player.FollowerCount);
+        Player.ConsumedNeutralAgentCount = 6;
+        Assert.Equal(0, Player.FollowerCount);
 
         Session.LoseGame("Rex");
 
-        Assert.Equal(3, Systems.ScoreManager.DailyHighscore);
+        Assert.Equal(6, Systems.ScoreManager.DailyHighscore);
     }
 
     [Fact]
@@ -231,7 +230,7 @@ public class GameSessionManagerTests : IDisposable
     }
 
     [Fact]
-    public void EveryTimeTheGameSceneBecomesActiveTheHomeScreenGetsTheStartOnceMore()
+    public void HoweverOftenTheGameSceneBecomesActiveOnePressStartsOneMatch()
     {
         var home = CachedScreen<HomeScreenViewController>(PopupName.HOME_SCREEN);
         CachedScreen<GameScreenViewController>(PopupName.GAME_SCREEN);
@@ -249,8 +248,10 @@ public class GameSessionManagerTests : IDisposable
         }
 
         Assert.Same(home, Session.HomeScreen);
-        Assert.Equal(2, home.StartGameDelegate.GetInvocationList().Count(d => d.Target == Session));
+        Assert.Single(home.StartGameDelegate.GetInvocationList(), d => d.Target == Session);
+        int started = Session.Report.Started;
         home.StartGameDelegate("home_screen", false);
+        Assert.Equal(started + 1, Session.Report.Started);
         Assert.True(IsArenaRunning());
         Assert.False(home.SceneObject.ActiveSelf);
     }

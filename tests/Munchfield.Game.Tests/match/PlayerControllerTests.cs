@@ -75,6 +75,25 @@ public class PlayerControllerTests : IDisposable
         Assert.True(_Controller.MoveDirection.Z > 0.99f, $"heading {_Controller.MoveDirection}");
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(-540f)]
+    public void WithoutAPositiveFullTurnLengthASwipeTurnsAsTheBuiltInFlightWould(float magnitude)
+    {
+        _Arena.Flight.GameConfig.ControlsFullDirectionMagnitude = magnitude;
+        _Controller.IsPaused = false;
+        var heading = _Controller.MoveDirection;
+
+        // At right angles to the heading, 60 of the 540 pixels that turn half a circle: 20 degrees.
+        Swipe(1, new Vector2(500f, 500f), new Vector2(560f, 500f));
+
+        var now = Vector3.Normalize(_Controller.MoveDirection);
+        float turned = MathF.Acos(Vector3.Dot(Vector3.Normalize(heading), now));
+        Assert.Equal(20f, turned * 180f / MathF.PI, 1);
+        Assert.True(now.X > 0f, $"turned away from the swipe: {now}");
+    }
+
     [Fact]
     public void TwoFingersLeaveTheHeadingAsItWas()
     {

@@ -76,4 +76,19 @@ public sealed class ScoreManagerTests : IDisposable
         manager.DailyHighscore = -3;
         Assert.Equal(0, Prefs.GetInt("DailyHighscore", 99));
     }
+
+    public static TheoryData<DateTime, DateTime> StoredDatesLaterThanToday => new()
+    {
+        // stored, today
+        { new DateTime(2027, 1, 5), new DateTime(2026, 12, 24) },
+        { new DateTime(2030, 3, 1), new DateTime(2026, 6, 15) },
+        // The day after a leap year's last day has a smaller day number.
+        { new DateTime(2025, 12, 31), new DateTime(2024, 12, 31) },
+    };
+
+    [Theory, MemberData(nameof(StoredDatesLaterThanToday))]
+    public void A_stored_date_later_than_today_is_no_new_day(DateTime stored, DateTime today)
+    {
+        Assert.False(ScoreManager.IsNewDay(stored, today));
+    }
 }

@@ -62,18 +62,33 @@ public sealed class DailyLoginTests : IDisposable
     }
 
     [Fact]
-    public void A_first_gift_is_due_without_a_server_time_and_a_later_one_waits_for_it()
+    public void A_gift_collected_offline_records_the_device_time_so_returning_home_never_pays_it_again()
     {
         Assert.True(_Manager.IsDailyLoginRewardAvailable());
+        var before = TimeUtils.CurrentTimestamp();
 
         _Manager.GiveLoginReward(100);
-        Assert.Equal(0, _Manager.LastLoginDate);
-        Assert.True(_Manager.IsDailyLoginRewardAvailable());
 
-        Collected(ServerNow);
+        Assert.InRange(_Manager.LastLoginDate, before, TimeUtils.CurrentTimestamp());
         Assert.False(_Manager.IsDailyLoginRewardAvailable());
-        TimeUtils.DidReceiveTimeStampFromServer((int)(ServerNow + 2 * TimeUtils.SecondsPerDay));
-        Assert.True(_Manager.IsDailyLoginRewardAvailable());
+        Assert.False(NewManager().IsDailyLoginRewardAvailable());
+    }
+
+    [Theory]
+    [InlineData(86399, false)]
+    [InlineData(86400, true)]
+    [InlineData(-3 * 86400, false)]
+    public void Offline_the_device_clock_decides_forward_only_so_turning_it_back_brings_no_gift(long secondsAgo, bool due)
+    {
+        while (true)
+        {
+            var now = TimeUtils.CurrentTimestamp();
+            Collected(now - secondsAgo);
+            var answer = _Manager.IsDailyLoginRewardAvailable();
+            if (TimeUtils.CurrentTimestamp() != now) continue;
+            Assert.Equal(due, answer);
+            return;
+        }
     }
 
     [Theory]

@@ -16,13 +16,13 @@ public class ScreenFixture : IDisposable
 
     protected ScreenFixture() : this(null) { }
 
-    protected ScreenFixture(Action<HeadlessHost>? beforeStart)
+    protected ScreenFixture(Action<HeadlessHost>? beforeStart, int levelCompletes = 0)
     {
         SingletonMap.Instances.Clear();
         Host = HeadlessHost.CreateTemporary(5);
         RenderWorld.Of(Host.Runtime).SetScreenSize(540, 960);
         File.WriteAllText(Path.Combine(Host.Runtime.Application.DataFolder, "388e8d19bf"),
-            $$"""{"Coins":{{StartCoins}},"TopScore":0,"IsTutorialFinished":true,"Name":"Player","ActiveSkinId":"man_red","LevelCompletes":0}""");
+            $$"""{"Coins":{{StartCoins}},"TopScore":0,"IsTutorialFinished":true,"Name":"Player","ActiveSkinId":"man_red","LevelCompletes":{{levelCompletes}}}""");
         GameContent.Install(Host.Runtime);
         beforeStart?.Invoke(Host);
         Host.Runtime.Start();
@@ -44,9 +44,9 @@ public class ScreenFixture : IDisposable
     /// <summary>Taps the middle of a widget with the mouse and lets the press and release arrive.</summary>
     protected void Tap(Component widget)
     {
-        Assert.True(IsShown(widget), widget.SceneObject.Name + " is not on screen");
         // A widget shown since the last frame has its place only after the next layout.
         Host.RunFrames(1);
+        Assert.True(IsShown(widget), widget.SceneObject.Name + " is not on screen");
         TapAt(widget.GetComponent<UIRect>()!.ScreenCenter);
     }
 

@@ -36,9 +36,12 @@ public sealed class DebugManager : BehaviorBase
         set => _FrameRateLabel = value;
     }
 
+    /// <summary>What shows and hides with the label (its canvas); the label itself when unset.</summary>
+    public SceneObject? FrameRateView { get; set; }
+
     public override void OnStart()
     {
-        if (_FrameRateLabel is not null) _FrameRateLabel.SceneObject.SetActive(IsAvailable);
+        (FrameRateView ?? _FrameRateLabel?.SceneObject)?.SetActive(IsAvailable);
     }
 
     /// <summary>Opens the panel; does nothing where the debug options are off.</summary>

@@ -75,8 +75,11 @@ public sealed class Pool : BehaviorBase
         if (_Poolable is null) return null;
         // Built under the pool and then lifted to the top level, so the clone lives in the pool's own scene
         // even while another scene is active (the game scene warms its pools before the boot scene leaves).
+        // Lifted with its local values, so it keeps the template's own scale whatever the pool's is.
         var root = _Poolable.Clone(Vector3.Zero, Quaternion.Identity, Transform);
-        root.SetParent((Transform?)null, keepWorld: true);
+        root.SetParent((Transform?)null, keepWorld: false);
+        root.Transform.Position = Vector3.Zero;
+        root.Transform.Rotation = Quaternion.Identity;
         var poolable = root.GetComponent<Poolable>();
         if (poolable is null)
         {

@@ -5,15 +5,14 @@ namespace VelmoraGames;
 /// <summary>
 /// The device's region alone, for places that need no server answer (the support mail) and for the
 /// lookup's fallback. On the desktop it is the operating system's region setting; a system that names
-/// none (an invariant locale) counts as "US".
+/// none (an invariant locale) counts as "US" (<see cref="SystemInfoUtility.Region"/>).
 /// </summary>
 public static class LocationSystem
 {
-    public const string DefaultRegion = "US";
     private static string? _CurrentLocation;
 
     /// <summary>The device region, upper-case as the system gives it, "US" when there is none.</summary>
-    public static string DeviceRegion => SystemInfoUtility.Region is { Length: > 0 } region ? region : DefaultRegion;
+    public static string DeviceRegion => SystemInfoUtility.Region;
 
     /// <summary>The device region, lower-cased; read once.</summary>
     public static string GetCurrentLocation() => _CurrentLocation ??= DeviceRegion.ToLowerInvariant();

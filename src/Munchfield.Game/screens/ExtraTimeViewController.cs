@@ -1,0 +1,83 @@
+using System.Globalization;
+using Munchfield.Engine;
+
+namespace Munchfield;
+
+/// <summary>
+/// The extra-time offer at time up: its own short countdown and two buttons, get it and no thanks.
+/// Each outcome is raised with the screen's placement name; the screen closes itself after any of them.
+/// </summary>
+public class ExtraTimeViewController : ViewController
+{
+    public const string Placement = "extra_time_screen";
+
+    public Button? _NoThanksButton;
+    public Button? _GetItButton;
+    public Label? _CountdownLabel;
+
+    private CountdownTimer? _ExtraTimeOfferTimer;
+    private readonly ScreenDelegates _NoThanks = new();
+    private readonly ScreenDelegates _GetIt = new();
+    private readonly List<Action> _ExtraTimeOfferedDelegates = new();
+    private Action _ExtraTimeOffered = static () => { };
+
+    public CountdownTimer? OfferTimer => _ExtraTimeOfferTimer;
+    public IReadOnlyList<Action> ExtraTimeOfferEndedDelegates => _ExtraTimeOfferedDelegates;
+
+    public override void OnCreate() => _ExtraTimeOfferTimer = GetComponent<CountdownTimer>();
+
+    public override void OnEnable() =>
+        _ExtraTimeOfferTimer?.StartCountdown(Systems.FlightManager?.GameConfig.ExtraTimeOfferDuration ?? 5f);
+
+    public override void OnStart()
+    {
+        _NoThanksButton?.OnClick.AddListener(NoThanksButtonPressed);
+        _NoThanksButton?.OnClick.AddListener(() => Systems.SoundManager?.PlayButtonClick());
+        _GetItButton?.OnClick.AddListener(GetItButtonPressed);
+        _GetItButton?.OnClick.AddListener(() => Systems.SoundManager?.PlayButtonClick());
+        if (_ExtraTimeOfferTimer is not null) _ExtraTimeOfferTimer.onCountdownFinishedDelegate = ExtraTimeOfferEnded;
+    }
+
+    public override void OnUpdate()
+    {
+        if (_CountdownLabel is null || _ExtraTimeOfferTimer is null) return;
+        _CountdownLabel.Text = MathF.Round(_ExtraTimeOfferTimer.TimeLeft, MidpointRounding.AwayFromZero).ToString("0", CultureInfo.InvariantCulture);
+    }
+
+    public void AddNoThanksDelegate(Action<string> handler) => _NoThanks.Add(handler);
+
+    public void AddGetItDelegate(Action<string> handler) => _GetIt.Add(handler);
+
+    public void AddExtraTimeOfferEndedDelegate(Action handler)
+    {
+        _ExtraTimeOfferedDelegates.Add(handler);
+        _ExtraTimeOffered += handler;
+    }
+
+    /// <summary>Takes off and forgets the no-thanks and get-it handlers; offer-ended handlers stay.</summary>
+    public void RemoveDelegates()
+    {
+        _NoThanks.Remove();
+        _GetIt.Remove();
+    }
+
+    public void NoThanksButtonPressed() => Answer(() => _NoThanks.Raise(Placement));
+
+    public void GetItButtonPressed() => Answer(() => _GetIt.Raise(Placement));
+
+    public void ExtraTimeOfferEnded() => Leave(() => _ExtraTimeOffered());
+
+    private void Answer(Action raise)
+    {
+        // An answered offer must not also run out.
+        _ExtraTimeOfferTimer?.ForceFinishCountdown();
+        Leave(raise);
+    }
+
+    private void Leave(Action raise)
+    {
+        raise();
+        RemoveDelegates();
+        Systems.PopupManager?.HidePopup(this, 0f, null);
+    }
+}

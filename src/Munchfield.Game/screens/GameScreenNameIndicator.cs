@@ -1,0 +1,72 @@
+using System.Collections;
+using System.Numerics;
+using Munchfield.Engine;
+
+namespace Munchfield;
+
+/// <summary>A crowd's name in its colour, floating over its lead while the lead is in view, hidden otherwise.</summary>
+public class GameScreenNameIndicator : Component
+{
+    public const float IndicatorYOffset = 6f;
+
+    public UIRect? _ScreenRect;
+    public Label? _CrowdMemberNameText;
+
+    private SwarmCrowd? _CrowdOwner;
+    private Camera? _MainCamera;
+
+    public SwarmCrowd? CrowdOwner => _CrowdOwner;
+
+    public override void OnCreate() => _ScreenRect ??= GetComponent<UIRect>();
+
+    public override void OnEnable()
+    {
+        _MainCamera = Camera.Main;
+        StartRoutine(Refresh());
+    }
+
+    public override void OnDisable() => StopAllRoutines();
+
+    private IEnumerator Refresh()
+    {
+        yield return null;
+        var wait = new WaitForSeconds(GameScreenPlayerLocationIndicator.RefreshSeconds);
+        while (true)
+        {
+            UpdateIndicator();
+            yield return wait;
+        }
+    }
+
+    /// <summary>Binds the label to a crowd; the crowd's rename notification is listened to once, however often this runs.</summary>
+    public void SetCrowd(SwarmCrowd crowd)
+    {
+        _CrowdOwner = crowd;
+        HandleNameRefresh();
+        crowd.ShouldRefreshName -= HandleNameRefresh;
+        crowd.ShouldRefreshName += HandleNameRefresh;
+    }
+
+    public void HandleNameRefresh()
+    {
+        if (_CrowdMemberNameText is not null && _CrowdOwner is not null) _CrowdMemberNameText.Text = _CrowdOwner.CrowdName ?? "";
+    }
+
+    public void SetColor(Color color)
+    {
+        if (_CrowdMemberNameText is not null) _CrowdMemberNameText.Color = color;
+    }
+
+    public void UpdateIndicator()
+    {
+        if (_CrowdOwner?.Lead is not { } lead || _ScreenRect is null || _CrowdMemberNameText is null) return;
+        var camera = _MainCamera.IsAlive() ? _MainCamera! : _MainCamera = Camera.Main;
+        if (camera is null) return;
+        var at = lead.Transform.Position;
+        bool onScreen = IndicatorPlacement.IsOnScreen(camera, at);
+        _CrowdMemberNameText.Enabled = onScreen;
+        if (!onScreen) return;
+        var p = camera.WorldToScreenPoint(at + new Vector3(0f, IndicatorYOffset, 0f));
+        _ScreenRect.SetScreenPosition(new Vector2(p.X, p.Y));
+    }
+}

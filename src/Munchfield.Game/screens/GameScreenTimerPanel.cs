@@ -1,0 +1,34 @@
+using Munchfield.Engine;
+
+namespace Munchfield;
+
+/// <summary>The match time as "mm:ss". It starts on the match length; the match clock writes the time left.</summary>
+public class GameScreenTimerPanel : Component
+{
+    /// <summary>The longest time "mm:ss" can show.</summary>
+    public const int MaxSeconds = 3599;
+
+    public Label? _TimerLabel;
+
+    private bool _IsPaused;
+
+    public bool IsPaused => _IsPaused;
+
+    public override void OnStart() => Restart();
+
+    public void Restart() => ShowTime(Systems.FlightManager?.GameConfig.GameDuration ?? 0);
+
+    public void Pause(bool pause) => _IsPaused = pause;
+
+    public void ShowTime(int seconds)
+    {
+        if (_TimerLabel is not null) _TimerLabel.Text = Format(seconds);
+    }
+
+    /// <summary>Whole seconds as "mm:ss", clamped to 00:00 .. 59:59.</summary>
+    public static string Format(int seconds)
+    {
+        int s = Math.Clamp(seconds, 0, MaxSeconds);
+        return $"{s / 60:00}:{s % 60:00}";
+    }
+}

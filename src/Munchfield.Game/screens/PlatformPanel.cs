@@ -1,0 +1,82 @@
+using System.Numerics;
+using Munchfield.Engine;
+
+namespace Munchfield;
+
+/// <summary>
+/// The podium of the win screen: the models of the top three stand on their steps in a small stage
+/// of their own, filmed by the stage's camera while the screen is up; each name floats over its model.
+/// </summary>
+public class PlatformPanel : Component
+{
+    public const int _PlatformItems = 3;
+    public const int PodiumLayer = 5;
+    public const string FirstPlaceParameter = "hands_up";
+    public const string OtherPlaceParameter = "clap";
+    /// <summary>World units between a place's spot and its name.</summary>
+    public const float NameHeight = 2.7f;
+    private static readonly float[] Turns = [180f, 160f, 200f];
+
+    public List<CrowdItem> CrowdItems = new();
+    public List<Label> _PlayerNames = new();
+    public List<Label> _PlayerWeights = new();
+    /// <summary>Where each place's model stands, on top of its step.</summary>
+    public List<Transform> _PlayerPreviewImages = new();
+    public Camera? _StageCamera;
+
+    private readonly List<SceneObject> _AnimatedSkins = new();
+
+    public IReadOnlyList<SceneObject> AnimatedSkins => _AnimatedSkins;
+
+    public void UpdateUI()
+    {
+        ClearModels();
+        for (int i = 0; i < _PlatformItems; i++)
+        {
+            bool has = i < CrowdItems.Count;
+            if (i < _PlayerNames.Count) _PlayerNames[i].SceneObject.SetActive(has);
+            if (!has) continue;
+            var item = CrowdItems[i];
+            if (i < _PlayerNames.Count) _PlayerNames[i].Text = item.Name ?? "";
+            if (i >= _PlayerPreviewImages.Count) continue;
+            int place = i;
+            Systems.SkinManager?.LoadSkin(item.SkinId, model => Stand(model, place));
+        }
+    }
+
+    private void Stand(SceneObject model, int place)
+    {
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            EngineObject.Destroy(model);
+            return;
+        }
+        var spot = _PlayerPreviewImages[place];
+        model.SetParent(spot, keepWorld: false);
+        model.Transform.LocalPosition = Vector3.Zero;
+        model.Transform.LocalScale = Vector3.One;
+        model.Transform.LocalRotation = MathX.Euler(0f, Turns[place], 0f);
+        if (model.GetComponentInChildren<AnimationController>() is { } animation)
+            animation.SetBool(place == 0 ? FirstPlaceParameter : OtherPlaceParameter, true);
+        ShapeRenderer.SetLayerInChildren(model, PodiumLayer);
+        _AnimatedSkins.Add(model);
+    }
+
+    public override void OnLateUpdate()
+    {
+        if (_StageCamera is null) return;
+        for (int i = 0; i < _PlayerNames.Count && i < _PlayerPreviewImages.Count; i++)
+        {
+            var p = _StageCamera.WorldToScreenPoint(_PlayerPreviewImages[i].Position + new Vector3(0f, NameHeight, 0f));
+            _PlayerNames[i].Rect.SetScreenPosition(new Vector2(p.X, p.Y));
+        }
+    }
+
+    public override void OnDisable() => ClearModels();
+
+    private void ClearModels()
+    {
+        foreach (var model in _AnimatedSkins) EngineObject.Destroy(model);
+        _AnimatedSkins.Clear();
+    }
+}

@@ -1,0 +1,60 @@
+using System.Collections;
+using System.Numerics;
+using Munchfield.Engine;
+
+namespace Munchfield;
+
+/// <summary>The tutorial's pointer to its restaurant: over it while it is well in view, otherwise at the screen's edge pointing at it.</summary>
+public class TutorialScreenRestaurantLocator : Component
+{
+    public const float IndicatorYOffset = 5f;
+    /// <summary>The restaurant counts as in view only inside this margin of the viewport.</summary>
+    public const float ViewportMargin = 0.1f;
+
+    public UIRect? _ScreenRect;
+    public Vector2 _ReferenceResolution = new(IndicatorPlacement.DefaultReferenceScreenWidth, IndicatorPlacement.DefaultReferenceScreenHeight);
+
+    private SwarmCrowd? _PlayerCrowd;
+    private Restaurant? _TargetRestaurant;
+    private Camera? _MainCamera;
+
+    public override void OnCreate() => _ScreenRect ??= GetComponent<UIRect>();
+
+    public override void OnEnable()
+    {
+        _MainCamera = Camera.Main;
+        StartRoutine(Refresh());
+    }
+
+    public override void OnDisable() => StopAllRoutines();
+
+    private IEnumerator Refresh()
+    {
+        yield return null;
+        var wait = new WaitForSeconds(GameScreenPlayerLocationIndicator.RefreshSeconds);
+        while (true)
+        {
+            UpdateIndicator();
+            yield return wait;
+        }
+    }
+
+    public void SetPlayerAndTargetRestaurant(Restaurant? restaurant, SwarmCrowd? playerCrowd)
+    {
+        _TargetRestaurant = restaurant;
+        _PlayerCrowd = playerCrowd;
+    }
+
+    public void SetReferenceResolution(Vector2 resolution) => _ReferenceResolution = resolution;
+
+    public void UpdateIndicator()
+    {
+        if (_TargetRestaurant is null || _PlayerCrowd?.Lead is not { } lead || _ScreenRect is null) return;
+        var camera = _MainCamera.IsAlive() ? _MainCamera! : _MainCamera = Camera.Main;
+        if (camera is null) return;
+        var target = _TargetRestaurant.Transform.Position;
+        if (IndicatorPlacement.IsOnScreen(camera, target, ViewportMargin))
+            IndicatorPlacement.PlaceOver(_ScreenRect, camera, target + new Vector3(0f, IndicatorYOffset, 0f));
+        else IndicatorPlacement.PlaceAtEdge(_ScreenRect, IndicatorPlacement.GroundAngle(lead.Transform.Position, target), _ReferenceResolution);
+    }
+}
