@@ -11,6 +11,8 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["neutrals"] = NeutralAgentsBench.Run,
     ["arena"] = ArenaBench.Run,
     ["matches"] = MatchesBench.Run,
+    ["sim"] = SimBench.Run,
+    ["sim-scaling"] = SimBench.RunScaling,
 };
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;
 foreach (var name in chosen)
