@@ -26,8 +26,8 @@ public sealed record ServerSettings
     /// <summary>Accepted public keys and the private key each signs with.</summary>
     public IReadOnlyDictionary<string, string> Keys { get; init; } = new Dictionary<string, string>(StringComparer.Ordinal);
 
-    /// <summary>Rows of a score list before the asking player's own row.</summary>
-    public int ListSize { get; init; } = 100;
+    /// <summary>Rows of a score list before the asking player's own row: 99, so the list and that row fit the game's 100 cells.</summary>
+    public int ListSize { get; init; } = 99;
 
     /// <summary>How long the top of a board is shared between requests, in milliseconds; 0 reads it for every request.</summary>
     public int ListCacheMilliseconds { get; init; } = 1000;
