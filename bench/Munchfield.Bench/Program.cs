@@ -10,7 +10,9 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["crowd"] = NavigationBench.RunCrowd,
     ["neutrals"] = NeutralAgentsBench.Run,
     ["arena"] = ArenaBench.Run,
+    ["scores"] = ScoreListBench.Run,
     ["matches"] = MatchesBench.Run,
+    ["match"] = MatchBench.Run,
     ["sim"] = SimBench.Run,
     ["sim-scaling"] = SimBench.RunScaling,
 };

@@ -17,7 +17,7 @@ public class LeaderboardTests
         var text = await server.PostSignedAsync(path, [("appName", App), ("isSandbox", sandbox), ("uid", uid)]);
         var parsed = LeaderboardServerResponseParser.GetParsedData(text);
         Assert.NotNull(parsed);
-        return (List<Dictionary<string, string>>)parsed[LeaderboardServerResponseParser.LEADERBOARD_DATA_KEY];
+        return ((List<ScoreListRow>)parsed[LeaderboardServerResponseParser.LEADERBOARD_DATA_KEY]).Select(r => new Dictionary<string, string>(r)).ToList();
     }
 
     private static string Summary(IEnumerable<Dictionary<string, string>> rows) => string.Join(" ", rows.Select(r => $"{r["name"]}:{r["score"]}:{r["rank"]}"));

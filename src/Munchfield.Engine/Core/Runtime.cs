@@ -21,6 +21,9 @@ public enum FramePhase
     PreLateUpdate,
     /// <summary>After the after-all-updates steps, before destroyed objects are removed.</summary>
     PostLateUpdate,
+    /// <summary>After destroyed objects are removed, just before the host draws: the UI lays out here,
+    /// once a frame, so both hosts and every test see the layout that is drawn.</summary>
+    BeforeDraw,
 }
 
 /// <summary>
@@ -37,7 +40,7 @@ public sealed class Runtime
     private readonly List<(EngineObject Target, double At)> _DelayedDestroys = new();
     private readonly List<SceneObject> _PendingCreation = new();
     private readonly Dictionary<Type, object> _Services = new();
-    private readonly List<Action>[] _Hooks = [new(), new(), new()];
+    private readonly List<Action>[] _Hooks = [new(), new(), new(), new()];
     private int _Holes;
     private int _ConstructionDepth;
 
@@ -93,7 +96,8 @@ public sealed class Runtime
     }
 
     /// <summary>One frame, in order: clock; finished operations; starts; per-frame steps; routines;
-    /// after-all-updates steps; removal of destroyed objects; drawing; end-of-frame routines.</summary>
+    /// after-all-updates steps; removal of destroyed objects; the UI layout; drawing; end-of-frame
+    /// routines. The host's <paramref name="draw"/> only reads what the frame produced.</summary>
     public void RunFrame(float realDelta, Action? draw = null)
     {
         Clock.Advance(realDelta);
@@ -109,6 +113,7 @@ public sealed class Runtime
         RunHooks(FramePhase.PostLateUpdate);
         RemoveDestroyed();
         Preferences.FlushIfDirty();
+        RunHooks(FramePhase.BeforeDraw);
         draw?.Invoke();
         Routines.ResumeEndOfFrame();
     }

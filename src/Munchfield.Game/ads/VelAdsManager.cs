@@ -15,12 +15,16 @@ public sealed class VelAdsManager : BehaviorBase, IVelAdsProviderDelegate
     public float UpdateTimeInterval = 1f;
     public float CurrentTimerValue;
 
+    /// <summary>Raised after each poll of the providers.</summary>
+    public event Action Polled = delegate { };
+
     public override void OnUpdate()
     {
         CurrentTimerValue += Time.UnscaledDeltaTime;
         if (CurrentTimerValue <= UpdateTimeInterval) return;
         CurrentTimerValue = 0f;
         foreach (var provider in Providers.ToArray()) provider.UpdateWithTimeInterval(UpdateTimeInterval);
+        Polled();
     }
 
     /// <summary>Adds the provider, or reuses the one already kept under its identifier; either way it is initialised.</summary>

@@ -30,7 +30,7 @@ internal static class HouseAdViews
         card._DescriptionText = ScreenStyle.Text(ScreenStyle.Centered(root, "Description", 540f, 1400f, 980f, 80f), "", ScreenStyle.BodySize, ScreenStyle.PaperShade);
         card._PriceText = ScreenStyle.Text(ScreenStyle.Centered(root, "Price", 540f, 1500f, 700f, 90f), "", ScreenStyle.HeadingSize, ScreenStyle.Gold, bold: true);
         card._ProgressBar = ScreenStyle.Bar(ScreenStyle.Centered(root, "Progress", 540f, 1640f, 820f, 52f), ScreenStyle.Scrim, ScreenStyle.Gold);
-        card._HintText = ScreenStyle.Text(ScreenStyle.Centered(root, "Hint", 540f, 1770f, 980f, 70f), HouseAdCardController.WatchHintText, ScreenStyle.CaptionSize, ScreenStyle.PaperShade);
+        card._HintText = ScreenStyle.Text(ScreenStyle.Centered(root, "Hint", 540f, 1770f, 980f, 70f), HouseAdCardController.WatchHintText, ScreenStyle.BodySize, ScreenStyle.PaperShade);
         card._CollectButton = ScreenStyle.Button(ScreenStyle.Centered(root, "Collect", 540f, 1770f, 640f, 150f), "Collect reward", ScreenStyle.ButtonKind.Go);
         return card;
     }

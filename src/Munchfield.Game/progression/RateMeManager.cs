@@ -50,6 +50,7 @@ public sealed class RateMeManager : BehaviorBase
         });
         PreferenceHelper.Save(() => PreferenceUtil.SetBool(HasShownRateMeKey, true));
         CurrentAttemptCount = 0;
+        Systems.LogManager?.LogRateMeShown();
     }
 
     /// <summary>The app is newer than the last rated version and enough attempts have passed.</summary>
@@ -73,6 +74,7 @@ public sealed class RateMeManager : BehaviorBase
         if (link is null) Log.Warning("The store page cannot be opened: no store identifier is configured.");
         else Runtime.Require().Application.OpenUrl(link);
         HidePopup();
+        Systems.LogManager?.LogRateMeAnswered(true);
     }
 
     /// <summary>Whether rating can open a store page: the flight names the game's store identifier.</summary>
@@ -89,7 +91,11 @@ public sealed class RateMeManager : BehaviorBase
         return string.Format(CultureInfo.InvariantCulture, hasStoreApp ? StoreLinkFormat : WebStoreLinkFormat, Uri.EscapeDataString(appName.Trim()));
     }
 
-    public void OnRateMePopupCancelled() => HidePopup();
+    public void OnRateMePopupCancelled()
+    {
+        HidePopup();
+        Systems.LogManager?.LogRateMeAnswered(false);
+    }
 
     /// <summary>
     /// Whether <paramref name="current"/> is higher than <paramref name="stored"/>, part by part from the
