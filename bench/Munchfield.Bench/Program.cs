@@ -12,6 +12,7 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["arena"] = ArenaBench.Run,
     ["scores"] = ScoreListBench.Run,
     ["matches"] = MatchesBench.Run,
+    ["match"] = MatchBench.Run,
     ["sim"] = SimBench.Run,
     ["sim-scaling"] = SimBench.RunScaling,
 };

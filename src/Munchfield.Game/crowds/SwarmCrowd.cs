@@ -232,7 +232,7 @@ public partial class SwarmCrowd : BaseCrowd
         var neutrals = Systems.NeutralAgentManager;
         if (neutrals is null || AllAgents.Count == 0) return;
         var at = AllAgents[0].Transform.Position;
-        for (int i = 0; i < count; i++) neutrals.CreateNeutralAgentAtPosition(at);
+        for (int i = 0; i < count; i++) neutrals.DropNeutralAgentAtPosition(at);
     }
 
     /// <summary>

@@ -25,6 +25,7 @@ public sealed class ForbiddenWordsManager : BehaviorBase
     private const RegexOptions PatternOptions = RegexOptions.NonBacktracking | RegexOptions.CultureInvariant;
     // Letters per pattern to try first; a piece that is still too large is halved.
     private const int LettersPerPattern = 200;
+    private static readonly Dictionary<string, Regex> _Patterns = new(StringComparer.Ordinal);
 
     public static readonly UnicodeCategory[] PunctuationAndMathSymbolCategory =
     [
@@ -136,6 +137,19 @@ public sealed class ForbiddenWordsManager : BehaviorBase
     public static IReadOnlyList<Regex> FilterWordsWithoutWordBoundaryAndIgnoringSpaces(ForbiddenWordsConfig config) =>
         Patterns(WordPatterns(config, entireWord: 0), joined => "(" + joined + @"+\s*)+");
 
+    /// <summary>
+    /// Building a pattern over the whole word list takes milliseconds; a regex never changes and may be
+    /// shared, so each distinct pattern is built once a process (a simulation boots the game thousands of times).
+    /// </summary>
+    private static Regex Pattern(string pattern)
+    {
+        lock (_Patterns)
+        {
+            if (!_Patterns.TryGetValue(pattern, out var regex)) _Patterns[pattern] = regex = new Regex(pattern, PatternOptions);
+            return regex;
+        }
+    }
+
     private static List<string> WordPatterns(ForbiddenWordsConfig config, int entireWord) => config.ForbiddenWords
         .Where(w => w.isEntireWord == entireWord && !string.IsNullOrEmpty(w.word))
         .Select(w => string.Join(LetterJoin, w.word!.ToLowerInvariant().Select(ch => Regex.Escape(ch.ToString()))))
@@ -174,7 +188,7 @@ public sealed class ForbiddenWordsManager : BehaviorBase
     {
         try
         {
-            patterns.Add(new Regex(wrap(string.Join(WordJoin, words)), PatternOptions));
+            patterns.Add(Pattern(wrap(string.Join(WordJoin, words))));
         }
         catch (NotSupportedException) when (words.Count > 1)
         {
