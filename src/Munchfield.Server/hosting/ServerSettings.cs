@@ -26,8 +26,11 @@ public sealed record ServerSettings
     /// <summary>Accepted public keys and the private key each signs with.</summary>
     public IReadOnlyDictionary<string, string> Keys { get; init; } = new Dictionary<string, string>(StringComparer.Ordinal);
 
-    /// <summary>Rows of a score list before the asking player's own row.</summary>
-    public int ListSize { get; init; } = 100;
+    /// <summary>Rows of a score list before the asking player's own row: 99, so the list and that row fit the game's 100 cells.</summary>
+    public int ListSize { get; init; } = 99;
+
+    /// <summary>How long the top of a board is shared between requests, in milliseconds; 0 reads it for every request.</summary>
+    public int ListCacheMilliseconds { get; init; } = 1000;
 
     /// <summary>Sustained requests per second one client address may make; 0 turns the limit off.</summary>
     public int RequestsPerSecond { get; init; } = 20;
@@ -71,6 +74,7 @@ public sealed record ServerSettings
             FlightsDirectory = Value("FlightsDirectory", "MUNCHFIELD_FLIGHTS") ?? "",
             Keys = ReadKeys(section, configuration),
             ListSize = Number(section, "ListSize", defaults.ListSize, 1, 1000),
+            ListCacheMilliseconds = Number(section, "ListCacheMilliseconds", defaults.ListCacheMilliseconds, 0, 3_600_000),
             RequestsPerSecond = Number(section, "RequestsPerSecond", defaults.RequestsPerSecond, 0, 1_000_000),
             RequestBurst = Number(section, "RequestBurst", defaults.RequestBurst, 1, 1_000_000),
             ReportsPerDevicePerDay = Number(section, "ReportsPerDevicePerDay", defaults.ReportsPerDevicePerDay, 0, 100_000),
