@@ -12,8 +12,9 @@ namespace Munchfield.Bench;
 public static class SimBench
 {
     private const int Measured = 6;
-    private const int WorkerMatches = 12;
-    private static readonly string[] WorkerArguments = ["--flight", SimOptions.BuiltInFlightPath, "--bot-skill", "good", "--seconds", "120"];
+    private const int WarmUpMatches = 10;
+    private const int WorkerMatches = 20;
+    private static readonly string[] WorkerArguments = ["--flight", SimOptions.BuiltInFlightPath, "--bot-skill", "good"];
 
     public static void Run()
     {
@@ -24,7 +25,7 @@ public static class SimBench
     private static void InProcess()
     {
         var flight = FlightFile.Load(SimOptions.BuiltInFlightPath);
-        var settings = new MatchSettings(BotSkill.Good, MatchSettings.DefaultSeconds);
+        var settings = new MatchSettings(BotSkill.Good);
         MatchRunner.Play(flight, settings, 1000);
         var boot = new List<double>();
         var play = new List<double>();
@@ -46,43 +47,45 @@ public static class SimBench
                           $"({perFrame:F4} ms a frame over {frames} frames), CPU {cpu.Average():F3} s a match");
     }
 
-    /// <summary>The tool's own way: one worker process, the matches sent to it one at a time.</summary>
+    /// <summary>
+    /// The tool's own way: one worker process, the matches sent to it one at a time. The first matches
+    /// pay for compiling the game's code; the figures are taken once that is done, over the matches that
+    /// ran the whole two minutes (a knock-out ends the others early).
+    /// </summary>
     private static void InWorker()
     {
         using var worker = Process.Start(WorkerCommand.StartInfo(WorkerArguments))!;
         worker.ErrorDataReceived += static (_, _) => { };
         worker.BeginErrorReadLine();
-        var clock = Stopwatch.StartNew();
-        double played = 0;
-        var last = TimeSpan.Zero;
-        for (int i = 0; i < WorkerMatches; i++)
+        var full = new List<(double Cpu, double Wall)>();
+        for (int i = 0; i < WarmUpMatches + WorkerMatches; i++)
         {
+            worker.Refresh();
+            var cpu = worker.TotalProcessorTime;
+            var clock = Stopwatch.StartNew();
             worker.StandardInput.WriteLine(new MatchJob(0, i, 100 + i).ToLine());
             worker.StandardInput.Flush();
             var result = ResultJson.FromLine(worker.StandardOutput.ReadLine() ?? "") ?? throw new InvalidOperationException("The worker gave no result.");
             if (result.Failure is not null) throw new InvalidOperationException(result.Failure);
-            played += result.LengthSeconds;
             worker.Refresh();
-            var now = worker.TotalProcessorTime;
-            Console.WriteLine($"  {result.LengthSeconds,6:F1} s  cpu {(now - last).TotalSeconds:F3}");
-            last = now;
+            if (i >= WarmUpMatches && !result.Eliminated) full.Add(((worker.TotalProcessorTime - cpu).TotalSeconds, clock.Elapsed.TotalSeconds));
         }
-        var cpu = worker.TotalProcessorTime;
-        var wall = clock.Elapsed;
         worker.StandardInput.Close();
         worker.WaitForExit();
-        double perTwoMinutes = cpu.TotalSeconds / played * MatchSettings.DefaultSeconds;
-        Console.WriteLine($"sim worker ({WorkerMatches} matches, {played / WorkerMatches:F0} s of play each on average): " +
-                          $"CPU {cpu.TotalSeconds / WorkerMatches:F3} s a match, {perTwoMinutes:F3} s per two minutes of play " +
-                          $"(process start and compilation included); wall {wall.TotalSeconds / WorkerMatches:F3} s a match");
+        Console.WriteLine($"sim worker, after {WarmUpMatches} matches of warm-up, {full.Count} whole two-minute matches: " +
+                          $"CPU {full.Average(f => f.Cpu):F3} s a match (the worker process, every thread), wall {full.Average(f => f.Wall):F3} s " +
+                          $"({Environment.ProcessorCount} cores, load average {LoadAverage()})");
     }
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
 
     public static void RunScaling()
     {
         double one = Throughput(workers: 1, matches: 16);
         double eight = Throughput(workers: 8, matches: 128);
         Console.WriteLine($"sim scaling: {one:F2} matches/s on 1 worker, {eight:F2} matches/s on 8 workers, {eight / one:F1} times faster " +
-                          $"({Environment.ProcessorCount} cores on this machine)");
+                          $"({Environment.ProcessorCount} cores, load average {LoadAverage()})");
     }
 
     private static double Throughput(int workers, int matches)

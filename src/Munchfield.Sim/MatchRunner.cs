@@ -13,18 +13,24 @@ namespace Munchfield.Sim;
 public static class MatchRunner
 {
     private const int MaxBootFrames = 1200;
+    /// <summary>An hour of frames: far beyond any match with its extra time, so only a stuck match reaches it.</summary>
+    private const int MaxMatchFrames = 60 * 60 * 60;
     private const string CachedFlightLine = "Flight loaded from cache.";
 
-    public static MatchResult Play(FlightFile flight, MatchSettings settings, int seed, MatchTiming? timing = null)
+    /// <summary>
+    /// Plays the match. Nobody looks at its frames, so the work only the picture needs is skipped
+    /// (<paramref name="neverDrawn"/>); the outcome is the same either way.
+    /// </summary>
+    public static MatchResult Play(FlightFile flight, MatchSettings settings, int seed, MatchTiming? timing = null, bool neverDrawn = true)
     {
         long started = Stopwatch.GetTimestamp();
         SingletonMap.Instances.Clear();
-        var data = Directory.CreateTempSubdirectory("munchfield-sim-");
+        var data = DataFolder();
         try
         {
             bool flightTaken = false;
             void Sink(LogType type, string line) => flightTaken |= line.Contains(CachedFlightLine, StringComparison.Ordinal);
-            using var host = new HeadlessHost(new RuntimeOptions { DataFolder = data.FullName, Seed = seed, LogSink = Sink });
+            using var host = new HeadlessHost(new RuntimeOptions { DataFolder = data.FullName, Seed = seed, LogSink = Sink, NeverDrawn = neverDrawn });
             WriteSavedFlight(flight, host.Runtime);
             WriteReturningPlayer();
             GameContent.Install(host.Runtime);
@@ -53,6 +59,18 @@ public static class MatchRunner
         }
     }
 
+    /// <summary>
+    /// A fresh data folder, in memory where the system offers one: the game saves its records safely
+    /// (flushed to disk) and a match throws them away, so a disk would only slow every boot down.
+    /// </summary>
+    private static DirectoryInfo DataFolder()
+    {
+        const string memory = "/dev/shm";
+        if (!OperatingSystem.IsLinux() || !Directory.Exists(memory)) return Directory.CreateTempSubdirectory("munchfield-sim-");
+        try { return Directory.CreateDirectory(Path.Combine(memory, $"munchfield-sim-{Environment.ProcessId}-{Guid.NewGuid():N}")); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return Directory.CreateTempSubdirectory("munchfield-sim-"); }
+    }
+
     private static void WriteSavedFlight(FlightFile flight, Runtime runtime)
     {
         // Where the game keeps the last flight it downloaded; it reads it at boot like any saved flight.
@@ -79,20 +97,49 @@ public static class MatchRunner
         return host.RunUntil(Started, MaxBootFrames);
     }
 
+    /// <summary>
+    /// Plays until the game finishes the match (elimination, or the clock's end and the offer run out),
+    /// or ends it by the clock's own way once <see cref="MatchSettings.Seconds"/> of play have passed;
+    /// then goes on to the next home screen, so the coins the end screen pays are counted.
+    /// </summary>
     private static MatchResult PlayUntilEnd(HeadlessHost host, MatchSettings settings)
     {
+        var session = Systems.GameSessionManager!;
         var crowds = Systems.CrowdManager ?? throw new InvalidOperationException("The arena has no crowd manager.");
-        var watch = new MatchWatch(crowds);
+        int coinsBefore = User.Instance().Coins;
+        var watch = new MatchWatch(crowds, session);
         crowds.PlayerCrowdKilled += watch.OnPlayerKilled;
-        int frames = (int)Math.Ceiling(settings.Seconds / host.Step - 1e-6);
-        int framesPerSecond = (int)Math.Round(1.0 / host.Step);
-        watch.Sample();
-        for (int frame = 1; frame <= frames && watch.Result is null; frame++)
+        try
         {
-            host.RunFrames(1);
-            if (frame % framesPerSecond == 0) watch.Sample();
+            for (int frame = 0; !watch.IsFinished; frame++)
+            {
+                if (frame > MaxMatchFrames) throw new InvalidOperationException("The match never ended.");
+                if (settings.Seconds is { } cap && watch.PlaySeconds >= cap - 1e-6 && session.IsArenaRunning)
+                {
+                    session.PauseGame();
+                    session.EndGameByClock();
+                    break;
+                }
+                host.RunFrames(1);
+                watch.AfterFrame(host.Step);
+                EndScreens.PressHalfTimeContinue();
+            }
         }
-        crowds.PlayerCrowdKilled -= watch.OnPlayerKilled;
-        return watch.Result ?? watch.Finish(eliminated: false);
+        finally { crowds.PlayerCrowdKilled -= watch.OnPlayerKilled; }
+        var result = watch.Result();
+        GoHome(host, session);
+        result.Coins = User.Instance().Coins - coinsBefore;
+        return result;
+    }
+
+    private static void GoHome(HeadlessHost host, GameSessionManager session)
+    {
+        bool AtHome() => session.HomeScreen is { IsActiveAndEnabled: true } || session.IsArenaRunning;
+        for (int frame = 0; !AtHome(); frame++)
+        {
+            if (frame > MaxBootFrames) throw new InvalidOperationException("The match never got back to the home screen.");
+            host.RunFrames(1);
+            EndScreens.PressEndScreen(session);
+        }
     }
 }

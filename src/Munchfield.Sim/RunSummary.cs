@@ -6,7 +6,8 @@ public sealed class RunSummary
     public int MatchesAsked { get; init; }
     public int Seed { get; init; }
     public string BotSkill { get; init; } = "";
-    public double SecondsPerMatch { get; init; }
+    /// <summary>The most seconds of play a match was given; null when the flight's match clock decided.</summary>
+    public double? SecondsPerMatch { get; init; }
     public int Workers { get; init; }
     /// <summary>The run was stopped (Ctrl+C) before every match was played; the figures cover the finished ones.</summary>
     public bool Interrupted { get; init; }

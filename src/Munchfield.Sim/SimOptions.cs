@@ -15,7 +15,8 @@ public sealed class SimOptions
           --seed N             seed of the first match; match i plays with seed N + i (default 1)
           --out DIR            where matches.csv, summary.json and the charts go (default sim-out)
           --bot-skill SKILL    idle, casual or good (default good)
-          --seconds S          longest play of one match in seconds (default 120)
+          --seconds S          end each match as at time up after S seconds of play at the latest
+                               (default: the flight's match clock, half time and extra-time offer included)
           --workers N          worker processes (default: one per core)
           --quiet              no progress bar
           --help               this text
@@ -27,7 +28,8 @@ public sealed class SimOptions
     public int Seed { get; private init; } = 1;
     public string Out { get; private init; } = "sim-out";
     public BotSkill Skill { get; private init; } = BotSkill.Good;
-    public double Seconds { get; private init; } = MatchSettings.DefaultSeconds;
+    /// <summary>Most seconds of play in a match; none lets the flight's match clock decide.</summary>
+    public double? Seconds { get; private init; }
     public int Workers { get; private init; } = Environment.ProcessorCount;
     public bool Quiet { get; private init; }
     public bool Help { get; private init; }
@@ -84,9 +86,9 @@ public sealed class SimOptions
             ?? throw new ArgumentException($"--bot-skill is idle, casual or good, not '{line.Get("bot-skill")}'.");
     }
 
-    private static double ReadSeconds(CommandLine line)
+    private static double? ReadSeconds(CommandLine line)
     {
-        if (Text(line, "seconds") is not { } text) return MatchSettings.DefaultSeconds;
+        if (Text(line, "seconds") is not { } text) return null;
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s <= 0 || s > 3600)
             throw new ArgumentException($"--seconds is a number of seconds above 0 and at most 3600, not '{text}'.");
         return s;

@@ -99,8 +99,8 @@ public static class SimProgram
 
     private static List<string> WorkerArguments(SimOptions options)
     {
-        var args = new List<string> { "--flight", Path.GetFullPath(options.Flight), "--bot-skill", options.Skill.ToString().ToLowerInvariant(),
-            "--seconds", options.Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        var args = new List<string> { "--flight", Path.GetFullPath(options.Flight), "--bot-skill", options.Skill.ToString().ToLowerInvariant() };
+        if (options.Seconds is { } seconds) args.AddRange(["--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         if (options.Against is { } against) args.AddRange(["--against", Path.GetFullPath(against)]);
         return args;
     }

@@ -40,6 +40,7 @@ public sealed class GameClientTests : IAsyncLifetime
             var table = Path.Combine(Directory.CreateTempSubdirectory("munchfield-countries-").FullName, "countries.txt");
             File.WriteAllText(table, "127.0.0.0/8 DE\n");
             values["Munchfield:CountryTable"] = table;
+            values["Munchfield:ListSize"] = "2";
         }, now: DateTime.UtcNow);
         if (publish is not null)
         {
@@ -82,19 +83,19 @@ public sealed class GameClientTests : IAsyncLifetime
         Assert.True(_Host.RunUntilReal(() => LocationFeature.CurrentLocation == "de"));
         Assert.Equal("DE", _Host.Runtime.Preferences.GetString("cached_vllocation", ""));
 
-        // Someone else is ahead; the player's upload lands second on every board.
-        await _Server.PostSignedAsync(LeaderboardEndpoints.AddScorePath, [("appName", ApplicationInfo.FlightAppName), ("isSandbox", "0"), ("uid", "rival"), ("name", "Rival"), ("score", "100")]);
+        // Three others are ahead and only two rows are listed: the player's own row follows with the real rank.
+        foreach (var (uid, score) in new[] { ("rival-1", "100"), ("rival-2", "90"), ("rival-3", "80") })
+            await _Server.PostSignedAsync(LeaderboardEndpoints.AddScorePath, [("appName", ApplicationInfo.FlightAppName), ("isSandbox", "0"), ("uid", uid), ("name", uid), ("score", score)]);
         Systems.LeaderboardManager!.AddLeaderboardEntry(42);
         var board = BoardPeriods.Key(ApplicationInfo.FlightAppName, false, BoardKind.Daily, DateTime.UtcNow);
         var scores = _Server.Get<ScoreStore>();
-        Assert.True(_Host.RunUntilReal(() => scores.ListAsync(board, null, 10).GetAwaiter().GetResult().Count == 2));
+        Assert.True(_Host.RunUntilReal(() => scores.ListAsync(board, ApplicationInfo.Udid, 10).GetAwaiter().GetResult().Count == 4));
         foreach (var type in new[] { LeaderboardType.Daily, LeaderboardType.Weekly, LeaderboardType.All })
         {
             var rows = Rows(type);
             Assert.NotNull(rows);
-            var own = rows.Single(r => r.PlayerUDID == ApplicationInfo.Udid);
-            Assert.Equal(("2", User.Instance().Name, "42"), (own.PlayerRank, own.PlayerName, own.PlayerScore));
-            Assert.Equal("Rival", rows[0].PlayerName);
+            Assert.Equal(["rival-1:1", "rival-2:2", $"{User.Instance().Name}:4"], rows.Select(r => $"{r.PlayerName}:{r.PlayerRank}"));
+            Assert.Equal((ApplicationInfo.Udid, "42"), (rows[2].PlayerUDID, rows[2].PlayerScore));
         }
 
         _Host.Runtime.Log.Error("Restaurant table missing");

@@ -109,6 +109,22 @@ public class LeaderboardTests
             Assert.Equal(1 + best.Values.Count(s => s > probe), await store.RankAsync(board, probe));
     }
 
+    [Fact]
+    public async Task TheTopIsSharedForAMomentButTheAskersOwnRowIsAlwaysFresh()
+    {
+        await using var server = await TestServer.StartAsync(Backend.Sqlite, s => (s["Munchfield:ListCacheMilliseconds"], s["Munchfield:ListSize"]) = ("1000", "1"));
+        await Upload(server, "dev-a", "Ann", 50);
+        Assert.Equal("Ann:50:1", Summary(await List(server, LeaderboardEndpoints.DailyPath)));
+
+        await Upload(server, "dev-b", "Bo", 90);
+        await Upload(server, "dev-c", "Cy", 70);
+        // The shared top is a moment old; the asker's own row and rank are today's (the game sorts rows by score).
+        Assert.Equal("Cy:70:2 Ann:50:1", Summary(await List(server, LeaderboardEndpoints.DailyPath, uid: "dev-c")));
+
+        server.Clock.Now = server.Clock.Now.AddMilliseconds(1001);
+        Assert.Equal("Bo:90:1 Cy:70:2", Summary(await List(server, LeaderboardEndpoints.DailyPath, uid: "dev-c")));
+    }
+
     public static TheoryData<string, string> Names => new()
     {
         { "Ann", "Ann" },

@@ -28,6 +28,7 @@ public sealed class TestServer : IAsyncDisposable
             ["Munchfield:Postgres"] = _Postgres,
             [$"Munchfield:Keys:{PublicKey}"] = PrivateKey,
             ["Munchfield:RequestsPerSecond"] = "0",
+            ["Munchfield:ListCacheMilliseconds"] = "0",
         };
         configure?.Invoke(values);
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = DataDirectory, EnvironmentName = "Test" });

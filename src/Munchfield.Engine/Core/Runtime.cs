@@ -10,6 +10,11 @@ public sealed class RuntimeOptions
     /// <summary>Folder of file-backed resources; "assets/resources" beside the program when null.</summary>
     public string? ResourcesFolder { get; init; }
     public Action<LogType, string>? LogSink { get; init; }
+    /// <summary>
+    /// Nobody ever sees these frames (the simulation tool): work whose only use is the picture, such as
+    /// world canvases, poses and see-through buildings, is skipped. What the game decides stays the same.
+    /// </summary>
+    public bool NeverDrawn { get; init; }
 }
 
 /// <summary>Points in the frame where engine subsystems can hook in without being components.</summary>
@@ -56,6 +61,7 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
         Resources = new ResourceStore(this, options.ResourcesFolder ?? Path.Combine(AppContext.BaseDirectory, "assets", "resources"));
         Preferences = new PreferenceStore(data, Log);
+        IsNeverDrawn = options.NeverDrawn;
         Current = this;
     }
 
@@ -76,6 +82,8 @@ public sealed class Runtime
     /// <summary>Where sound goes; silent until a host installs a real device.</summary>
     public IAudioDevice AudioDevice { get; set; } = SilentAudioDevice.Instance;
     public bool IsShutDown { get; private set; }
+    /// <summary>True when nothing will ever draw this runtime's frames (see <see cref="RuntimeOptions.NeverDrawn"/>).</summary>
+    public bool IsNeverDrawn { get; }
 
     internal bool IsConstructing => _ConstructionDepth > 0;
 

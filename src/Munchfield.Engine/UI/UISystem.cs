@@ -159,6 +159,8 @@ public sealed class UISystem
         {
             canvas.IsNested = HasCanvasAbove(canvas);
             if (canvas.IsNested || !canvas.IsActiveAndEnabled) continue;
+            // A world canvas hangs over the scene for the eye only; unseen frames leave it alone.
+            if (canvas.Mode == CanvasMode.World && _Runtime.IsNeverDrawn) continue;
             if (!PlaceCanvas(canvas, screen)) continue;
             Visit(canvas.SceneObject, canvas, canvas.UnitRect, canvas.UnitsToScreen, 1f, true, null);
         }
@@ -250,6 +252,8 @@ public sealed class UISystem
     private void OnFrameStart()
     {
         var input = _Runtime.Input;
+        // Unseen frames need the layout only to route a finger or the wheel to the widget under it.
+        if (!_Runtime.IsNeverDrawn || input.TouchCount > 0 || input.ScrollDelta != 0f || _Presses.Count > 0) Layout();
         for (int i = 0; i < input.TouchCount; i++) Route(input.GetTouch(i));
         if (input.ScrollDelta != 0f && HitTest(input.PointerPosition) is { } over)
             FindUp<IWheelHandler>(over)?.OnWheel(input.ScrollDelta);

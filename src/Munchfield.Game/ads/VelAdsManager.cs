@@ -5,8 +5,9 @@ namespace Velmora.Ads;
 
 /// <summary>
 /// Keeps the ad providers in configuration order, polls them once a second so each asks for an ad
-/// when it may, and hands out the first ready one of a kind. As their delegate it passes closes,
-/// availability changes and show failures on to <see cref="VelAdsEvents"/>. It polls on unscaled time,
+/// when it may, and hands out the first ready one of a kind. As their delegate it passes opens (the
+/// banner is counted when it opens), closes, availability changes and show failures on to
+/// <see cref="VelAdsEvents"/>. It polls on unscaled time,
 /// so ads keep loading while the game's clock is slowed or stopped.
 /// </summary>
 public sealed class VelAdsManager : BehaviorBase, IVelAdsProviderDelegate
@@ -62,7 +63,7 @@ public sealed class VelAdsManager : BehaviorBase, IVelAdsProviderDelegate
         return null;
     }
 
-    public void AdOpenedEvent(VelAdsBaseProvider provider) { }
+    public void AdOpenedEvent(VelAdsBaseProvider provider) => VelAdsEvents.OnAdOpenedEvent.Raise(h => h(provider));
 
     public void AdClosedEvent(VelAdsBaseProvider provider) => VelAdsEvents.OnAdClosedEvent.Raise(h => h(provider));
 

@@ -7,7 +7,7 @@ namespace Munchfield;
 /// <summary>
 /// The home screen over the paused arena: coins and the way to settings and the no-ads offer along the
 /// top, the title and the name card below them, and at the bottom the skins and rankings buttons above
-/// a large play button. The arena stays in view through the middle.
+/// a large play button, clear of the banner strip. The arena stays in view through the middle.
 /// </summary>
 internal static class HomeScreen
 {

@@ -15,6 +15,7 @@ internal static class ScreenRegistry
         AssetDefinition.Direct(PopupName.DAILY_LOGIN, DailyLoginScreen.Template()),
         AssetDefinition.Direct(PopupName.SETTINGS_SCREEN, SettingsScreen.Template()),
         AssetDefinition.Direct(PopupName.SKIN_SCREEN, SkinScreen.Template()),
+        AssetDefinition.Direct(PopupName.LEADERBOARD_SCREEN, LeaderboardScreen.Template()),
         AssetDefinition.Direct(PopupName.RATE_ME_POPUP, RateMePopup.Template()),
         AssetDefinition.Direct(PopupName.NO_ADS_POPUP, NoAdsPopup.Template()),
         AssetDefinition.Direct(DebugManager.PanelName, DebugPanel.Template()),

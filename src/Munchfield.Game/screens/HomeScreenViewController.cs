@@ -171,7 +171,8 @@ public class HomeScreenViewController : ViewController, IKeyboardScreenHandler
         if (changed || refused) Systems.LogManager?.LogNameChanged(!refused);
     }
 
-    private void RankingsButtonPressed() => SwitchTo(Munchfield.PopupName.LEADERBOARD_SCREEN, null);
+    private void RankingsButtonPressed() =>
+        SwitchTo(Munchfield.PopupName.LEADERBOARD_SCREEN, screen => (screen as LeaderboardUI.LeaderboardScreenViewController)?.LoadRankData());
 
     /// <summary>Hands over to the no-ads offer; the popup shows this screen again when it closes.</summary>
     private void NoAdsButtonPressed() => SwitchTo(Munchfield.PopupName.NO_ADS_POPUP, null);

@@ -43,14 +43,14 @@ public static class OperatorTools
     public static async Task<int> ListBoardsAsync(ServerSettings settings)
     {
         using var database = ServerDatabase.Open(settings);
-        foreach (var board in await new ScoreStore(database).BoardsAsync()) Console.WriteLine(board);
+        foreach (var board in await new ScoreStore(database, new TopListCache(TimeProvider.System, TimeSpan.Zero)).BoardsAsync()) Console.WriteLine(board);
         return 0;
     }
 
     public static async Task<int> ShowBoardAsync(ServerSettings settings, string board, int count)
     {
         using var database = ServerDatabase.Open(settings);
-        foreach (var row in await new ScoreStore(database).ListAsync(board, null, count))
+        foreach (var row in await new ScoreStore(database, new TopListCache(TimeProvider.System, TimeSpan.Zero)).ListAsync(board, null, count))
             Console.WriteLine($"{row.Rank}\t{row.Score}\t{row.Name}\t{row.Uid}\t{Stamp(DateTimeOffset.FromUnixTimeMilliseconds(row.AchievedAt).UtcDateTime)}");
         return 0;
     }

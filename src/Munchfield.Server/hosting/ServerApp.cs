@@ -36,6 +36,7 @@ public static class ServerApp
         builder.Services.AddSingleton(_ => ServerDatabase.Open(settings));
         builder.Services.AddSingleton(s => new FlightCatalog(settings.ResolvedFlightsDirectory, s.GetRequiredService<ILoggerFactory>().CreateLogger<FlightCatalog>()));
         builder.Services.AddSingleton<PlayerNames>();
+        builder.Services.AddSingleton(s => new TopListCache(s.GetRequiredService<TimeProvider>(), TimeSpan.FromMilliseconds(settings.ListCacheMilliseconds)));
         builder.Services.AddSingleton<ScoreStore>();
         builder.Services.AddSingleton(s => new ReportStore(s.GetRequiredService<ServerDatabase>(), settings.ReportsPerDevicePerDay));
         builder.Services.AddSingleton(new CountryLookup(CountryTable.Load(settings.ResolvedCountryTable), settings.DefaultCountry));

@@ -26,8 +26,11 @@ public sealed record ServerSettings
     /// <summary>Accepted public keys and the private key each signs with.</summary>
     public IReadOnlyDictionary<string, string> Keys { get; init; } = new Dictionary<string, string>(StringComparer.Ordinal);
 
-    /// <summary>Rows of a score list before the asking player's own row.</summary>
-    public int ListSize { get; init; } = 100;
+    /// <summary>Rows of a score list before the asking player's own row: 99, so the list and that row fit the game's 100 cells.</summary>
+    public int ListSize { get; init; } = 99;
+
+    /// <summary>How long the top of a board is shared between requests, in milliseconds; 0 reads it for every request.</summary>
+    public int ListCacheMilliseconds { get; init; } = 1000;
 
     /// <summary>Sustained requests per second one client address may make; 0 turns the limit off.</summary>
     public int RequestsPerSecond { get; init; } = 20;
@@ -58,8 +61,8 @@ public sealed record ServerSettings
     public string SqlitePath => Path.Combine(DataDirectory, "munchfield.db");
     public bool UsesPostgres => !string.IsNullOrWhiteSpace(Postgres);
 
-    /// <summary>Reads the settings from configuration, refusing a release build without keys.</summary>
-    public static ServerSettings From(IConfiguration configuration)
+    /// <summary>Reads the settings from configuration; serving (<paramref name="serving"/>) in a release build needs keys, the operator's commands do not.</summary>
+    public static ServerSettings From(IConfiguration configuration, bool serving = true)
     {
         var section = configuration.GetSection(Section);
         string? Value(string name, string variable) => section[name] ?? configuration[variable];
@@ -69,8 +72,9 @@ public sealed record ServerSettings
             DataDirectory = Value("DataDirectory", "MUNCHFIELD_DATA_DIR") ?? defaults.DataDirectory,
             Postgres = Value("Postgres", "MUNCHFIELD_POSTGRES") ?? "",
             FlightsDirectory = Value("FlightsDirectory", "MUNCHFIELD_FLIGHTS") ?? "",
-            Keys = ReadKeys(section, configuration),
+            Keys = ReadKeys(section, configuration, serving),
             ListSize = Number(section, "ListSize", defaults.ListSize, 1, 1000),
+            ListCacheMilliseconds = Number(section, "ListCacheMilliseconds", defaults.ListCacheMilliseconds, 0, 3_600_000),
             RequestsPerSecond = Number(section, "RequestsPerSecond", defaults.RequestsPerSecond, 0, 1_000_000),
             RequestBurst = Number(section, "RequestBurst", defaults.RequestBurst, 1, 1_000_000),
             ReportsPerDevicePerDay = Number(section, "ReportsPerDevicePerDay", defaults.ReportsPerDevicePerDay, 0, 100_000),
@@ -87,7 +91,7 @@ public sealed record ServerSettings
     public string Describe() =>
         $"storage {(UsesPostgres ? "PostgreSQL" : SqlitePath)}, flights {ResolvedFlightsDirectory}, public keys {(Keys.Count == 0 ? "none" : string.Join(", ", Keys.Keys))}";
 
-    private static IReadOnlyDictionary<string, string> ReadKeys(IConfigurationSection section, IConfiguration configuration)
+    private static IReadOnlyDictionary<string, string> ReadKeys(IConfigurationSection section, IConfiguration configuration, bool serving)
     {
         var keys = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var entry in section.GetSection("Keys").GetChildren())
@@ -99,7 +103,7 @@ public sealed record ServerSettings
         if (!string.IsNullOrEmpty(publicKey) && !string.IsNullOrEmpty(privateKey)) keys[publicKey] = privateKey;
         else if (!string.IsNullOrEmpty(publicKey) || !string.IsNullOrEmpty(privateKey))
             throw new SettingsException("PublicKey and PrivateKey must be set together.");
-        if (keys.Count == 0) AddDevelopmentKey(keys);
+        if (keys.Count == 0 && serving) AddDevelopmentKey(keys);
         return keys;
     }
 

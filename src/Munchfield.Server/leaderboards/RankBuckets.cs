@@ -29,24 +29,19 @@ public static class RankBuckets
         }
     }
 
-    /// <summary>SQL over "score_counts" summing the scores strictly above @s0..@s3 on board @board.</summary>
-    public const string CountAboveSql =
-        """
-        SELECT COALESCE(SUM(count), 0) FROM score_counts WHERE board = @board AND (
-            (level = 0 AND bucket > @k0 AND bucket <= @m0) OR (level = 1 AND bucket > @k1 AND bucket <= @m1)
-            OR (level = 2 AND bucket > @k2 AND bucket <= @m2) OR (level = 3 AND bucket > @k3))
-        """;
-
-    /// <summary>The parameters of <see cref="CountAboveSql"/> for <paramref name="score"/>.</summary>
-    public static (string, object?)[] CountAboveParameters(string board, long score)
+    /// <summary>
+    /// SQL for the number of scores strictly above <paramref name="score"/> (a parameter or a column) on
+    /// board <paramref name="board"/>: at each level, the buckets above the score's own that share its
+    /// parent. One simple range per level, so each is a single index range scan.
+    /// </summary>
+    public static string CountAboveSql(string board, string score)
     {
-        var parameters = new List<(string, object?)> { ("@board", board) };
-        for (int level = 0; level < Levels; level++)
+        var ranges = Enumerable.Range(0, Levels).Select(level =>
         {
-            long bucket = Bucket(score, level);
-            parameters.Add(($"@k{level}", bucket));
-            if (level < Levels - 1) parameters.Add(($"@m{level}", bucket | SiblingMask));
-        }
-        return parameters.ToArray();
+            var bucket = level == 0 ? score : $"({score} >> {BitsPerLevel * level})";
+            var upper = level == Levels - 1 ? "" : $" AND c.bucket <= ({bucket} | {SiblingMask})";
+            return $"(SELECT COALESCE(SUM(c.count), 0) FROM score_counts c WHERE c.board = {board} AND c.level = {level} AND c.bucket > {bucket}{upper})";
+        });
+        return $"CAST({string.Join(" + ", ranges)} AS BIGINT)";
     }
 }

@@ -8,10 +8,16 @@ namespace Munchfield.Server;
 /// the day's, the week's and the all-time board in one transaction, keeping the better score; the rank
 /// counts move with it. Equal scores are listed in the order they were reached.
 /// </summary>
-public sealed class ScoreStore(ServerDatabase database)
+public sealed class ScoreStore(ServerDatabase database, TopListCache cache)
 {
     private const string TopSql =
         "SELECT uid, name, score, tag, achieved_at FROM scores WHERE board = @board ORDER BY score DESC, achieved_at, uid LIMIT @limit";
+
+    // The player's own row and its rank in one round trip.
+    private static readonly string OwnRowSql =
+        $"SELECT uid, name, score, tag, achieved_at, 1 + {RankBuckets.CountAboveSql("s.board", "s.score")} FROM scores s WHERE s.board = @board AND s.uid = @uid";
+
+    private static readonly string RankSql = $"SELECT 1 + {RankBuckets.CountAboveSql("@board", "@score")}";
 
     /// <summary>Offers <paramref name="score"/> on every board of the period <paramref name="now"/> is in.</summary>
     public async Task SubmitAsync(string app, bool sandbox, string uid, string name, long score, string tag, DateTime now)
@@ -66,31 +72,43 @@ public sealed class ScoreStore(ServerDatabase database)
         await transaction.CommitAsync();
     }
 
-    /// <summary>The top <paramref name="limit"/> rows of a board, then the asking player's own row when it is not among them.</summary>
+    /// <summary>
+    /// The top <paramref name="limit"/> rows of a board (shared for a moment, see <see cref="TopListCache"/>),
+    /// then the asking player's own row, always fresh, when it is not among them.
+    /// </summary>
     public async Task<List<ScoreRow>> ListAsync(string board, string? uid, int limit)
     {
+        var rows = new List<ScoreRow>(await cache.GetAsync(board, limit, () => TopAsync(board, limit)));
+        if (string.IsNullOrEmpty(uid) || rows.Any(r => r.Uid == uid)) return rows;
         await using var connection = await database.ConnectAsync();
-        var rows = new List<ScoreRow>(limit + 1);
-        await using (var command = connection.Command(TopSql, null, ("@board", board), ("@limit", limit)))
-        await using (var reader = await command.ExecuteReaderAsync())
-        {
-            while (await reader.ReadAsync())
-            {
-                long score = reader.GetInt64(2);
-                long rank = rows.Count > 0 && rows[^1].Score == score ? rows[^1].Rank : rows.Count + 1;
-                rows.Add(new ScoreRow(reader.GetString(0), reader.GetString(1), score, reader.GetString(3), reader.GetInt64(4), rank));
-            }
-        }
-        if (!string.IsNullOrEmpty(uid) && rows.Count == limit && rows.All(r => r.Uid != uid) && await OwnRowAsync(connection, board, uid) is { } own)
-            rows.Add(own);
+        await using var command = connection.Command(OwnRowSql, null, ("@board", board), ("@uid", uid));
+        await using var reader = await command.ExecuteReaderAsync();
+        if (await reader.ReadAsync()) rows.Add(ReadRow(reader, reader.GetInt64(5)));
         return rows;
     }
+
+    private async Task<IReadOnlyList<ScoreRow>> TopAsync(string board, int limit)
+    {
+        await using var connection = await database.ConnectAsync();
+        await using var command = connection.Command(TopSql, null, ("@board", board), ("@limit", limit));
+        await using var reader = await command.ExecuteReaderAsync();
+        var rows = new List<ScoreRow>(limit);
+        while (await reader.ReadAsync())
+        {
+            long score = reader.GetInt64(2);
+            rows.Add(ReadRow(reader, rows.Count > 0 && rows[^1].Score == score ? rows[^1].Rank : rows.Count + 1));
+        }
+        return rows;
+    }
+
+    private static ScoreRow ReadRow(DbDataReader reader, long rank) =>
+        new(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), reader.GetString(3), reader.GetInt64(4), rank);
 
     /// <summary>1 + the number of scores on the board better than <paramref name="score"/>, read from the rank counts.</summary>
     public async Task<long> RankAsync(string board, long score)
     {
         await using var connection = await database.ConnectAsync();
-        return await RankAsync(connection, board, score);
+        return await connection.ScalarAsync(RankSql, null, ("@board", board), ("@score", score)) ?? 1;
     }
 
     /// <summary>The keys of every board that ever held a score, newest period first, for the operator.</summary>
@@ -104,19 +122,9 @@ public sealed class ScoreStore(ServerDatabase database)
         return boards;
     }
 
-    private static async Task<long> RankAsync(DbConnection connection, string board, long score) =>
-        1 + (await connection.ScalarAsync(RankBuckets.CountAboveSql, null, RankBuckets.CountAboveParameters(board, score)) ?? 0);
-
-    private async Task<ScoreRow?> OwnRowAsync(DbConnection connection, string board, string uid)
+    private async Task<ScoreRow?> ReadBestAsync(DbConnection connection, DbTransaction transaction, string board, string uid)
     {
-        var best = await ReadBestAsync(connection, null, board, uid);
-        if (best is not { } row) return null;
-        return row with { Rank = await RankAsync(connection, board, row.Score) };
-    }
-
-    private async Task<ScoreRow?> ReadBestAsync(DbConnection connection, DbTransaction? transaction, string board, string uid)
-    {
-        var sql = "SELECT name, score, tag, achieved_at FROM scores WHERE board = @board AND uid = @uid" + (transaction is null ? "" : database.ForUpdate);
+        var sql = "SELECT name, score, tag, achieved_at FROM scores WHERE board = @board AND uid = @uid" + database.ForUpdate;
         await using var command = connection.Command(sql, transaction, ("@board", board), ("@uid", uid));
         await using var reader = await command.ExecuteReaderAsync();
         if (!await reader.ReadAsync()) return null;

@@ -28,26 +28,32 @@ public sealed class ServerDatabase : IDisposable
         ServerDatabase database;
         if (settings.UsesPostgres)
         {
-            database = new ServerDatabase(NpgsqlDataSource.Create(settings.Postgres), "");
+            // Statements repeat with every request, so each connection keeps them prepared.
+            var builder = new NpgsqlConnectionStringBuilder(settings.Postgres);
+            if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
+            database = new ServerDatabase(NpgsqlDataSource.Create(builder.ConnectionString), "");
         }
         else
         {
             Directory.CreateDirectory(settings.DataDirectory);
             var builder = new SqliteConnectionStringBuilder { DataSource = settings.SqlitePath, Cache = SqliteCacheMode.Private, Pooling = true, DefaultTimeout = 30 };
             database = new ServerDatabase(null, builder.ToString());
+            using var connection = database.Connect();
+            // Readers never wait for the writer in write-ahead mode; the mode stays with the file.
+            connection.ExecuteAsync("PRAGMA journal_mode=WAL").GetAwaiter().GetResult();
         }
         SchemaMigrations.Run(database);
         return database;
     }
 
-    /// <summary>An open connection; SQLite connections wait for the writer instead of failing at once.</summary>
+    /// <summary>An open connection; SQLite connections wait up to 30 seconds for the writer instead of failing at once.</summary>
     public async Task<DbConnection> ConnectAsync()
     {
         if (_Postgres is not null) return await _Postgres.OpenConnectionAsync();
         var connection = new SqliteConnection(_SqliteConnection);
         await connection.OpenAsync();
         using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000;";
+        pragma.CommandText = "PRAGMA synchronous=NORMAL";
         await pragma.ExecuteNonQueryAsync();
         return connection;
     }

@@ -2,7 +2,8 @@ namespace Munchfield.Game.Tests.Content;
 
 /// <summary>
 /// Twenty seeded two-minute bot matches of the real content: rivals grow and stay in the match, the
-/// player lands mid-table, and the lead is in sight at every half-second sample.
+/// player lands mid-table, and the lead is in sight at every half-second sample; and twenty starts of a
+/// player who never touches the screen.
 /// </summary>
 public class BotMatchTargetsTests
 {
@@ -35,5 +36,14 @@ public class BotMatchTargetsTests
         var hidden = matches.Where(m => m.LeadVisibleSamples < m.VisibilitySamples)
             .Select(m => $"seed {m.Seed}: {m.VisibilitySamples - m.LeadVisibleSamples} of {m.VisibilitySamples}").ToList();
         Assert.True(hidden.Count == 0, "lead hidden in " + string.Join(", ", hidden));
+    }
+
+    [Fact]
+    public void APlayerWhoNeverTouchesTheScreenIsStillInPlayAfterTwentySeconds()
+    {
+        var killed = Enumerable.Range(1, 20).Select(seed => BotMatch.Play(seed, 20f, bot: false))
+            .Where(m => m.PlayerKilledAtSeconds is not null)
+            .Select(m => $"seed {m.Seed} at {m.PlayerKilledAtSeconds:0.0} s").ToList();
+        Assert.True(killed.Count == 0, "knocked out: " + string.Join(", ", killed));
     }
 }

@@ -58,6 +58,14 @@ public class LeaderboardParsingTests
     }
 
     [Theory]
+    [InlineData("5000", "5000")]
+    [InlineData("0", "101")]
+    [InlineData("x", "101")]
+    [InlineData("-3", "101")]
+    public void ARowThatNamesItsRankShowsItInsteadOfItsPlace(string sent, string shown) =>
+        Assert.Equal(shown, new LeaderboardRankData(new Dictionary<string, string> { ["score"] = "1", ["rank"] = sent }, 101).PlayerRank);
+
+    [Theory]
     [InlineData(0, null, "Unranked", "")]
     [InlineData(-2, "[1,2]", "Unranked", "")]
     [InlineData(1, "{not json", "1", "")]

@@ -25,12 +25,15 @@ public sealed class LeaderboardRankData
         set => _Tags = value;
     }
 
-    /// <summary>A row of the score list at <paramref name="rank"/> (1 for the top). Missing keys leave empty
-    /// values. A tag that is not a JSON object is dropped for this row alone: one damaged row must not
-    /// hide the whole board.</summary>
+    /// <summary>A row of the score list at <paramref name="rank"/> (1 for the top). A row that names its own
+    /// positive "rank" shows that one: the server sends the player's own row after the top rows, with the
+    /// player's real rank. Missing keys leave empty values. A tag that is not a JSON object is dropped for
+    /// this row alone: one damaged row must not hide the whole board.</summary>
     public LeaderboardRankData(IReadOnlyDictionary<string, string> row, int rank)
     {
         ArgumentNullException.ThrowIfNull(row);
+        if (row.TryGetValue(LeaderboardDataKeys.PLAYER_RANK, out var sent) && int.TryParse(sent, NumberStyles.None, CultureInfo.InvariantCulture, out var sentRank) && sentRank > 0)
+            rank = sentRank;
         PlayerRank = rank > 0 ? rank.ToString(CultureInfo.InvariantCulture) : UNRANKED_STRING_VALUE;
         PlayerName = row.GetValueOrDefault(LeaderboardDataKeys.PLAYER_NAME, "");
         PlayerScore = row.GetValueOrDefault(LeaderboardDataKeys.PLAYER_SCORE, "");
