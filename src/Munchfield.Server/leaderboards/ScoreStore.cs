@@ -39,10 +39,8 @@ public sealed class ScoreStore(ServerDatabase database, TopListCache cache)
         }
     }
 
-    private async Task SubmitOnceAsync(List<string> boards, string uid, string name, long score, string tag, long stamp)
+    private Task SubmitOnceAsync(List<string> boards, string uid, string name, long score, string tag, long stamp) => database.WriteAsync(async (connection, transaction) =>
     {
-        await using var connection = await database.ConnectAsync();
-        await using var transaction = await database.BeginWriteAsync(connection);
         var changes = new SortedDictionary<(string Board, int Level, long Bucket), int>();
         foreach (var board in boards)
         {
@@ -69,8 +67,8 @@ public sealed class ScoreStore(ServerDatabase database, TopListCache cache)
             }
         }
         await ApplyCountChangesAsync(connection, transaction, changes);
-        await transaction.CommitAsync();
-    }
+        return changes.Count;
+    });
 
     /// <summary>
     /// The top <paramref name="limit"/> rows of a board (shared for a moment, see <see cref="TopListCache"/>),
