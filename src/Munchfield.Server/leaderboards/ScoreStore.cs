@@ -74,18 +74,17 @@ public sealed class ScoreStore(ServerDatabase database, TopListCache cache)
     /// The top <paramref name="limit"/> rows of a board (shared for a moment, see <see cref="TopListCache"/>),
     /// then the asking player's own row, always fresh, when it is not among them.
     /// </summary>
-    public async Task<List<ScoreRow>> ListAsync(string board, string? uid, int limit)
+    public async Task<ScoreList> ListAsync(string board, string? uid, int limit)
     {
-        var rows = new List<ScoreRow>(await cache.GetAsync(board, limit, () => TopAsync(board, limit)));
-        if (string.IsNullOrEmpty(uid) || rows.Any(r => r.Uid == uid)) return rows;
+        var top = await cache.GetAsync(board, limit, () => TopAsync(board, limit));
+        if (string.IsNullOrEmpty(uid) || top.Rows.Any(r => r.Uid == uid)) return new ScoreList(top, null);
         await using var connection = await database.ConnectAsync();
         await using var command = connection.Command(OwnRowSql, null, ("@board", board), ("@uid", uid));
         await using var reader = await command.ExecuteReaderAsync();
-        if (await reader.ReadAsync()) rows.Add(ReadRow(reader, reader.GetInt64(5)));
-        return rows;
+        return new ScoreList(top, await reader.ReadAsync() ? ReadRow(reader, reader.GetInt64(5)) : null);
     }
 
-    private async Task<IReadOnlyList<ScoreRow>> TopAsync(string board, int limit)
+    private async Task<TopList> TopAsync(string board, int limit)
     {
         await using var connection = await database.ConnectAsync();
         await using var command = connection.Command(TopSql, null, ("@board", board), ("@limit", limit));
@@ -96,7 +95,7 @@ public sealed class ScoreStore(ServerDatabase database, TopListCache cache)
             long score = reader.GetInt64(2);
             rows.Add(ReadRow(reader, rows.Count > 0 && rows[^1].Score == score ? rows[^1].Rank : rows.Count + 1));
         }
-        return rows;
+        return new TopList(rows, ScoreLines.Render(rows));
     }
 
     private static ScoreRow ReadRow(DbDataReader reader, long rank) =>
