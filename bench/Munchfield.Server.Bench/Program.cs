@@ -3,7 +3,7 @@ using Munchfield.Server.Bench;
 // Server benchmarks on loopback, bounded in count and time. PostgreSQL runs when MUNCHFIELD_BENCH_POSTGRES
 // (or MUNCHFIELD_TEST_POSTGRES) names a server where a scratch database may be created, e.g. under .ci/with-postgres:
 //   .ci/with-postgres dotnet run -c Release --project bench/Munchfield.Server.Bench -- [load] [rank] [--clients N]
-int clients = 64;
+int clients = 32;
 int at = Array.IndexOf(args, "--clients");
 if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], out clients) || clients is < 1 or > 1024))
 {
