@@ -22,9 +22,13 @@ public static class ArenaBench
         try
         {
             using var host = new HeadlessHost(new RuntimeOptions { DataFolder = dir.FullName, Seed = 7 });
+            User.WritePastTutorial(dir.FullName);
             GameContent.Install(host.Runtime);
             if (bot) PlayerBot.Enable(host.Runtime);
             host.Runtime.Start();
+            if (!host.RunUntil(() => Systems.GameSessionManager?.HomeScreen is { IsActiveAndEnabled: true }, maxFrames: 2000))
+                throw new InvalidOperationException("The home screen never came.");
+            Systems.GameSessionManager!.HomeScreen!.StartGameButtonPressed();
             if (!host.RunUntil(() => Systems.NeutralAgentManager?.HasReachedCap == true, maxFrames: 5000))
                 throw new InvalidOperationException("The arena never filled.");
             var crowds = Systems.CrowdManager!;

@@ -33,10 +33,14 @@ public static class BotMatch
         try
         {
             using var host = HeadlessHost.CreateTemporary(seed);
+            User.WritePastTutorial(host.Runtime.Application.DataFolder);
             GameContent.Install(host.Runtime);
             if (bot) PlayerBot.Enable(host.Runtime);
             host.Runtime.Start();
-            if (!host.RunUntil(() => Systems.GameSessionManager?.HasGameStarted == true, maxFrames: 2000))
+            if (!host.RunUntil(() => Systems.GameSessionManager?.HomeScreen is { IsActiveAndEnabled: true }, maxFrames: 2000))
+                throw new InvalidOperationException("The home screen never came.");
+            Systems.GameSessionManager!.HomeScreen!.StartGameButtonPressed();
+            if (!host.RunUntil(() => Systems.GameSessionManager?.HasGameStarted == true, maxFrames: 10))
                 throw new InvalidOperationException("The match never started.");
             return Observe(host, seed, seconds);
         }

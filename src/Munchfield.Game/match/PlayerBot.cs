@@ -84,7 +84,7 @@ public class PlayerBot : Component
     {
         var own = _Lead!.Crowd as SwarmCrowd;
         var p = _Lead.Transform.Position;
-        var rival = NearestRival(own, p);
+        var rival = TutorialRival() ?? NearestRival(own, p);
         if (own is not null && rival is not null)
         {
             var toRival = (rival.Lead!.Transform.Position - p).Flat();
@@ -94,6 +94,11 @@ public class PlayerBot : Component
         }
         return NearestWanderer(p) is { } w ? (w - p).Flat() : Vector3.Zero;
     }
+
+    /// <summary>The tutorial's rival while the tutorial's fight runs: wherever it stands, it is the one to beat.</summary>
+    private static SwarmCrowd? TutorialRival() =>
+        Systems.TutorialManager is { IsRunning: true } && Systems.CrowdManager?.TutorialCrowd is { } rival && rival.SceneObject.ActiveInHierarchy && rival.Lead is not null
+            ? rival : null;
 
     private static SwarmCrowd? NearestRival(SwarmCrowd? own, Vector3 p)
     {

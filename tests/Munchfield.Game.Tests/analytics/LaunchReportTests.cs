@@ -20,7 +20,10 @@ public class LaunchReportTests : IDisposable
         return host;
     }
 
-    /// <summary>(event name, attributes) of every event recorded for <paramref name="network"/>, oldest first.</summary>
+    /// <summary>
+    /// (event name, attributes) of every launch and session event recorded for <paramref name="network"/>,
+    /// oldest first. A first boot also starts the tutorial; its step events are left out here.
+    /// </summary>
     private List<(string Name, Dictionary<string, JsonElement> Attributes)> Events(string network)
     {
         var file = Path.Combine(_DataFolder, AnalyticsSinks.FolderName, AnalyticsSinks.FileName);
@@ -28,6 +31,7 @@ public class LaunchReportTests : IDisposable
         return File.ReadLines(file)
             .Select(line => line.IndexOf(marker, StringComparison.Ordinal) is var at and >= 0 ? line[(at + marker.Length)..] : null)
             .OfType<string>()
+            .Where(rest => !rest.StartsWith("Tutorial_", StringComparison.Ordinal))
             .Select(rest => rest.Split(' ', 2))
             .Select(parts => (parts[0], parts.Length > 1 ? JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(parts[1])! : new()))
             .ToList();
