@@ -22,13 +22,11 @@ public static class ArenaBench
         try
         {
             using var host = new HeadlessHost(new RuntimeOptions { DataFolder = dir.FullName, Seed = 7 });
-            User.WritePastTutorial(dir.FullName);
+            MatchStart.ReturningPlayer();
             GameContent.Install(host.Runtime);
             if (bot) PlayerBot.Enable(host.Runtime);
             host.Runtime.Start();
-            if (!host.RunUntil(() => Systems.GameSessionManager?.HomeScreen is { IsActiveAndEnabled: true }, maxFrames: 2000))
-                throw new InvalidOperationException("The home screen never came.");
-            Systems.GameSessionManager!.HomeScreen!.StartGameButtonPressed();
+            MatchStart.FromHome(host.Runtime, () => host.RunFrames(1));
             if (!host.RunUntil(() => Systems.NeutralAgentManager?.HasReachedCap == true, maxFrames: 5000))
                 throw new InvalidOperationException("The arena never filled.");
             var crowds = Systems.CrowdManager!;
@@ -37,9 +35,8 @@ public static class ArenaBench
             int before = Systems.NeutralAgentManager!.Agents.Count;
             BenchReport.Frames($"full arena ({crowds.ActiveCrowds.Count} crowds, {Systems.NeutralAgentManager!.Agents.Count} neutrals), {who}",
                 warmup: 600, measured: 3000, () => rt.RunFrame(HeadlessHost.DefaultStep));
-            // Eliminated crowds drop wanderers above the cap, so the pool keeps making characters that stay
-            // alive; that is growth, not per-frame garbage, and is counted apart.
-            Console.WriteLine($"  neutral characters: {before} when the city filled, {Systems.NeutralAgentManager!.Agents.Count} at the end");
+            Console.WriteLine($"  neutral characters: {before} when the city filled, {Systems.NeutralAgentManager!.Agents.Count} at the end, " +
+                              $"{Systems.AgentPoolManager?.neutralAgentPool?.CreatedCount} made by the pool");
         }
         finally
         {

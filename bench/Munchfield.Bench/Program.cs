@@ -10,7 +10,11 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["crowd"] = NavigationBench.RunCrowd,
     ["neutrals"] = NeutralAgentsBench.Run,
     ["arena"] = ArenaBench.Run,
+    ["scores"] = ScoreListBench.Run,
     ["matches"] = MatchesBench.Run,
+    ["match"] = MatchBench.Run,
+    ["sim"] = SimBench.Run,
+    ["sim-scaling"] = SimBench.RunScaling,
 };
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;
 foreach (var name in chosen)

@@ -14,6 +14,8 @@ internal sealed class DesktopHost : IHost, IDisposable
     private readonly InputScript? _Script;
     private readonly RaylibInput _Input = new();
     private readonly FrameStats _Stats = new();
+    private readonly FramePhaseTimes _Phases = new();
+    private long _FrameStart, _DrawStart;
     private TextureCache? _Textures;
     private FontSet? _Fonts;
     private UIRenderer? _UI;
@@ -35,6 +37,7 @@ internal sealed class DesktopHost : IHost, IDisposable
     public Runtime Runtime { get; }
     public bool HasWindow => true;
     public FrameStats Stats => _Stats;
+    public FramePhaseTimes Phases => _Phases;
     public int FramesRun { get; private set; }
 
     /// <summary>Opens the window and the devices; the game is installed after this, so it can use them.</summary>
@@ -53,7 +56,7 @@ internal sealed class DesktopHost : IHost, IDisposable
         _Textures = new TextureCache();
         _Fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         _UI = new UIRenderer(_Textures, _Fonts);
-        _World = new WorldRenderer(_Textures);
+        _World = new WorldRenderer(_Textures, _Phases);
         UISystem.Of(Runtime).Metrics = _Fonts;
         _Rumble = new GamepadRumble();
         if (!_Options.NoSound && RaylibAudioDevice.TryOpen(logLevel) is { } audio)
@@ -91,7 +94,9 @@ internal sealed class DesktopHost : IHost, IDisposable
         _LastFrame = now;
         _Input.Poll(Runtime.Input, Raylib.GetScreenHeight());
         _Script?.FeedDue(Runtime.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Runtime.Clock.RealTimeSinceStart + dt, Runtime.Clock.FrameCount + 1);
+        _FrameStart = Stopwatch.GetTimestamp();
         Runtime.RunFrame(dt, DrawFrame);
+        _Phases.Frames++;
         FramesRun++;
         if (FramesRun % 600 == 0) _Textures!.Sweep();
         _Stats.Lap();
@@ -112,16 +117,24 @@ internal sealed class DesktopHost : IHost, IDisposable
 
     private void DrawFrame() => DrawFrame(forceShot: false);
 
+    /// <summary>Draws what the frame produced (the render world and the UI's draw list) and presents it.</summary>
     private void DrawFrame(bool forceShot)
     {
+        _DrawStart = Stopwatch.GetTimestamp();
+        var ui = UISystem.Of(Runtime);
+        long layout = ui.LastLayoutTicks;
+        _Phases.Layout += layout;
+        _Phases.Simulation += _DrawStart - _FrameStart - layout;
         Raylib.BeginDrawing();
         var world = RenderWorld.Of(Runtime);
         if (!_World!.Draw(world)) Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 38, 255));
-        var ui = UISystem.Of(Runtime);
-        ui.Layout();
+        long uiStart = Stopwatch.GetTimestamp();
         _UI!.Draw(ui.DrawList, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ui.DefaultSpriteSheet);
         SaveScreenshots(forceShot);
+        long presentStart = Stopwatch.GetTimestamp();
+        _Phases.UI += presentStart - uiStart;
         Raylib.EndDrawing();
+        _Phases.Present += Stopwatch.GetTimestamp() - presentStart;
     }
 
     private void SaveScreenshots(bool force)

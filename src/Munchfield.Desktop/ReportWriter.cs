@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using Munchfield.Engine;
@@ -17,6 +18,11 @@ internal static class ReportWriter
             w.WriteNumber("meanFrameMs", Math.Round(stats?.Mean ?? 0, 3));
             w.WriteNumber("p99FrameMs", Math.Round(stats?.P99 ?? 0, 3));
             w.WriteString("activeScene", runtime.Scenes.ActiveScene?.Name);
+            // Whole-process figures: what the run cost one core, and how often the collector ran.
+            w.WriteNumber("cpuSeconds", Math.Round(Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds, 3));
+            w.WriteNumber("gen0Collections", GC.CollectionCount(0));
+            w.WriteNumber("gen1Collections", GC.CollectionCount(1));
+            w.WriteNumber("gen2Collections", GC.CollectionCount(2));
             w.WriteStartArray("visibleScreens");
             foreach (var name in VisibleScreens(runtime)) w.WriteStringValue(name);
             w.WriteEndArray();
@@ -30,11 +36,10 @@ internal static class ReportWriter
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    /// <summary>Names of the active screen canvases (world labels and bars left out), in drawing order.</summary>
+    /// <summary>Names of the active screen canvases (world labels and bars left out), in the last frame's drawing order.</summary>
     public static IEnumerable<string> VisibleScreens(Runtime runtime)
     {
         var ui = UISystem.Of(runtime);
-        ui.Layout();
         return ui.Canvases.Where(c => c.IsActiveAndEnabled && c.Mode != CanvasMode.World && !IsFaded(c))
             .Select(c => c.SceneObject.Transform.Root.SceneObject.Name).Distinct().ToList();
     }

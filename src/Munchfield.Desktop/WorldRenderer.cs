@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Munchfield.Engine;
 using Raylib_cs;
@@ -85,8 +86,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Vector3 _EyeForward;
     private float _PixelsPerUnitAtOne;
 
-    public WorldRenderer(TextureCache textures)
+    private readonly FramePhaseTimes _Phases;
+
+    public WorldRenderer(TextureCache textures, FramePhaseTimes phases)
     {
+        _Phases = phases;
         _Shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         _SunLoc = Raylib.GetShaderLocation(_Shader, "sunDirection");
         _ViewLoc = Raylib.GetShaderLocation(_Shader, "viewPosition");
@@ -144,6 +148,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var volume = new ViewVolume(cam);
         _EyeForward = cam.Transform.Forward;
         _PixelsPerUnitAtOne = cam.PixelHeight / (2f * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad / 2f));
+        long cullStart = Stopwatch.GetTimestamp();
         foreach (var r in world.Renderers)
         {
             if (!r.IsVisible || !cam.DrawsLayer(r.RenderLayer)) continue;
@@ -157,10 +162,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 DrawPart(part, world4, mat.Color, mat.IsTranslucent, eye);
             }
         }
+        long submitStart = Stopwatch.GetTimestamp();
+        _Phases.Culling += submitStart - cullStart;
         DrawBatches();
         DrawTranslucent();
         DrawParticles(world, view, cam);
         Raylib.EndMode3D();
+        _Phases.Submission += Stopwatch.GetTimestamp() - submitStart;
     }
 
     private void DrawPart(in ShapePart part, Matrix4x4 objectToWorld, EngineColor color, bool translucent, Vector3 eye)

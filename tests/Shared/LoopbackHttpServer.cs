@@ -34,6 +34,12 @@ public sealed class LoopbackReply
     public bool Drop { get; init; }
     /// <summary>Send this many filler bytes with no length header, ended by closing (a huge body).</summary>
     public long StreamedBytes { get; init; }
+    /// <summary>A "Location" header (a redirect when the status is 3xx).</summary>
+    public string? Location { get; init; }
+    /// <summary>Send the body one byte at a time with this pause between bytes (a trickling server).</summary>
+    public int TrickleMilliseconds { get; init; }
+    /// <summary>Announce this length but send only the body, then close (a cut-off reply).</summary>
+    public long? AnnouncedLength { get; init; }
 
     public static LoopbackReply Text(string text, int status = 200) => new() { Status = status, Body = Encoding.UTF8.GetBytes(text) };
 }
@@ -137,9 +143,19 @@ public sealed class LoopbackHttpServer : IDisposable
     private static async Task WriteReply(NetworkStream stream, LoopbackReply reply, CancellationToken token)
     {
         var head = new StringBuilder($"HTTP/1.1 {reply.Status} {((HttpStatusCode)reply.Status)}\r\nConnection: close\r\nContent-Type: text/plain; charset=utf-8\r\n");
-        if (reply.StreamedBytes == 0) head.Append($"Content-Length: {reply.Body.Length}\r\n");
+        if (reply.StreamedBytes == 0) head.Append($"Content-Length: {reply.AnnouncedLength ?? reply.Body.Length}\r\n");
+        if (reply.Location is not null) head.Append($"Location: {reply.Location}\r\n");
         head.Append("\r\n");
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), token);
+        if (reply.TrickleMilliseconds > 0)
+        {
+            foreach (var b in reply.Body)
+            {
+                await stream.WriteAsync(new[] { b }, token);
+                await Task.Delay(reply.TrickleMilliseconds, token);
+            }
+            return;
+        }
         if (reply.StreamedBytes == 0)
         {
             await stream.WriteAsync(reply.Body, token);

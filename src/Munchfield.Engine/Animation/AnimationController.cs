@@ -90,7 +90,12 @@ public sealed class AnimationController : Component
         return true;
     }
 
-    public override void OnUpdate() => Advance(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    /// <summary>Unseen frames pose nothing, so the controller waits (its parameters still take every setting).</summary>
+    public override void OnUpdate()
+    {
+        if (Runtime.Require().IsNeverDrawn) return;
+        Advance(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    }
 
     /// <summary>Moves the playing state on by <paramref name="dt"/> seconds, then takes the first
     /// transition whose conditions hold.</summary>

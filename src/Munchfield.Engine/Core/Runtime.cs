@@ -10,6 +10,11 @@ public sealed class RuntimeOptions
     /// <summary>Folder of file-backed resources; "assets/resources" beside the program when null.</summary>
     public string? ResourcesFolder { get; init; }
     public Action<LogType, string>? LogSink { get; init; }
+    /// <summary>
+    /// Nobody ever sees these frames (the simulation tool): work whose only use is the picture, such as
+    /// world canvases, poses and see-through buildings, is skipped. What the game decides stays the same.
+    /// </summary>
+    public bool NeverDrawn { get; init; }
 }
 
 /// <summary>Points in the frame where engine subsystems can hook in without being components.</summary>
@@ -21,6 +26,9 @@ public enum FramePhase
     PreLateUpdate,
     /// <summary>After the after-all-updates steps, before destroyed objects are removed.</summary>
     PostLateUpdate,
+    /// <summary>After destroyed objects are removed, just before the host draws: the UI lays out here,
+    /// once a frame, so both hosts and every test see the layout that is drawn.</summary>
+    BeforeDraw,
 }
 
 /// <summary>
@@ -37,7 +45,7 @@ public sealed class Runtime
     private readonly List<(EngineObject Target, double At)> _DelayedDestroys = new();
     private readonly List<SceneObject> _PendingCreation = new();
     private readonly Dictionary<Type, object> _Services = new();
-    private readonly List<Action>[] _Hooks = [new(), new(), new()];
+    private readonly List<Action>[] _Hooks = [new(), new(), new(), new()];
     private int _Holes;
     private int _ConstructionDepth;
 
@@ -53,6 +61,7 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
         Resources = new ResourceStore(this, options.ResourcesFolder ?? Path.Combine(AppContext.BaseDirectory, "assets", "resources"));
         Preferences = new PreferenceStore(data, Log);
+        IsNeverDrawn = options.NeverDrawn;
         Current = this;
     }
 
@@ -73,6 +82,8 @@ public sealed class Runtime
     /// <summary>Where sound goes; silent until a host installs a real device.</summary>
     public IAudioDevice AudioDevice { get; set; } = SilentAudioDevice.Instance;
     public bool IsShutDown { get; private set; }
+    /// <summary>True when nothing will ever draw this runtime's frames (see <see cref="RuntimeOptions.NeverDrawn"/>).</summary>
+    public bool IsNeverDrawn { get; }
 
     internal bool IsConstructing => _ConstructionDepth > 0;
 
@@ -93,7 +104,8 @@ public sealed class Runtime
     }
 
     /// <summary>One frame, in order: clock; finished operations; starts; per-frame steps; routines;
-    /// after-all-updates steps; removal of destroyed objects; drawing; end-of-frame routines.</summary>
+    /// after-all-updates steps; removal of destroyed objects; the UI layout; drawing; end-of-frame
+    /// routines. The host's <paramref name="draw"/> only reads what the frame produced.</summary>
     public void RunFrame(float realDelta, Action? draw = null)
     {
         Clock.Advance(realDelta);
@@ -109,6 +121,7 @@ public sealed class Runtime
         RunHooks(FramePhase.PostLateUpdate);
         RemoveDestroyed();
         Preferences.FlushIfDirty();
+        RunHooks(FramePhase.BeforeDraw);
         draw?.Invoke();
         Routines.ResumeEndOfFrame();
     }

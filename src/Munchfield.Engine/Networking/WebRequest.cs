@@ -11,6 +11,8 @@ namespace Munchfield.Engine;
 /// Failures never throw: they set <see cref="Error"/> (and <see cref="IsNetworkError"/> when no reply
 /// arrived). The time-out covers the whole transfer, body included, and a body larger than
 /// <see cref="MaxResponseBytes"/> is refused, so a slow or hostile server cannot hold the game.
+/// Redirects are never followed: the game's requests are signed for one address, and following would
+/// turn a POST into a GET; a redirect reply ends as an HTTP error naming where it pointed.
 /// </summary>
 public sealed class WebRequest : AsyncOperation, IDisposable
 {
@@ -69,8 +71,8 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     /// <summary>True when no HTTP reply was received (refused, dropped, timed out, aborted, bad URL).</summary>
     public bool IsNetworkError { get; private set; }
 
-    /// <summary>True when a reply arrived with a status of 400 or above.</summary>
-    public bool IsHttpError => !IsNetworkError && ResponseCode >= 400;
+    /// <summary>True when a reply arrived with a status of 300 or above (a redirect, which is not followed, or an error).</summary>
+    public bool IsHttpError => !IsNetworkError && ResponseCode >= 300;
 
     /// <summary>Starts the transfer (once) and lets the runtime complete it on a later frame.</summary>
     public WebRequest Send()
@@ -127,7 +129,9 @@ public sealed class WebRequest : AsyncOperation, IDisposable
             var code = (long)(int)reply.StatusCode;
             var body = await ReadBody(reply.Content, token).ConfigureAwait(false);
             if (body is null) return new Outcome(code, [], $"The reply is larger than {MaxResponseBytes} bytes.", true);
-            var error = code >= 400 ? $"HTTP/{reply.Version} {code} {reply.ReasonPhrase}".TrimEnd() : null;
+            var error = code >= 400 ? $"HTTP/{reply.Version} {code} {reply.ReasonPhrase}".TrimEnd()
+                : code >= 300 ? $"HTTP/{reply.Version} {code}: the server redirected the request to {reply.Headers.Location?.ToString() ?? "nowhere"}; redirects are not followed."
+                : null;
             return new Outcome(code, body, error, false);
         }
         catch (OperationCanceledException)
@@ -146,6 +150,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     {
         if (content.Headers.ContentLength is long announced && announced > MaxResponseBytes) return null;
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        if (content.Headers.ContentLength is long length) return await ReadExactly(stream, (int)length, token).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int read;
@@ -155,6 +160,20 @@ public sealed class WebRequest : AsyncOperation, IDisposable
             buffer.Write(chunk, 0, read);
         }
         return buffer.ToArray();
+    }
+
+    /// <summary>A body of announced length goes straight into one array of that size, without growing copies.</summary>
+    private static async Task<byte[]> ReadExactly(Stream stream, int length, CancellationToken token)
+    {
+        var body = new byte[length];
+        int read = 0;
+        while (read < length)
+        {
+            int n = await stream.ReadAsync(body.AsMemory(read), token).ConfigureAwait(false);
+            if (n == 0) throw new IOException($"The reply ended after {read} of {length} bytes.");
+            read += n;
+        }
+        return body;
     }
 
     private static string Describe(Exception ex)
@@ -171,6 +190,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
             ConnectTimeout = TimeSpan.FromSeconds(30),
             AutomaticDecompression = DecompressionMethods.All,
+            AllowAutoRedirect = false,
         };
         return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }

@@ -6,8 +6,8 @@ namespace Munchfield.Engine;
 /// The widgets of one runtime: lays out every canvas, keeps the draw list, and routes fingers, the
 /// wheel and the keyboard to widgets. The pointer goes to the topmost graphic under it that blocks the
 /// pointer (the last one drawn), then up its parents to the first widget that handles the event.
-/// Runs at the start of every frame, after the input was read; hosts call <see cref="Layout"/> again
-/// just before drawing so the picture shows this frame's changes.
+/// Lays out once a frame, just before drawing, in every host; the pointer is routed at the start of
+/// the next frame against that layout, which is the picture the player saw.
 /// </summary>
 public sealed class UISystem
 {
@@ -36,6 +36,7 @@ public sealed class UISystem
         _Runtime = runtime;
         Keyboard = new KeyboardNavigation(this);
         runtime.AddFrameHook(FramePhase.EarlyUpdate, OnFrameStart);
+        runtime.AddFrameHook(FramePhase.BeforeDraw, Layout);
     }
 
     public static UISystem Of(Runtime runtime)
@@ -131,7 +132,19 @@ public sealed class UISystem
 
     // ----- layout -----
 
+    /// <summary><see cref="System.Diagnostics.Stopwatch"/> ticks the last <see cref="Layout"/> took, for frame timings.</summary>
+    public long LastLayoutTicks { get; private set; }
+
+    /// <summary>Lays out every canvas and rebuilds the draw list. The frame does this once before drawing;
+    /// call it directly only after changing widgets between frames.</summary>
     public void Layout()
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        LayOutCanvases();
+        LastLayoutTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    private void LayOutCanvases()
     {
         _DrawList.Clear();
         var world = RenderWorld.Of(_Runtime);
@@ -146,6 +159,8 @@ public sealed class UISystem
         {
             canvas.IsNested = HasCanvasAbove(canvas);
             if (canvas.IsNested || !canvas.IsActiveAndEnabled) continue;
+            // A world canvas hangs over the scene for the eye only; unseen frames leave it alone.
+            if (canvas.Mode == CanvasMode.World && _Runtime.IsNeverDrawn) continue;
             if (!PlaceCanvas(canvas, screen)) continue;
             Visit(canvas.SceneObject, canvas, canvas.UnitRect, canvas.UnitsToScreen, 1f, true, null);
         }
@@ -236,8 +251,9 @@ public sealed class UISystem
 
     private void OnFrameStart()
     {
-        Layout();
         var input = _Runtime.Input;
+        // Unseen frames need the layout only to route a finger or the wheel to the widget under it.
+        if (!_Runtime.IsNeverDrawn || input.TouchCount > 0 || input.ScrollDelta != 0f || _Presses.Count > 0) Layout();
         for (int i = 0; i < input.TouchCount; i++) Route(input.GetTouch(i));
         if (input.ScrollDelta != 0f && HitTest(input.PointerPosition) is { } over)
             FindUp<IWheelHandler>(over)?.OnWheel(input.ScrollDelta);

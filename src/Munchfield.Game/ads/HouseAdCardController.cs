@@ -6,9 +6,10 @@ namespace Munchfield;
 /// A full-screen house ad. As a rewarded video it counts down the seconds the reward needs (the close
 /// button is there from the start: closing early earns nothing) and offers to collect once they have
 /// passed; as an interstitial its close button comes after a short delay. It counts unscaled time, so
-/// it runs while the match beneath it is paused.
+/// it runs while the match beneath it is paused. The keyboard is the card's while it is up: Escape
+/// closes it whenever its close button is there.
 /// </summary>
-public sealed class HouseAdCardController : Component
+public sealed class HouseAdCardController : Component, IKeyboardScreenHandler
 {
     public const string RewardCountdownFormat = "Reward in {0}";
     public const string RewardEarnedText = "Reward earned!";
@@ -73,6 +74,13 @@ public sealed class HouseAdCardController : Component
         var closed = _OnClosed;
         _OnClosed = delegate { };
         closed();
+    }
+
+    void IKeyboardScreenHandler.OnSubmit() { }
+
+    void IKeyboardScreenHandler.OnCancel()
+    {
+        if (_CloseButton is { } close && close.IsActiveAndEnabled) Close();
     }
 
     public override void OnUpdate()

@@ -57,11 +57,12 @@ public class MediationRewardedVideoProvider : VelAdsRewardedVideoAdProvider
         _Adapter.ShowRewardedVideo(VideoSecondsRequiredForReward);
     }
 
+    // Stored before it is passed on, so a listener that asks whether a video can be shown reads the news.
     private void OnAvailabilityChanged(bool available)
     {
         if (available) DidFailToFetchAd = false;
-        providerDelegate?.AdAvailabilityChangedEvent(this, available);
         IsRewardedVideoAvailable = available;
+        providerDelegate?.AdAvailabilityChangedEvent(this, available);
     }
 
     private void OnRewarded()

@@ -7,6 +7,11 @@ namespace Munchfield;
 /// <see cref="OnRewardedVideoAdClosedEvent"/> before presenting and grants its reward there: that
 /// event comes once per video watched to the end, never for a skipped or failed one. The milestone
 /// counter counts completed videos, so it advances on completion only.
+/// <para>
+/// <see cref="OnRewardedVideoAdAvailabilityChangedEvent"/> follows what <see cref="HasAvailableVideoAd"/>
+/// answers (the switch, the provider's initial delay and the network's video), checked on every change
+/// the network reports and after every poll, and is raised only when that answer changes.
+/// </para>
 /// </summary>
 public static class RewardedVideoAdsManager
 {
@@ -16,9 +21,20 @@ public static class RewardedVideoAdsManager
 
     public static readonly AdNotification<Action> OnRewardedVideoAdClosedEvent = new();
     public static readonly AdNotification<Action<bool>> OnRewardedVideoAdAvailabilityChangedEvent = new();
+    /// <summary>A video that ended without its reward (skipped, or it failed to show), with why; a screen drops its reward handler here.</summary>
+    public static readonly AdNotification<Action<string>> OnRewardedVideoAdFailedEvent = new();
+
+    private static bool _WasAvailable;
+    private static VelAdsManager? _PolledManager;
 
     public static void Initialize()
     {
+        _WasAvailable = false;
+        if (Systems.VelAdsManager is { } manager && manager != _PolledManager)
+        {
+            _PolledManager = manager;
+            manager.Polled += ReportAvailability;
+        }
         VelAdsEvents.OnAdAvailabilityChangedEvent.SubscribeIfNotSubscribed(OnAdAvailabilityChanged);
         VelAdsEvents.OnAdClosedEvent.SubscribeIfNotSubscribed(OnAdClosed);
         VelAdsEvents.OnAdShowFailedEvent.SubscribeIfNotSubscribed(OnAdShowFailed);
@@ -49,18 +65,30 @@ public static class RewardedVideoAdsManager
 
     private static void OnAdAvailabilityChanged(VelAdsBaseProvider provider, bool available)
     {
-        if (provider.Type() == VelAdType.RewardedVideo) OnRewardedVideoAdAvailabilityChangedEvent.Raise(h => h(available));
+        if (provider.Type() == VelAdType.RewardedVideo) ReportAvailability();
+    }
+
+    private static void ReportAvailability()
+    {
+        bool available = HasAvailableVideoAd();
+        if (available == _WasAvailable) return;
+        _WasAvailable = available;
+        OnRewardedVideoAdAvailabilityChangedEvent.Raise(h => h(available));
     }
 
     private static void OnAdShowFailed(VelAdsBaseProvider provider, string error)
     {
-        if (provider.Type() == VelAdType.RewardedVideo) Systems.LogManager?.LogRewardedVideoAdEvent(provider.Name, FailedState, 0f, provider.Source);
+        if (provider.Type() != VelAdType.RewardedVideo) return;
+        Systems.LogManager?.LogRewardedVideoAdEvent(provider.Name, FailedState, 0f, provider.Source);
+        OnRewardedVideoAdFailedEvent.Raise(h => h(error));
     }
 
     /// <summary>Drops every screen's handler, as a fresh process would have none.</summary>
     internal static void Reset()
     {
+        _WasAvailable = false;
         OnRewardedVideoAdClosedEvent.Clear();
         OnRewardedVideoAdAvailabilityChangedEvent.Clear();
+        OnRewardedVideoAdFailedEvent.Clear();
     }
 }

@@ -5,8 +5,9 @@ namespace Velmora.Ads;
 
 /// <summary>
 /// Keeps the ad providers in configuration order, polls them once a second so each asks for an ad
-/// when it may, and hands out the first ready one of a kind. As their delegate it passes closes,
-/// availability changes and show failures on to <see cref="VelAdsEvents"/>. It polls on unscaled time,
+/// when it may, and hands out the first ready one of a kind. As their delegate it passes opens (the
+/// banner is counted when it opens), closes, availability changes and show failures on to
+/// <see cref="VelAdsEvents"/>. It polls on unscaled time,
 /// so ads keep loading while the game's clock is slowed or stopped.
 /// </summary>
 public sealed class VelAdsManager : BehaviorBase, IVelAdsProviderDelegate
@@ -15,12 +16,16 @@ public sealed class VelAdsManager : BehaviorBase, IVelAdsProviderDelegate
     public float UpdateTimeInterval = 1f;
     public float CurrentTimerValue;
 
+    /// <summary>Raised after each poll of the providers.</summary>
+    public event Action Polled = delegate { };
+
     public override void OnUpdate()
     {
         CurrentTimerValue += Time.UnscaledDeltaTime;
         if (CurrentTimerValue <= UpdateTimeInterval) return;
         CurrentTimerValue = 0f;
         foreach (var provider in Providers.ToArray()) provider.UpdateWithTimeInterval(UpdateTimeInterval);
+        Polled();
     }
 
     /// <summary>Adds the provider, or reuses the one already kept under its identifier; either way it is initialised.</summary>
@@ -46,7 +51,7 @@ public sealed class VelAdsManager : BehaviorBase, IVelAdsProviderDelegate
     public VelAdsBaseProvider? AvailableProvider(VelAdType kind) =>
         Providers.Find(p => (kind == VelAdType.Any || p.Type() == kind) && p.IsReadyToPresentAd());
 
-    public void AdOpenedEvent(VelAdsBaseProvider provider) { }
+    public void AdOpenedEvent(VelAdsBaseProvider provider) => VelAdsEvents.OnAdOpenedEvent.Raise(h => h(provider));
 
     public void AdClosedEvent(VelAdsBaseProvider provider) => VelAdsEvents.OnAdClosedEvent.Raise(h => h(provider));
 

@@ -28,7 +28,7 @@ public class AgentHealth : Component
     public override void OnLateUpdate()
     {
         var camera = Camera.Main;
-        if (healthSlider is null || camera is null) return;
+        if (healthSlider is null || camera is null || Runtime.Require().IsNeverDrawn) return;
         healthSlider.Transform.Rotation = camera.Transform.Rotation;
     }
 }

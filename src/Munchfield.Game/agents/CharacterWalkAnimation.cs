@@ -39,7 +39,7 @@ public class CharacterWalkAnimation : Component
 
     public override void OnUpdate()
     {
-        if (Renderer is null) return;
+        if (Renderer is null || Runtime.Require().IsNeverDrawn) return;
         var position = Mover!.Position;
         float dt = Time.DeltaTime;
         float moved = _HasLastPosition ? Vector2.Distance(new(position.X, position.Z), new(_LastPosition.X, _LastPosition.Z)) : 0f;

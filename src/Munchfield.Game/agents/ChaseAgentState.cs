@@ -26,7 +26,7 @@ public class ChaseAgentState : BaseState
             controller.ActivateStateWithString(EnemyAgentAI.PatrolStateId);
             return;
         }
-        if (ShouldEscape(ai.SwarmCrowd, Runtime.Require().Random))
+        if (ShouldEscape(ai.SwarmCrowd, Runtime.Require().Random) || IsOutmatched(ai))
         {
             controller.ActivateStateWithString(EnemyAgentAI.EscapeStateId);
             return;
@@ -39,6 +39,11 @@ public class ChaseAgentState : BaseState
     /// <summary>Below the health threshold, one draw of the escape chance.</summary>
     public bool ShouldEscape(SwarmCrowd? crowd, GameRandom random) =>
         crowd is not null && crowd.CurrentHealthFraction < healthThreshold && random.Value <= escapeChance;
+
+    /// <summary>A rival that picks its fights breaks off a chase it would now lose (the target grew, or it got hurt).</summary>
+    public static bool IsOutmatched(EnemyAgentAI ai) =>
+        ai.PicksWinnableFights && ai.SwarmCrowd is { } own &&
+        ai.TargetAgent?.RecruitableAgent.Crowd is SwarmCrowd target && EnemyAgentAI.WouldBeat(target, own);
 
     /// <summary>The target stays only for the escape, which flees from it.</summary>
     public override void OnStateExit(StateController controller)

@@ -17,6 +17,11 @@ public class EnemyAgentAI : Component
     public readonly Collider[] hitResults = new Collider[10];
     public int agentLayerMask = 1 << PhysicsLayers.Agent;
     public Restaurant? DesignatedRestaurant;
+    /// <summary>
+    /// Tuning of the arena's rivals: chase only a crowd this one would beat in an exchange of blows,
+    /// and run from one that would beat it. Off, the lead chases the first crowd it finds.
+    /// </summary>
+    public bool PicksWinnableFights;
     private Agent? _Agent;
     private bool _IsFeedingFrenzyActive;
 
@@ -56,18 +61,56 @@ public class EnemyAgentAI : Component
         if (id == (int)AbilityId.FeedingFrenzy) _IsFeedingFrenzyActive = false;
     }
 
-    /// <summary>The lead of the first other crowd the proximity query lists becomes the target; otherwise the target stays.</summary>
+    /// <summary>
+    /// The lead of the first other crowd the proximity query lists becomes the target; otherwise the
+    /// target stays. Picking winnable fights, the first crowd this one would beat is the target, and
+    /// a crowd that would beat it, found first, becomes <see cref="Threat"/> instead.
+    /// </summary>
     public void FindNearbyTarget()
     {
+        Threat = null;
         if (_Agent is null) return;
         int count = Physics.OverlapSphere(_Agent.Transform.Position, ChaseRadius, hitResults, agentLayerMask);
         for (int i = 0; i < count; i++)
         {
             var crowd = hitResults[i].GetComponentInParent<SwarmCrowd>();
             if (crowd is null || crowd == SwarmCrowd || crowd.Lead is null) continue;
+            if (PicksWinnableFights && SwarmCrowd is { } own)
+            {
+                if (WouldBeat(crowd, own))
+                {
+                    Threat = crowd.Lead;
+                    return;
+                }
+                if (!WouldBeat(own, crowd)) continue;
+            }
             TargetAgent = crowd.Lead;
             return;
         }
+    }
+
+    /// <summary>The lead of a crowd within the chase radius that would beat this one, found by the last search.</summary>
+    public Agent? Threat { get; private set; }
+
+    /// <summary>Runs from the threat: it becomes the target the escape flees from.</summary>
+    public void FleeThreat(StateController controller)
+    {
+        if (Threat is null) return;
+        TargetAgent = Threat;
+        controller.ActivateStateWithString(EscapeStateId);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="attacker"/> would knock <paramref name="defender"/> out first when both
+    /// punch at the same pace: it needs fewer blows, counting the health each has left.
+    /// </summary>
+    public static bool WouldBeat(SwarmCrowd attacker, SwarmCrowd defender) =>
+        BlowsToKnockOut(defender, attacker) < BlowsToKnockOut(attacker, defender);
+
+    private static float BlowsToKnockOut(SwarmCrowd target, SwarmCrowd by)
+    {
+        float attack = by.PlayerStatsData.BaseAttack;
+        return attack <= 0f ? float.MaxValue : MathF.Ceiling(MathF.Max(target.CurrentHealth, 1f) / attack);
     }
 
     public bool IsTargetWithinRange()

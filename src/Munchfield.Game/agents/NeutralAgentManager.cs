@@ -7,6 +7,10 @@ namespace Munchfield;
 /// Keeps the arena stocked with neutral characters: the first time spawning runs it fills up to the cap
 /// at one agent per frame; after that every shortfall is topped up at one agent per
 /// <see cref="_SpawnCooldown"/> seconds. Agents it creates are children of its object.
+/// Wanderers dropped by a knocked-out crowd may lift the population above the cap, but only up to
+/// <see cref="PopulationCeiling"/> (a fifth above it); past that each dropped wanderer takes the place
+/// of the oldest one. The scatter where the crowd fell stays whole, and the population, and with it
+/// the pool, stops growing however many crowds fall.
 /// </summary>
 public class NeutralAgentManager : Component
 {
@@ -19,6 +23,12 @@ public class NeutralAgentManager : Component
     private float _SpawnTimer;
 
     public int NeutralAgentCap => Systems.FlightManager?.GameConfig.NeutralAgentCap ?? 0;
+
+    /// <summary>Share of the cap by which dropped wanderers may lift the population above it.</summary>
+    public const float DropHeadroomShare = 0.2f;
+
+    /// <summary>The most wanderers there ever are: the cap plus the headroom for drops.</summary>
+    public int PopulationCeiling => NeutralAgentCap + (int)MathF.Ceiling(NeutralAgentCap * DropHeadroomShare);
 
     public int StartingCount => Systems.FlightManager?.GameConfig.InitialNumberOfAgents ?? 0;
 
@@ -78,6 +88,16 @@ public class NeutralAgentManager : Component
     {
         float radius = (Level?.Width ?? 0f) * 0.5f;
         CreateNeutralAgentAtPosition(NavMeshHelper.RandomNavmeshLocation(Transform, radius));
+    }
+
+    /// <summary>
+    /// A wanderer left by a knocked-out crowd at <paramref name="position"/>. It does not wait for room
+    /// under the cap; at the ceiling the oldest wanderer leaves to make room for it.
+    /// </summary>
+    public void DropNeutralAgentAtPosition(Vector3 position)
+    {
+        if (Agents.Count > 0 && Agents.Count >= PopulationCeiling) RemoveAgent(Agents[0]);
+        CreateNeutralAgentAtPosition(position);
     }
 
     /// <summary>One agent on the ground below <paramref name="position"/>; without a pooled agent, nothing.</summary>

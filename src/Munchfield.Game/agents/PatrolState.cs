@@ -36,6 +36,11 @@ public class PatrolState : BaseState
         if (ai is not null)
         {
             ai.FindNearbyTarget();
+            if (ai.Threat is not null)
+            {
+                ai.FleeThreat(controller);
+                return;
+            }
             if (ai.TargetAgent is not null)
             {
                 controller.ActivateStateWithString(EnemyAgentAI.ChaseStateId);

@@ -44,7 +44,7 @@ public class PlayerVisibilityManager : Component
     /// <summary>Turns the buildings in the way see-through and those no longer in the way opaque.</summary>
     public void UpdateVisibility()
     {
-        if (PlayerCameraTransform is null) return;
+        if (PlayerCameraTransform is null || Runtime.Require().IsNeverDrawn) return;
         var lead = Systems.CrowdManager?.PlayerCrowd?.Lead;
         if (lead is null || !lead.IsActiveAndEnabled) return;
         var target = lead.Transform.Position;

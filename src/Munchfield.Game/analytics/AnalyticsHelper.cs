@@ -39,6 +39,33 @@ public static class AnalyticsHelper
             ("rv_ready", ReadyText(ads.IsRewardedVideoReady())),
             ("day_of_playing", TimeUtils.DaysBetweenTimeStamps(record.FirstPlayedTimeStamp, TimeUtils.CurrentTimestamp())));
 
+    /// <summary>The completion event with how the match went after the usual attributes.</summary>
+    public static AnalyticsEvent CreateGameCompleteEvent(GameMode mode, bool isVictory, MatchSummary summary, AnalyticsData record, AdReadiness ads)
+    {
+        var e = CreateGameCompleteEvent(mode, isVictory, record, ads);
+        e.EventData["place"] = Decimal(summary.Place);
+        e.EventData["absorbed"] = Decimal(summary.Absorbed);
+        e.EventData["level"] = Decimal(summary.Level);
+        e.EventData["duration_sec"] = Decimal(summary.DurationSeconds);
+        return e;
+    }
+
+    public static AnalyticsEvent CreateSkinBoughtEvent(string skinId, int price, AnalyticsData record) =>
+        Basic("Skin_Bought", AnalyticsCategory.Game, record, ("skin_id", skinId), ("price", Decimal(price)));
+
+    public static AnalyticsEvent CreateDailyGiftCollectedEvent(int coins, AnalyticsData record) =>
+        Basic("Daily_Gift_Collected", AnalyticsCategory.Game, record, ("coins", Decimal(coins)));
+
+    public static AnalyticsEvent CreateRateMeShownEvent(AnalyticsData record) =>
+        Basic("Rate_Me_Shown", AnalyticsCategory.UI, record);
+
+    public static AnalyticsEvent CreateRateMeAnsweredEvent(bool rated, AnalyticsData record) =>
+        Basic("Rate_Me_Answered", AnalyticsCategory.UI, record, ("answer", rated ? "rate" : "later"));
+
+    /// <summary>The name itself is the player's own and is never reported, only whether it was taken.</summary>
+    public static AnalyticsEvent CreateNameChangedEvent(bool accepted, AnalyticsData record) =>
+        Basic("Name_Changed", AnalyticsCategory.Settings, record, ("accepted", accepted ? "1" : "0"));
+
     public static AnalyticsEvent CreateSkinChangedEvent(string? skinId, AnalyticsData record) =>
         Basic("Skin_Changed", AnalyticsCategory.Game, record, ("skin_id", skinId ?? Unknown));
 
@@ -95,6 +122,8 @@ public static class AnalyticsHelper
 
     private static string SecondsSinceStart() =>
         (TimeUtils.CurrentTimestamp() - ApplicationInfo.StartTime).ToString(CultureInfo.InvariantCulture);
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static string ReadyText(bool ready) => ready ? Ready : NoFill;
 

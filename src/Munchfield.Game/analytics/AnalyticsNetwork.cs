@@ -22,8 +22,12 @@ public abstract class AnalyticsNetwork
     public virtual void PauseDataUploading(bool isPaused) { }
     public virtual void OnDeferredAppLinkFetched(string url) { }
 
+    /// <summary>Set while the user has not consented; nothing is passed on then, whatever the logging flags say.</summary>
+    public bool IsOptedOut { get; protected set; }
+
     public void LogEvent(AnalyticsEvent analyticsEvent, float customerValueIncrease, bool overrideEnable)
     {
+        if (IsOptedOut) return;
         if (overrideEnable || IsLoggingEnabled) LogEventImpl(analyticsEvent, customerValueIncrease);
     }
 

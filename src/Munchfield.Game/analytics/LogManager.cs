@@ -60,6 +60,25 @@ public sealed class LogManager : BehaviorBase, IAppLaunchInitializeHandler
     public void LogGameComplete(GameMode mode, bool isVictory) =>
         Send(AnalyticsHelper.CreateGameCompleteEvent(mode, isVictory, Record, AdReadiness), VLAnalyticsNetworkType.NoAttribution);
 
+    /// <summary>The completion with the player's place, absorbed count, level and the match's length.</summary>
+    public void LogGameComplete(GameMode mode, bool isVictory, MatchSummary summary) =>
+        Send(AnalyticsHelper.CreateGameCompleteEvent(mode, isVictory, summary, Record, AdReadiness), VLAnalyticsNetworkType.NoAttribution);
+
+    public void LogSkinBought(string skinId, int price) =>
+        Send(AnalyticsHelper.CreateSkinBoughtEvent(skinId, price, Record), VLAnalyticsNetworkType.NoAttribution);
+
+    public void LogDailyGiftCollected(int coins) =>
+        Send(AnalyticsHelper.CreateDailyGiftCollectedEvent(coins, Record), VLAnalyticsNetworkType.NoAttribution);
+
+    public void LogRateMeShown() =>
+        Send(AnalyticsHelper.CreateRateMeShownEvent(Record), VLAnalyticsNetworkType.NoAttribution);
+
+    public void LogRateMeAnswered(bool rated) =>
+        Send(AnalyticsHelper.CreateRateMeAnsweredEvent(rated, Record), VLAnalyticsNetworkType.NoAttribution);
+
+    public void LogNameChanged(bool accepted) =>
+        Send(AnalyticsHelper.CreateNameChangedEvent(accepted, Record), VLAnalyticsNetworkType.NoAttribution);
+
     public void LogSkinChanged(string? skinId) =>
         Send(AnalyticsHelper.CreateSkinChangedEvent(skinId, Record), VLAnalyticsNetworkType.NoAttribution);
 

@@ -14,6 +14,12 @@ public sealed class UserConsentManager
     public const string NoCountryCodesMessage = "No country codes set! Make sure to call the updatedAcceptedCountryCodes: method at least once.";
     public const string EmptyCountryCodesMessage = "Country code array is empty! Make sure you are passing valid data in the updatedAcceptedCountryCodes: method";
 
+    /// <summary>
+    /// Where the game asks for consent before it reports anything: the EU and EEA countries, the United
+    /// Kingdom and Switzerland. Given to <see cref="UpdateAcceptedCountryCodes"/> when the country is known.
+    /// </summary>
+    public const string ConsentCountryCodes = "at,be,bg,hr,cy,cz,dk,ee,fi,fr,de,gr,hu,is,ie,it,lv,li,lt,lu,mt,nl,no,pl,pt,ro,sk,si,es,se,gb,ch";
+
     private static UserConsentManager? _Instance;
 
     private readonly List<IGDPRCompliantProvider> _Providers = new();
@@ -61,6 +67,16 @@ public sealed class UserConsentManager
     }
 
     public bool GetUserOptedOutStatus() => _IsOptedOut;
+
+    /// <summary>
+    /// The country lookup answered: the list of consent countries is set and the user's standing applied.
+    /// There is no consent prompt, so a user counts as consenting until opting out for good.
+    /// </summary>
+    public void OnLocationKnown()
+    {
+        UpdateAcceptedCountryCodes(ConsentCountryCodes);
+        UpdateUserProvidedConsent(!IsPermanentlyOptedOut());
+    }
 
     public bool GetIsUserAffectedByGDPR()
     {

@@ -7,8 +7,9 @@ namespace Munchfield;
 /// <summary>
 /// A restaurant landmark: a health bar and an occupants label whose values come from the restaurant
 /// table row with this restaurant's id (the scene values stand when no row matches). It has no
-/// per-frame behaviour. A diner (<see cref="ActiveAgent"/>) can consume it: the diner's crowd gains
-/// weight and a power-up, and the model is lifted out of the street.
+/// per-frame behaviour of its own. A diner (<see cref="ActiveAgent"/>, seated by its
+/// <see cref="RestaurantDoor"/>) can consume it: the diner's crowd gains weight and a power-up, and the
+/// model is lifted out of the street until the next reset.
 /// </summary>
 public class Restaurant : Component
 {
@@ -36,7 +37,19 @@ public class Restaurant : Component
         Systems.RestaurantManager?.AddRestaurant(this);
     }
 
-    public void Restart() => ResetBaseValues();
+    /// <summary>Back to its table values; a restaurant eaten in the last match stands in the street again.</summary>
+    public void Restart()
+    {
+        if (IsConsumed) PutBack();
+        ResetBaseValues();
+    }
+
+    private void PutBack()
+    {
+        if (GetComponentInChildren<RestaurantRenderer>(includeInactive: true) is { } model) model.Transform.Position -= _OffsetLocationValue;
+        IsConsumed = false;
+        _IsEmptied = false;
+    }
 
     /// <summary>The label is refreshed before the new bonus is stored, so a changed bonus shows at the next refresh.</summary>
     public void ResetBaseValues()

@@ -9,14 +9,28 @@ public class RestaurantUI : Component
     public Slider? _HealthProgressSlider;
     public Label? _HealthValues;
 
+    private int _Health;
+    private int _ShownLeft;
+
     public void ResetValues(int health)
     {
+        _Health = _ShownLeft = health;
         if (_HealthProgressSlider is not null)
         {
             _HealthProgressSlider.MaxValue = health;
             _HealthProgressSlider.Value = health;
         }
         if (_HealthValues is not null) _HealthValues.Text = health + "/" + health;
+    }
+
+    /// <summary>What is left while a diner eats the restaurant: bar and text count down from the full health.</summary>
+    public void ShowRemaining(float fraction)
+    {
+        int left = (int)MathF.Ceiling(_Health * Math.Clamp(fraction, 0f, 1f));
+        if (left == _ShownLeft) return;
+        _ShownLeft = left;
+        if (_HealthProgressSlider is not null) _HealthProgressSlider.Value = left;
+        if (_HealthValues is not null) _HealthValues.Text = left + "/" + _Health;
     }
 
     public void SetHealthBarActive(bool isActive)

@@ -9,6 +9,7 @@ public sealed class FeatureConfig : FlightConfig
     public const string _DailyLoginKey = "DailyLogin";
     public const string _CampaignAnalyticsLoggingKey = "CampaignAnalyticsLogging";
     public const string _HalftimeScreenKey = "HalftimeScreen";
+    public const string _RestaurantDiningKey = "RestaurantDining";
 
     public bool IsLeaderboardEnabled { get; set; }
     public bool IsRestaurantUpgradeEnabled { get; set; }
@@ -16,6 +17,8 @@ public sealed class FeatureConfig : FlightConfig
     public bool IsDailyLoginEnabled { get; set; }
     public bool IsCampaignAnalyticsLoggingEnabled { get; set; }
     public bool IsHalftimeScreenEnabled { get; set; }
+    /// <summary>A lead that waits at a restaurant's door becomes its diner and eats it (<see cref="RestaurantDoor"/>).</summary>
+    public bool IsRestaurantDiningEnabled { get; set; }
 
     public override string TableName() => TableNames.FEATURE_CONFIG_TABLE_NAME;
 
@@ -28,5 +31,6 @@ public sealed class FeatureConfig : FlightConfig
         IsDailyLoginEnabled = AdsConfig.GetBoolValue(t, _DailyLoginKey);
         IsCampaignAnalyticsLoggingEnabled = AdsConfig.GetBoolValue(t, _CampaignAnalyticsLoggingKey);
         IsHalftimeScreenEnabled = AdsConfig.GetBoolValue(t, _HalftimeScreenKey);
+        IsRestaurantDiningEnabled = AdsConfig.GetBoolValue(t, _RestaurantDiningKey);
     }
 }

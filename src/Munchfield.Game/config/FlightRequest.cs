@@ -10,8 +10,8 @@ namespace Velmora;
 /// and reports the outcome through exactly one of <see cref="Complete"/>, <see cref="Failed"/> and
 /// <see cref="Skipped"/> (or none for a reply with neither "error" nor "result"); <see cref="TimeStamp"/>
 /// may fire as well. A new fetch abandons one still waiting for its reply. Hostile replies (garbage,
-/// wrong member types, huge or slow bodies) end in <see cref="Failed"/>, or in <see cref="Complete"/>
-/// without data when only the tables are unreadable.
+/// repeated members, wrong member types, text that is not UTF-8, huge or slow bodies, unreadable
+/// tables) end in <see cref="Failed"/> with one log line; nothing a reply holds can throw.
 /// </summary>
 public sealed class FlightRequest : Component
 {
@@ -85,7 +85,7 @@ public sealed class FlightRequest : Component
         yield return request;
 
         if (request.IsNetworkError || request.IsHttpError) Failed(request.Error ?? "");
-        else ProcessResponseString(request.Text);
+        else ProcessResponseString(request.Data);
         Release();
     }
 
@@ -95,32 +95,43 @@ public sealed class FlightRequest : Component
         _Request = null;
     }
 
-    private void ProcessResponseString(string text)
+    private void ProcessResponseString(byte[] body)
     {
         JsonObject reply;
+        string? error;
+        bool hasResult;
+        JsonObject? result;
+        int? timestamp;
+        bool isUpToDate;
         try
         {
-            reply = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("The reply is not a JSON object.");
+            reply = StrictJson.ParseObject(body);
+            error = ErrorMessage(reply);
+            hasResult = reply.ContainsKey("result");
+            result = reply["result"] as JsonObject;
+            timestamp = reply["timestamp"] is JsonValue stamp && stamp.TryGetValue<int>(out var seconds) ? seconds : null;
+            isUpToDate = result?.ContainsKey("status") == true;
         }
-        catch (JsonException ex)
+        catch (Exception ex)
         {
-            Log.Info("Parsing ResposeString Failed\nMessage: " + ex.Message + "\nResponse: " + LogText.Shorten(text));
+            // Whatever the reply holds (bad JSON, repeated members, text that is not UTF-8), it ends here.
+            Log.Info("Parsing ResposeString Failed\nMessage: " + ex.Message + "\nResponse: " + LogText.Shorten(body));
             Failed(ParsingFailedMessage);
             return;
         }
-        if (reply["error"] is { } error)
+        if (error is not null)
         {
-            Failed(error is JsonObject o && o["message"] is JsonValue m && m.TryGetValue<string>(out var message) ? message : UnknownErrorMessage);
+            Failed(error);
             return;
         }
-        if (!reply.ContainsKey("result")) return;
-        if (reply["result"] is not JsonObject result)
+        if (!hasResult) return;
+        if (result is null)
         {
             Failed(ParsingFailedMessage);
             return;
         }
-        if (reply["timestamp"] is JsonValue stamp && stamp.TryGetValue<int>(out var timestamp)) TimeStamp(timestamp);
-        if (result.ContainsKey("status"))
+        if (timestamp is { } time) TimeStamp(time);
+        if (isUpToDate)
         {
             Skipped();
             return;
@@ -129,8 +140,19 @@ public sealed class FlightRequest : Component
         reading.Completed += _ =>
         {
             if (reading.Succeeded) Complete(reading.Result.Item1, reading.Result.Item2, reading.Result.Item3);
-            else Complete(null, null, null);
+            else
+            {
+                Log.Info("Parsing the flight's tables failed: " + reading.Error?.Message);
+                Failed(ParsingFailedMessage);
+            }
         };
+    }
+
+    /// <summary>The refusal's message when the reply is a refusal ("error" present), else null.</summary>
+    private static string? ErrorMessage(JsonObject reply)
+    {
+        if (reply["error"] is not { } error) return null;
+        return error is JsonObject o && o["message"] is JsonValue m && m.TryGetValue<string>(out var message) ? message : UnknownErrorMessage;
     }
 
     /// <summary>Worker thread: the tables, the version tag and the flight number of a newer flight.</summary>

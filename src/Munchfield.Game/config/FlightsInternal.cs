@@ -79,13 +79,18 @@ public sealed class FlightsInternal
             Failed(info.Error.Message);
             return;
         }
-        if (ServerError.Create(info.ResponseString) is { } refusal)
+        if (ServerError.Create(info.ResponseData) is { } refusal)
         {
             Failed(refusal.Message);
             return;
         }
         var result = new FlightsServerResponseParser(info.ResponseData).GetResponse();
-        if (result is null || result.Count == 0) return;
+        if (result is null)
+        {
+            Failed(FlightRequest.ParsingFailedMessage);
+            return;
+        }
+        if (result.Count == 0) return;
         if (result.TryGetValue(FlightsServerResponseParser.LastUpdateHashKey, out var hash))
         {
             if (string.Equals(hash as string ?? "", LastUpdateHash, StringComparison.Ordinal)) return;

@@ -1,4 +1,5 @@
 using System.Text;
+using Munchfield.Engine;
 
 namespace Velmora.Flights;
 
@@ -25,8 +26,10 @@ public sealed class FlightsServerResponseParser : ServerResponseParser<Dictionar
         {
             foreach (var line in Encoding.UTF8.GetString(Data).Split('\n', StringSplitOptions.RemoveEmptyEntries)) ReadLine(line, result);
         }
-        catch (InvalidDataException)
+        catch (Exception ex)
         {
+            // Rows that contradict each other, or anything else the reading throws: no response at all.
+            Log.Info("The flights reply could not be read: " + ex.Message);
             return null;
         }
         return result;

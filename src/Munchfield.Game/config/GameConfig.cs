@@ -37,6 +37,7 @@ public sealed class GameConfig : FlightConfig
     public const string _EnemyAgentCapKey = "EnemyAgentCap";
     public const string _NeutralAgentCapKey = "NeutralAgentCap";
     public const string _EnemyAIChaseRadiusKey = "EnemyAIChaseRadius";
+    public const string _RestaurantDinerSecondsKey = "RestaurantDinerSeconds";
 
     public int InitialNumberOfAgents { get; set; }
     public int CrowdLeadMoveSpeed { get; set; }
@@ -72,6 +73,8 @@ public sealed class GameConfig : FlightConfig
     public int EnemyAgentCap { get; set; }
     public int NeutralAgentCap { get; set; }
     public float EnemyAIChaseRadius { get; set; }
+    /// <summary>Seconds a lead waits at a restaurant's door before it eats the restaurant.</summary>
+    public float RestaurantDinerSeconds { get; set; }
 
     public override string TableName() => TableNames.GAME_CONFIG_TABLE_NAME;
 
@@ -108,6 +111,7 @@ public sealed class GameConfig : FlightConfig
         EnemyAgentCap = Int(t, _EnemyAgentCapKey, 10);
         NeutralAgentCap = Int(t, _NeutralAgentCapKey, 200);
         EnemyAIChaseRadius = Float(t, _EnemyAIChaseRadiusKey, 10f);
+        RestaurantDinerSeconds = Float(t, _RestaurantDinerSecondsKey, 3f);
     }
 
     private static int Int(Dictionary<string, string> t, string key, int fallback) => ConfigValues.IntOr(TryGetString(key, t), fallback);

@@ -4,7 +4,7 @@ using Munchfield.Engine;
 
 namespace Munchfield;
 
-/// <summary>The ads' launch item: the ad manager, the provider manager, the house-ad network and its three views.</summary>
+/// <summary>The ads' launch item: the ad manager, the provider manager, the house-ad network, its three views, and the match's pause while a full-screen ad is up.</summary>
 internal static class AdContent
 {
     public static SceneObject ManagerItem()
@@ -16,6 +16,7 @@ internal static class AdContent
         adapter._RewardedVideoCard = HouseAdViews.RewardedVideoCard(root);
         adapter._InterstitialCard = HouseAdViews.InterstitialCard(root);
         adapter._Banner = HouseAdViews.Banner(root);
+        root.AddComponent<AdMatchPause>();
         return root;
     }
 }

@@ -45,7 +45,9 @@ public static class AgentTemplates
     {
         var root = BuildLead("EnemyAgent");
         var controller = root.AddComponent<EnemyAgentStateController>();
-        root.AddComponent<EnemyAgentAI>().StateController = controller;
+        var ai = root.AddComponent<EnemyAgentAI>();
+        ai.StateController = controller;
+        ai.PicksWinnableFights = true;
         return root;
     }
 

@@ -18,6 +18,9 @@ public static class ArenaScene
     public const int NeutralPoolSize = 240;
     public const int EnemyPoolSize = 12;
 
+    /// <summary>Seconds between top-up spawns of wanderers: 200 in ten seconds.</summary>
+    public const float NeutralSpawnCooldown = 0.05f;
+
     /// <summary>A restaurant's own values, shown when the restaurant table has no row for it.</summary>
     public const int SceneRestaurantHealth = 150;
     public const int SceneRestaurantBonus = 10;
@@ -61,6 +64,8 @@ public static class ArenaScene
 
         var neutrals = Registered<NeutralAgentManager>(new SceneObject(nameof(NeutralAgentManager)));
         neutrals.Level = level;
+        // After a reset the empty city fills again within seconds, not in a minute and a half.
+        neutrals.SpawnCooldown = NeutralSpawnCooldown;
         return neutrals;
     }
 
@@ -146,6 +151,17 @@ public static class ArenaScene
         }
     }
 
+    /// <summary>The door in front of the awning, with the ring that fills while a lead waits there.</summary>
+    private static void BuildDoor(SceneObject root, Restaurant restaurant, RestaurantPlan plan)
+    {
+        var door = root.AddComponent<RestaurantDoor>();
+        door.Restaurant = restaurant;
+        door.DoorOffset = new Vector3(0f, 0f, plan.Size.Z / 2f + 3f);
+        var ring = WorldWidgets.Canvas("DoorRing", root, door.DoorOffset + new Vector3(0f, 4.5f, 0f), new Vector2(120f, 120f), 0.02f);
+        door.RingObject = ring;
+        door.RingFill = WorldWidgets.Ring(ring, ArenaPalette.Hex(0xFFD23A));
+    }
+
     /// <summary>The box round every part of a model made of unturned parts, in the model's own space.</summary>
     public static (Vector3 Center, Vector3 Size) DrawnBounds(ShapeModel model)
     {
@@ -191,12 +207,14 @@ public static class ArenaScene
         o.SetParent(parent, keepWorld: false);
         o.Transform.LocalPosition = plan.Center;
 
-        var model = Static("Model", o, Vector3.Zero, CityModels.Restaurant(plan.Size),
+        var shape = CityModels.Restaurant(plan.Size);
+        var model = Static("Model", o, Vector3.Zero, shape,
             new Material("Restaurant" + plan.Id, ArenaPalette.Hex(plan.Color)), ArenaPalette.Facade(0xF4EFE4), ArenaPalette.Facade(0xFFD23A));
         model.Layer = PhysicsLayers.Building;
+        var (center, size) = DrawnBounds(shape);
         var box = model.AddComponent<BoxCollider>();
-        box.Size = plan.Size;
-        box.Center = new Vector3(0f, plan.Size.Y / 2f, 0f);
+        box.Size = size;
+        box.Center = center;
         model.AddComponent<RestaurantRenderer>();
         model.AddComponent<Blocker>();
 
@@ -217,6 +235,7 @@ public static class ArenaScene
         restaurant._Bonus = SceneRestaurantBonus;
         restaurant._Occupants = occupants;
         restaurant._RestaurantUI = ui;
+        BuildDoor(o, restaurant, plan);
         return restaurant;
     }
 }

@@ -17,7 +17,7 @@ public class CharacterPoseAnimation : Component
 
     public override void OnLateUpdate()
     {
-        if (Controller is null || Renderer is null || Poses is null) return;
+        if (Controller is null || Renderer is null || Poses is null || Runtime.Require().IsNeverDrawn) return;
         var state = Controller.CurrentState;
         var frames = FramesOf(state.Name);
         if (Walk is not null) Walk.Enabled = frames is null;

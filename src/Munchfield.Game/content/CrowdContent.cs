@@ -13,6 +13,8 @@ public static class CrowdContent
     /// <summary>A lead's walking speed until its level's speed applies.</summary>
     public const float LeadSpeed = 7f;
     public const float DamagePopupSeconds = 0.6f;
+    /// <summary>Rivals absorb anywhere within this of the player's lead: farther than the camera sees at its widest, so they grow in view and out of it.</summary>
+    public const float RivalScanRange = 90f;
 
     /// <summary>
     /// 36 saturated colours that read on asphalt and pavement and differ from each other and from the
@@ -38,6 +40,7 @@ public static class CrowdContent
             AssetDefinition.Direct("PlayerCrowd", CrowdTemplate<PlayerCrowd>("PlayerCrowd", level)),
         ]);
         var crowds = o.AddComponent<CrowdManager>();
+        o.AddComponent<LeadSeparation>();
         crowds._AssetManager = templates;
         foreach (var rgb in Palette) crowds.AvailableColors.Add(ArenaPalette.Hex(rgb));
         SingletonInstance.Mark(crowds, keepAcrossScenes: false);
@@ -52,6 +55,7 @@ public static class CrowdContent
         crowd.Level = level;
         crowd.Speed = LeadSpeed;
         crowd.DamagePopupTemplate = DamagePopup;
+        crowd.RivalScanRange = RivalScanRange;
         return o;
     });
 

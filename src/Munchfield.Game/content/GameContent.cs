@@ -17,6 +17,7 @@ public static class GameContent
             VersionCode = 1,
         });
         ScreenStyle.Install(runtime);
+        SkinPreviewImages.Install(runtime);
         LaunchItems.Install(runtime);
         OnlineContent.Install(runtime);
     }

@@ -3,31 +3,42 @@ using Munchfield.Engine;
 namespace Munchfield;
 
 /// <summary>
-/// The game's own sounds, synthesized when the sound launch item is built: one short effect per
-/// <see cref="SFXOption"/> and two music loops (home and in-game) that end where they begin.
+/// The game's own sounds, synthesized the first time the sound launch item is built: one short effect
+/// per <see cref="SFXOption"/> and two music loops (home and in-game) that end where they begin. Clips
+/// never change, so every later boot in the process (a simulation plays thousands) reuses them.
 /// </summary>
 internal static class GameSounds
 {
     private const float TwoPi = MathF.PI * 2f;
+    private static readonly Dictionary<string, AudioClip> _Clips = new(StringComparer.Ordinal);
 
     public static List<SoundEffectItemInfo> Effects() =>
     [
-        new(SFXOption.ButtonTap, AudioClip.Synthesize("ButtonTap", 0.06f, t => Tone(1320f, t) * Decay(t, 40f) * 0.5f)),
-        new(SFXOption.RewardEarned, AudioClip.Synthesize("RewardEarned", 0.5f, t => Arpeggio(t, 0.09f, [523f, 659f, 784f, 1047f]) * 0.4f)),
-        new(SFXOption.SkinPurchased, AudioClip.Synthesize("SkinPurchased", 0.6f, t => (Tone(988f, t) + Tone(1319f, t)) * Decay(t, 6f) * 0.3f)),
-        new(SFXOption.WinScreenAppear, AudioClip.Synthesize("WinScreenAppear", 1.2f, t => Arpeggio(t, 0.15f, [392f, 523f, 659f, 784f, 1047f]) * 0.45f)),
-        new(SFXOption.RestaurantDamaged, AudioClip.Synthesize("RestaurantDamaged", 0.2f, t => (Tone(110f, t) * 0.6f + Noise(t) * 0.4f) * Decay(t, 18f) * 0.7f)),
-        new(SFXOption.RestaurantDestroyed, AudioClip.Synthesize("RestaurantDestroyed", 0.8f, t => (Noise(t) * 0.7f + Tone(70f - 30f * t, t) * 0.5f) * Decay(t, 4f) * 0.8f)),
-        new(SFXOption.FollowerAgentCollected, AudioClip.Synthesize("FollowerAgentCollected", 0.12f, t => Tone(600f + 2400f * t, t) * Decay(t, 25f) * 0.45f)),
+        new(SFXOption.ButtonTap, Clip("ButtonTap", 0.06f, t => Tone(1320f, t) * Decay(t, 40f) * 0.5f)),
+        new(SFXOption.RewardEarned, Clip("RewardEarned", 0.5f, t => Arpeggio(t, 0.09f, [523f, 659f, 784f, 1047f]) * 0.4f)),
+        new(SFXOption.SkinPurchased, Clip("SkinPurchased", 0.6f, t => (Tone(988f, t) + Tone(1319f, t)) * Decay(t, 6f) * 0.3f)),
+        new(SFXOption.WinScreenAppear, Clip("WinScreenAppear", 1.2f, t => Arpeggio(t, 0.15f, [392f, 523f, 659f, 784f, 1047f]) * 0.45f)),
+        new(SFXOption.RestaurantDamaged, Clip("RestaurantDamaged", 0.2f, t => (Tone(110f, t) * 0.6f + Noise(t) * 0.4f) * Decay(t, 18f) * 0.7f)),
+        new(SFXOption.RestaurantDestroyed, Clip("RestaurantDestroyed", 0.8f, t => (Noise(t) * 0.7f + Tone(70f - 30f * t, t) * 0.5f) * Decay(t, 4f) * 0.8f)),
+        new(SFXOption.FollowerAgentCollected, Clip("FollowerAgentCollected", 0.12f, t => Tone(600f + 2400f * t, t) * Decay(t, 25f) * 0.45f)),
     ];
 
     public static List<MusicItemInfo> Music() =>
     [
-        new(MusicOption.Home, AudioClip.Synthesize("HomeLoop", 9.6f, HomeLoop)),
-        new(MusicOption.InGame, AudioClip.Synthesize("InGameLoop", 8f, InGameLoop)),
+        new(MusicOption.Home, Clip("HomeLoop", 9.6f, HomeLoop)),
+        new(MusicOption.InGame, Clip("InGameLoop", 8f, InGameLoop)),
     ];
 
     // Home: a calm four-chord arpeggio at 100 beats a minute, eight notes a bar.
+    private static AudioClip Clip(string name, float seconds, Func<float, float> wave)
+    {
+        lock (_Clips)
+        {
+            if (!_Clips.TryGetValue(name, out var clip)) _Clips[name] = clip = AudioClip.Synthesize(name, seconds, wave);
+            return clip;
+        }
+    }
+
     private static readonly float[][] HomeChords = [[262f, 330f, 392f], [220f, 262f, 330f], [175f, 220f, 262f], [196f, 247f, 294f]];
 
     private static float HomeLoop(float t)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Munchfield.Engine;
 using VelmoraGames;
 
@@ -6,7 +7,7 @@ namespace Munchfield;
 /// <summary>
 /// The home screen over the paused arena: coins and the way to settings and the no-ads offer along the
 /// top, the title and the name card below them, and at the bottom the skins and rankings buttons above
-/// a large play button. The arena stays in view through the middle.
+/// a large play button, clear of the banner strip. The arena stays in view through the middle.
 /// </summary>
 internal static class HomeScreen
 {
@@ -39,6 +40,8 @@ internal static class HomeScreen
         BuildNameCard(home, ScreenStyle.TopLeft(top, "NameCard", 150f, 420f, 780f, 230f));
 
         var bottom = ScreenStyle.BottomBand(root, "Bottom", 640f);
+        // Play and its neighbours stand clear of the banner strip along the bottom.
+        bottom.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, ScreenStyle.BannerHeight);
         ScreenStyle.Panel(ScreenStyle.TopLeft(bottom, "BottomShade", -40f, 240f, 1160f, 460f), TopShade);
         home._UpgradeButton = ScreenStyle.Button(ScreenStyle.TopLeft(bottom, "Upgrade", 290f, 0f, 500f, 130f), "Upgrade", ScreenStyle.ButtonKind.Quiet);
         home._SkinsButton = ScreenStyle.Button(ScreenStyle.TopLeft(bottom, "Skins", 90f, 170f, 430f, 150f), "Skins");

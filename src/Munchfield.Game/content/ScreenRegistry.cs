@@ -19,6 +19,11 @@ internal static class ScreenRegistry
         AssetDefinition.Direct(PopupName.TUTORIAL_SCREEN, TutorialScreen.Template()),
         AssetDefinition.Direct(PopupName.HOME_SCREEN, HomeScreen.Template()),
         AssetDefinition.Direct(PopupName.DAILY_LOGIN, DailyLoginScreen.Template()),
+        AssetDefinition.Direct(PopupName.SETTINGS_SCREEN, SettingsScreen.Template()),
+        AssetDefinition.Direct(PopupName.SKIN_SCREEN, SkinScreen.Template()),
+        AssetDefinition.Direct(PopupName.LEADERBOARD_SCREEN, LeaderboardScreen.Template()),
+        AssetDefinition.Direct(PopupName.RATE_ME_POPUP, RateMePopup.Template()),
+        AssetDefinition.Direct(PopupName.NO_ADS_POPUP, NoAdsPopup.Template()),
         AssetDefinition.Direct(DebugManager.PanelName, DebugPanel.Template()),
     ]);
 }

@@ -177,8 +177,8 @@ internal static class ScreenStyle
         return label;
     }
 
-    /// <summary>The kinds of button: what starts play, the usual action, a quiet one on a card, a refusal.</summary>
-    public enum ButtonKind { Go, Primary, Quiet, Danger, Sun }
+    /// <summary>The kinds of button: what starts play, the usual action, a quiet one on a card, a refusal; Soft is a quiet one that stands out on a white card.</summary>
+    public enum ButtonKind { Go, Primary, Quiet, Danger, Sun, Soft }
 
     /// <summary>
     /// A chunky rounded button with a darker lip under its face and a bold caption; its press darkens the
@@ -187,7 +187,7 @@ internal static class ScreenStyle
     public static Button Button(UIRect rect, string caption, ButtonKind kind = ButtonKind.Primary, float? textSize = null)
     {
         var (face, lip, ink) = Colours(kind);
-        var ring = FocusRing(rect, kind is ButtonKind.Sun or ButtonKind.Quiet ? Brand : Gold, Rounded);
+        var ring = FocusRing(rect, kind is ButtonKind.Sun or ButtonKind.Quiet or ButtonKind.Soft ? Brand : Gold, Rounded);
         var lipRect = rect.SceneObject.Child("Lip").AddComponent<UIRect>().Stretch();
         lipRect.AnchoredPosition = new Vector2(0f, -10f);
         Panel(lipRect, lip);
@@ -272,6 +272,7 @@ internal static class ScreenStyle
         ButtonKind.Danger => (Danger, DangerDark, OnDark),
         ButtonKind.Sun => (Sun, SunDark, Ink),
         ButtonKind.Quiet => (Paper, Line, Ink),
+        ButtonKind.Soft => (PaperShade, Line, Ink),
         _ => (Brand, BrandDark, OnDark),
     };
 

@@ -37,7 +37,8 @@ public static class SkinFigure
         float head = HeadHeight - bob - pose.HeadDrop;
         var parts = new List<ShapePart>
         {
-            new(ShapeKind.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(1.35f, 0.04f, 1.35f), CrowdColorSlot),
+            // Just above the pavement's top, so the disc shows on pavements as well as on the street.
+            new(ShapeKind.Cylinder, new Vector3(0f, CityModels.SidewalkHeight + 0.03f, 0f), new Vector3(1.35f, 0.04f, 1.35f), CrowdColorSlot),
             Limb(new Vector3(-0.17f, HipHeight - bob, 0f), LegLength, 0.26f, pose.LegSwing, TrousersSlot),
             Limb(new Vector3(0.17f, HipHeight - bob, 0f), LegLength, 0.26f, -pose.LegSwing, TrousersSlot),
             new(ShapeKind.Box, new Vector3(-0.17f, 0.06f - bob * 0.5f, 0.06f + Reach(pose.LegSwing, LegLength)), new Vector3(0.24f, 0.12f, 0.38f), HairSlot),

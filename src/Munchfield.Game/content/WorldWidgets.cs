@@ -84,4 +84,26 @@ internal static class WorldWidgets
         badge.LevelText = label;
         return badge;
     }
+
+    /// <summary>A ring that fills clockwise from the top: a dark disc, the radial fill, a dark centre. Returns the fill.</summary>
+    public static Image Ring(SceneObject canvas, Color fill)
+    {
+        Disc(canvas, "Back", BarBack, 0f);
+        var ring = Disc(canvas, "Fill", fill, 0f);
+        ring.Fill = ImageFill.Radial;
+        ring.FillAmount = 0f;
+        Disc(canvas, "Centre", BarBack, 26f);
+        return ring;
+    }
+
+    private static Image Disc(SceneObject canvas, string name, Color colour, float inset)
+    {
+        var o = new SceneObject(name);
+        o.SetParent(canvas, keepWorld: false);
+        o.AddComponent<UIRect>().Stretch(inset);
+        var image = o.AddComponent<Image>();
+        image.Sprite = ScreenStyle.Disc;
+        image.Color = colour;
+        return image;
+    }
 }

@@ -12,6 +12,8 @@ public sealed class MatchStatistics
     public int PlayerHitsDealt { get; set; }
     public int PlayerHitsTaken { get; set; }
     public int PlayerDeaths { get; set; }
+    /// <summary>Rival crowds the player's crowd knocked out.</summary>
+    public int PlayerEliminations { get; set; }
     public int RivalAbsorptions { get; set; }
     public int RivalLevelUps { get; set; }
     public int RivalHits { get; set; }

@@ -14,8 +14,11 @@ public class NeutralEater : BaseAbility
 {
     public const float NEUTRAL_EATER_RADIUS = 3.0f;
     public const float MAGNET_ATTRACTION_DURATION = 1.5f;
-    /// <summary>A rival farther than this from the player's lead absorbs nothing.</summary>
-    public const float RivalScanRange = 30f;
+    /// <summary>A rival farther than <see cref="RivalScanRange"/> from the player's lead absorbs nothing; this is its default.</summary>
+    public const float DefaultRivalScanRange = 30f;
+
+    /// <summary>How near the player's lead a rival must be to absorb: the arena sets it so rivals grow wherever the camera may look.</summary>
+    public float RivalScanRange = DefaultRivalScanRange;
 
     private float _Radius = NEUTRAL_EATER_RADIUS;
     private float _RadiusSquared = NEUTRAL_EATER_RADIUS * NEUTRAL_EATER_RADIUS;

@@ -18,6 +18,8 @@ public partial class SwarmCrowd : BaseCrowd
     /// <summary>The lead's walking speed before its level's speed is applied.</summary>
     public float Speed = PlayerStatsData.BASE_SPEED_DEFAULT_VALUE;
     public Template? DamagePopupTemplate;
+    /// <summary>Handed to the crowd's absorbing ability: how near the player's lead a rival absorbs.</summary>
+    public float RivalScanRange = NeutralEater.DefaultRivalScanRange;
 
     private float _CurrentHealth;
     private PlayerStatsData? _PlayerStatsData;
@@ -98,7 +100,7 @@ public partial class SwarmCrowd : BaseCrowd
     private void AddStandardAbilities()
     {
         AbilityHandler ??= GetComponent<AbilityHandler>();
-        _NeutralEater = new NeutralEater { Level = Level };
+        _NeutralEater = new NeutralEater { Level = Level, RivalScanRange = RivalScanRange };
         _NeutralEater.DidRecruitNeutralAgent += HandleNeutralAgentRecruited;
         if (AbilityHandler is null) return;
         AbilityHandler.Abilities.Add(_NeutralEater);
@@ -134,6 +136,7 @@ public partial class SwarmCrowd : BaseCrowd
     {
         PlayerStatsData = stats;
         Lead?.ShowLevelUpVFX();
+        if (this is PlayerCrowd) Systems.SoundManager?.PlayEffect(SFXOption.RewardEarned, 1f);
         var statistics = Statistics;
         if (statistics is null) return;
         if (this is PlayerCrowd)
@@ -174,6 +177,7 @@ public partial class SwarmCrowd : BaseCrowd
         if (_CurrentHealth > 0f) return;
         if (AllAgents.Count > 0) Systems.VisualEffectsManager?.PlayBuildingExplosionEffect(AllAgents[0].Transform.Position, false);
         SpawnNeutrals(PlayerStatsData.KillSpawnCount);
+        if (attackSource is PlayerCrowd && Statistics is { } statistics) statistics.PlayerEliminations++;
         Kill(this is PlayerCrowd ? attackSource.CrowdName : null);
     }
 
@@ -186,17 +190,23 @@ public partial class SwarmCrowd : BaseCrowd
         else statistics.RivalHits++;
     }
 
-    /// <summary>A damage number over the first member; faded numbers are kept and shown again.</summary>
+    /// <summary>
+    /// A damage number over the first member; faded numbers are kept and shown again. Numbers that
+    /// follow each other take turns between three places side by side and a little higher (across
+    /// the screen, whichever way the lead faces), so two blows never read as one number.
+    /// </summary>
     public void ShowDamagePopup(float damage)
     {
         if (DamagePopupTemplate is null || AllAgents.Count == 0) return;
         var text = NumberText.Of(damage);
         var parent = AllAgents[0].Transform;
+        var offset = NextPopupOffset();
         while (_SparePopups.Count > 0)
         {
             var spare = _SparePopups.Pop();
             if (!spare.IsAlive()) continue;
             spare.Show(parent, text);
+            spare.Transform.Position += offset;
             return;
         }
         var clone = DamagePopupTemplate.Clone(parent);
@@ -204,6 +214,17 @@ public partial class SwarmCrowd : BaseCrowd
         if (popup is null) return;
         popup.Released = _ReleasePopup ??= _SparePopups.Push;
         popup.SetText(text);
+        clone.Transform.Position += offset;
+    }
+
+    private int _PopupSlot;
+
+    private System.Numerics.Vector3 NextPopupOffset()
+    {
+        int slot = _PopupSlot++ % 3;
+        var right = Camera.Main?.Transform.Right ?? System.Numerics.Vector3.UnitX;
+        float across = slot == 0 ? 0f : slot == 1 ? 1.1f : -1.1f;
+        return right * across + new System.Numerics.Vector3(0f, slot * 0.6f, 0f);
     }
 
     public void SpawnNeutrals(int count)
@@ -211,7 +232,7 @@ public partial class SwarmCrowd : BaseCrowd
         var neutrals = Systems.NeutralAgentManager;
         if (neutrals is null || AllAgents.Count == 0) return;
         var at = AllAgents[0].Transform.Position;
-        for (int i = 0; i < count; i++) neutrals.CreateNeutralAgentAtPosition(at);
+        for (int i = 0; i < count; i++) neutrals.DropNeutralAgentAtPosition(at);
     }
 
     /// <summary>

@@ -37,10 +37,8 @@ public static class BotMatch
             GameContent.Install(host.Runtime);
             if (bot) PlayerBot.Enable(host.Runtime);
             host.Runtime.Start();
-            if (!host.RunUntil(() => Systems.GameSessionManager?.HomeScreen is { IsActiveAndEnabled: true }, maxFrames: 2000))
-                throw new InvalidOperationException("The home screen never came.");
-            Systems.GameSessionManager!.HomeScreen!.StartGameButtonPressed();
-            if (!host.RunUntil(() => Systems.GameSessionManager?.HasGameStarted == true, maxFrames: 10))
+            PressPlay(host);
+            if (!host.RunUntil(() => Systems.GameSessionManager?.HasGameStarted == true, maxFrames: 600))
                 throw new InvalidOperationException("The match never started.");
             return Observe(host, seed, seconds);
         }
@@ -49,6 +47,14 @@ public static class BotMatch
             User.Instance().IsTutorialFinished = false;
             SingletonMap.Instances.Clear();
         }
+    }
+
+    /// <summary>Presses the home screen's play button as a player would, once the screen is up.</summary>
+    private static void PressPlay(HeadlessHost host)
+    {
+        bool HomeUp() => Systems.GameSessionManager?.HomeScreen is { IsActiveAndEnabled: true };
+        if (!host.RunUntil(() => HomeUp() || Systems.GameSessionManager?.HasGameStarted == true, maxFrames: 2000)) return;
+        if (HomeUp()) Systems.GameSessionManager!.HomeScreen!._StartGameButton?.Click();
     }
 
     private static BotMatchResult Observe(HeadlessHost host, int seed, float seconds)

@@ -51,6 +51,7 @@ public class GameSessionManager : BehaviorBase
     private bool _IsArenaRunning;
     private bool _IsStartWithoutHomePending;
     private Routine? _MissingScreenRoutine;
+    private double _MatchStartedAt;
     private MatchClock? _Clock;
     private readonly MatchReport _Report = new();
 
@@ -172,6 +173,7 @@ public class GameSessionManager : BehaviorBase
         });
         // After the screen is up, so a short match's first number has a screen to show on.
         _Clock?.StartMatch();
+        _MatchStartedAt = Time.TimeSinceStartPrecise;
         Systems.LogManager?.LogGameStart(GameMode.Normal, player?.SkinId);
         PlayerBot.AttachIfEnabled(player);
     }
@@ -294,6 +296,7 @@ public class GameSessionManager : BehaviorBase
         user.LevelCompletes++;
         User.Save();
         SendSkinProgressEvents();
+        ReportMatchEnd(won, placement);
     }
 
     public void CloseLoseScreen()
@@ -343,6 +346,13 @@ public class GameSessionManager : BehaviorBase
             else BannerAdsManager.PresentBannerAd(BannerPlacement);
         });
         Systems.RateMeManager?.TryToShowRateMe();
+    }
+
+    /// <summary>Reports how the match went (its place taken before anything was reset) and counts it towards the milestones.</summary>
+    private void ReportMatchEnd(bool won, int placement)
+    {
+        Systems.LogManager?.LogGameComplete(GameMode.Normal, won, MatchSummary.OfPlayer(_MatchStartedAt, placement));
+        GameCompleteMilestoneLoggingHandler.HandleGameCompleted();
     }
 
     /// <summary>

@@ -6,20 +6,21 @@ namespace Munchfield;
 /// <summary>
 /// Plays the player's lead through the same input path as a person: it decides a heading a few times a
 /// second and swipes towards it with one synthetic finger, as long as the turn needs. It heads for the
-/// nearest wanderer, goes for a rival it can beat, and runs from one when badly hurt.
+/// nearest wanderer; how far it looks, how well it aims and how it treats rivals is its
+/// <see cref="BotSkill"/> (a good bot goes for a rival it can beat, keeps away from a stronger one and
+/// runs when badly hurt). An idle bot never touches the screen.
 /// </summary>
 public class PlayerBot : Component
 {
     public const int FingerId = 7;
-    public const float DecisionSeconds = 0.25f;
     public const float RivalReach = 14f;
-    public const float WandererReach = 80f;
 
     private enum Phase { Idle, Down, Moved }
 
-    private sealed class Switch;
+    private sealed record Switch(BotSkill Skill);
 
     private Agent? _Lead;
+    private BotSkillProfile? _Profile;
     private float _Timer;
     private Phase _Phase;
     private Vector2 _From;
@@ -28,9 +29,14 @@ public class PlayerBot : Component
     private float _StuckTime;
 
     /// <summary>Turns the bot on for the player's lead of every arena this runtime builds.</summary>
-    public static void Enable(Runtime runtime) => runtime.SetService(new Switch());
+    public static void Enable(Runtime runtime, BotSkill skill = BotSkill.Good) => runtime.SetService(new Switch(skill));
 
     public static bool IsEnabled(Runtime runtime) => runtime.GetService<Switch>() is not null;
+
+    /// <summary>The skill the bot plays with in this runtime (good when it is off).</summary>
+    public static BotSkill SkillOf(Runtime runtime) => runtime.GetService<Switch>()?.Skill ?? BotSkill.Good;
+
+    public BotSkill Skill { get; private set; } = BotSkill.Good;
 
     /// <summary>Puts a bot on the crowd's lead when the bot is on and the lead has none yet.</summary>
     public static void AttachIfEnabled(PlayerCrowd? crowd)
@@ -39,7 +45,12 @@ public class PlayerBot : Component
         if (lead.GetComponent<PlayerBot>() is null) lead.SceneObject.AddComponent<PlayerBot>();
     }
 
-    public override void OnCreate() => _Lead = GetComponent<Agent>();
+    public override void OnCreate()
+    {
+        _Lead = GetComponent<Agent>();
+        Skill = SkillOf(Runtime.Require());
+        _Profile = BotSkillProfile.For(Skill);
+    }
 
     public override void OnUpdate()
     {
@@ -55,21 +66,23 @@ public class PlayerBot : Component
                 _Phase = Phase.Idle;
                 return;
         }
+        if (_Profile is not { } profile) return;
         _Timer += Time.DeltaTime;
-        if (_Timer < DecisionSeconds || _Lead is null) return;
+        if (_Timer < profile.DecisionSeconds || _Lead is null) return;
         _Timer = 0f;
-        TrackStuck();
-        var heading = _StuckTime > 1f ? RandomHeading() : ChooseHeading();
+        TrackStuck(profile.DecisionSeconds);
+        var heading = _StuckTime > 1f ? RandomHeading() : ChooseHeading(profile);
         if (heading == Vector3.Zero) return;
+        heading = Miss(heading, profile.AimErrorDegrees);
         PlanSwipe(heading);
         input.FeedTouch(FingerId, _From, true);
         _Phase = Phase.Down;
     }
 
-    private void TrackStuck()
+    private void TrackStuck(float decisionSeconds)
     {
         var p = _Lead!.Transform.Position;
-        _StuckTime = Vector3.DistanceSquared(p, _LastPosition) < 0.25f ? _StuckTime + DecisionSeconds : 0f;
+        _StuckTime = Vector3.DistanceSquared(p, _LastPosition) < 0.25f ? _StuckTime + decisionSeconds : 0f;
         _LastPosition = p;
     }
 
@@ -80,19 +93,30 @@ public class PlayerBot : Component
         return new Vector3(d.X, 0f, d.Y);
     }
 
-    private Vector3 ChooseHeading()
+    /// <summary>Turns the heading by a random angle of up to <paramref name="degrees"/> either way (a rough thumb).</summary>
+    private static Vector3 Miss(Vector3 heading, float degrees)
+    {
+        if (degrees <= 0f) return heading;
+        float angle = Runtime.Require().Random.Range(-degrees, degrees) * MathF.PI / 180f;
+        float c = MathF.Cos(angle), s = MathF.Sin(angle);
+        return new Vector3(heading.X * c - heading.Z * s, 0f, heading.X * s + heading.Z * c);
+    }
+
+    private Vector3 ChooseHeading(BotSkillProfile profile)
     {
         var own = _Lead!.Crowd as SwarmCrowd;
         var p = _Lead.Transform.Position;
-        var rival = TutorialRival() ?? NearestRival(own, p);
+        if (TutorialRival() is { } tutorialRival) return (tutorialRival.Lead!.Transform.Position - p).Flat();
+        var rival = own is null || !(profile.HuntsWeakerRivals || profile.AvoidsStrongerRivals || profile.FleesWhenHurt) ? null : NearestRival(own, p);
         if (own is not null && rival is not null)
         {
             var toRival = (rival.Lead!.Transform.Position - p).Flat();
-            bool hurt = own.CurrentHealthFraction < 0.35f;
-            if (hurt) return -toRival;
-            if (rival.PlayerLevel <= own.PlayerLevel) return toRival;
+            bool weaker = rival.PlayerLevel <= own.PlayerLevel;
+            if (profile.FleesWhenHurt && own.CurrentHealthFraction < 0.35f) return -toRival;
+            if (profile.HuntsWeakerRivals && weaker) return toRival;
+            if (profile.AvoidsStrongerRivals && !weaker) return -toRival;
         }
-        return NearestWanderer(p) is { } w ? (w - p).Flat() : Vector3.Zero;
+        return NearestWanderer(p, profile.WandererReach) is { } w ? (w - p).Flat() : Vector3.Zero;
     }
 
     /// <summary>The tutorial's rival while the tutorial's fight runs: wherever it stands, it is the one to beat.</summary>
@@ -117,12 +141,12 @@ public class PlayerBot : Component
         return best;
     }
 
-    private static Vector3? NearestWanderer(Vector3 p)
+    private static Vector3? NearestWanderer(Vector3 p, float reach)
     {
         var agents = Systems.NeutralAgentManager?.Agents;
         if (agents is null) return null;
         Vector3? best = null;
-        float bestDistance = WandererReach * WandererReach;
+        float bestDistance = reach * reach;
         for (int i = 0; i < agents.Count; i++)
         {
             var at = agents[i].Transform.Position;

@@ -8,7 +8,7 @@ namespace Munchfield;
 /// a moment as a player reads it, then taps the middle of the chosen button's rectangle with a synthetic
 /// finger through the normal input path (so a button covered by something else is not pressed). It
 /// starts matches, continues at half time, takes or refuses extra time, and closes the end screens,
-/// the daily gift and house ads. Steering is the <see cref="PlayerBot"/>'s.
+/// the daily gift, the rate-me prompt (later) and house ads. Steering is the <see cref="PlayerBot"/>'s.
 /// </summary>
 public class ScreenBot : Component
 {
@@ -100,6 +100,7 @@ public class ScreenBot : Component
             LoseScreenController lose => lose._RewardButton,
             WinScreenViewController win => win._ContinueButton,
             DailyLoginViewController gift => gift._CloseButton,
+            RateMeUIController rateMe => rateMe._LaterButton,
             HomeScreenViewController home => home._StartGameButton,
             _ => null,
         };

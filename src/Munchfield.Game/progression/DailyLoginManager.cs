@@ -82,6 +82,7 @@ public sealed class DailyLoginManager : BehaviorBase, IAppLaunchInitializeHandle
         var now = TimeUtils.ServerTimestamp();
         _DailyLoginData.LastLoginDate = now != 0 ? now : TimeUtils.CurrentTimestamp();
         Save();
+        Systems.LogManager?.LogDailyGiftCollected(reward);
     }
 
     /// <summary>Makes the gift due again (debug options only).</summary>

@@ -16,6 +16,8 @@ public sealed class RateMeManager : BehaviorBase
     public const string LastVersionRatedKey = "LastVersionRated";
     public const string DefaultVersionRated = "0.0.0";
     public const string StoreLinkFormat = "market://details?id={0}";
+    /// <summary>Where there is no store app (a computer) the same page opens in the browser.</summary>
+    public const string WebStoreLinkFormat = "https://play.google.com/store/apps/details?id={0}";
 
     private ViewController? _RateMeUIController;
 
@@ -48,6 +50,7 @@ public sealed class RateMeManager : BehaviorBase
         });
         PreferenceHelper.Save(() => PreferenceUtil.SetBool(HasShownRateMeKey, true));
         CurrentAttemptCount = 0;
+        Systems.LogManager?.LogRateMeShown();
     }
 
     /// <summary>The app is newer than the last rated version and enough attempts have passed.</summary>
@@ -67,14 +70,32 @@ public sealed class RateMeManager : BehaviorBase
     public void OnRateMePopupAccepted()
     {
         PreferenceHelper.Save(() => PreferenceUtil.SetString(LastVersionRatedKey, ApplicationInfo.Version));
-        var appName = Systems.FlightManager?.GameConfig.RateMeStoreLinkAppName;
-        if (string.IsNullOrEmpty(appName)) Log.Warning("The store page cannot be opened: no store identifier is configured.");
-        // The identifier comes from the server; escaped, it can only ever be the page's id.
-        else Runtime.Require().Application.OpenUrl(string.Format(CultureInfo.InvariantCulture, StoreLinkFormat, Uri.EscapeDataString(appName)));
+        var link = StoreLink(Systems.FlightManager?.GameConfig.RateMeStoreLinkAppName, OperatingSystem.IsAndroid());
+        if (link is null) Log.Warning("The store page cannot be opened: no store identifier is configured.");
+        else Runtime.Require().Application.OpenUrl(link);
         HidePopup();
+        Systems.LogManager?.LogRateMeAnswered(true);
     }
 
-    public void OnRateMePopupCancelled() => HidePopup();
+    /// <summary>Whether rating can open a store page: the flight names the game's store identifier.</summary>
+    public static bool CanOpenStorePage => StoreLink(Systems.FlightManager?.GameConfig.RateMeStoreLinkAppName, false) is not null;
+
+    /// <summary>
+    /// The store page of <paramref name="appName"/>: the store app's link where there is one, the web
+    /// page otherwise; null without an identifier. The identifier comes from the server; escaped, it can
+    /// only ever be the page's id.
+    /// </summary>
+    internal static string? StoreLink(string? appName, bool hasStoreApp)
+    {
+        if (string.IsNullOrWhiteSpace(appName)) return null;
+        return string.Format(CultureInfo.InvariantCulture, hasStoreApp ? StoreLinkFormat : WebStoreLinkFormat, Uri.EscapeDataString(appName.Trim()));
+    }
+
+    public void OnRateMePopupCancelled()
+    {
+        HidePopup();
+        Systems.LogManager?.LogRateMeAnswered(false);
+    }
 
     /// <summary>
     /// Whether <paramref name="current"/> is higher than <paramref name="stored"/>, part by part from the

@@ -67,6 +67,7 @@ public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
         skin.Unlocked = true;
         SaveSkinProgress();
         User.Save();
+        Systems.LogManager?.LogSkinBought(skinId, Math.Max(0, skin.Price));
         return true;
     }
 

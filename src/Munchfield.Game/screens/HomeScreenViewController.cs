@@ -17,6 +17,8 @@ namespace Munchfield;
 public class HomeScreenViewController : ViewController, IKeyboardScreenHandler
 {
     public const string StartSource = "home_screen";
+    public const string BoostPlacement = "home";
+    public const string BannerPlacement = "unknown";
     public const string NameRefusedMessage = "That name is not allowed. Please pick another one.";
 
     public Action<string, bool> StartGameDelegate = static (_, _) => { };
@@ -49,9 +51,53 @@ public class HomeScreenViewController : ViewController, IKeyboardScreenHandler
         BindOnce();
         UpdateUI();
         ObservingSystem.AddObserver<UserEvent>(UserEventHandler);
+        RequestForBanner();
     }
 
-    public override void OnDisable() => ObservingSystem.RemoveObserver<UserEvent>(UserEventHandler);
+    // The banner belongs to this screen; the screens it leads to keep their whole height.
+    public override void OnDisable()
+    {
+        ObservingSystem.RemoveObserver<UserEvent>(UserEventHandler);
+        BannerAdsManager.HideBannerAd();
+    }
+
+    public override void OnDestroy()
+    {
+        RewardedVideoAdsManager.OnRewardedVideoAdAvailabilityChangedEvent.UnsubscribeIfSubscribed(OnRewardedVideoAvailabilityChanged);
+        DropVideoHandlers();
+    }
+
+    public void RequestForBanner() => BannerAdsManager.PresentBannerAd(BannerPlacement);
+
+    /// <summary>Shows or hides the boost as videos come and go, while the boost is switched on.</summary>
+    public void OnRewardedVideoAvailabilityChanged(bool isAvailable)
+    {
+        if (Systems.FlightManager?.AdsConfig.IsHomeScreenRVBoostEnabled == true) _RvBoostBoxObject?.SetActive(isAvailable);
+    }
+
+    /// <summary>Watches a video for a boosted start; the match starts boosted once it has been watched to the end.</summary>
+    public void RvBoostButtonPressed()
+    {
+        if (!RewardedVideoAdsManager.HasAvailableVideoAd()) return;
+        RewardedVideoAdsManager.OnRewardedVideoAdClosedEvent.SubscribeIfNotSubscribed(OnRewardedVideoAdClosed);
+        RewardedVideoAdsManager.OnRewardedVideoAdFailedEvent.SubscribeIfNotSubscribed(OnRewardedVideoAdFailed);
+        RewardedVideoAdsManager.PresentVideoAd(BoostPlacement);
+    }
+
+    private void OnRewardedVideoAdClosed()
+    {
+        DropVideoHandlers();
+        StartGameDelegate(StartSource, true);
+    }
+
+    // A video closed early earns no boost; the player stays here and may simply play.
+    private void OnRewardedVideoAdFailed(string error) => DropVideoHandlers();
+
+    private void DropVideoHandlers()
+    {
+        RewardedVideoAdsManager.OnRewardedVideoAdClosedEvent.UnsubscribeIfSubscribed(OnRewardedVideoAdClosed);
+        RewardedVideoAdsManager.OnRewardedVideoAdFailedEvent.UnsubscribeIfSubscribed(OnRewardedVideoAdFailed);
+    }
 
     // Bound on the first enable rather than the first frame, so a press in the frame the screen
     // appears is never lost.
@@ -66,6 +112,8 @@ public class HomeScreenViewController : ViewController, IKeyboardScreenHandler
         Bind(_UpgradeButton, static () => { }, tapSound: true);
         Bind(_NoAdsButton, NoAdsButtonPressed, tapSound: false);
         Bind(_DebugButton, static () => Systems.DebugManager?.Show(), tapSound: false);
+        Bind(_RvBoostButton, RvBoostButtonPressed, tapSound: false);
+        RewardedVideoAdsManager.OnRewardedVideoAdAvailabilityChangedEvent.SubscribeIfNotSubscribed(OnRewardedVideoAvailabilityChanged);
         _NameInputField?.OnEditEnded.AddListener(OnNameEditEnd);
         _NameInputField?.OnValueChanged.AddListener(_ => ShowNameMessage(null));
     }
@@ -88,8 +136,7 @@ public class HomeScreenViewController : ViewController, IKeyboardScreenHandler
         SetShown(_RankingsButton, features?.IsLeaderboardEnabled == true);
         SetShown(_UpgradeButton, features?.IsRestaurantUpgradeEnabled == true);
         SetShown(_SkinsButton, features?.IsSkinsEnabled == true);
-        // No rewarded video can be watched yet, so the boost is never offered.
-        _RvBoostBoxObject?.SetActive(false);
+        _RvBoostBoxObject?.SetActive(Systems.FlightManager?.AdsConfig.IsHomeScreenRVBoostEnabled == true && RewardedVideoAdsManager.HasAvailableVideoAd());
         var gifts = Systems.DailyLoginManager;
         if (gifts is not null && gifts.IsDailyLoginRewardAvailable()) gifts.ShowDailyLoginRewardPopup();
     }
@@ -118,11 +165,14 @@ public class HomeScreenViewController : ViewController, IKeyboardScreenHandler
         if (_NameInputField is not null) _NameInputField.Text = name == User.DefaultPlayerName ? "" : name;
         var player = Systems.CrowdManager?.PlayerCrowd;
         if (player is not null) player.CrowdName = name;
+        bool changed = name != user.Name;
         user.Name = name;
         User.Save();
+        if (changed || refused) Systems.LogManager?.LogNameChanged(!refused);
     }
 
-    private void RankingsButtonPressed() => SwitchTo(Munchfield.PopupName.LEADERBOARD_SCREEN, null);
+    private void RankingsButtonPressed() =>
+        SwitchTo(Munchfield.PopupName.LEADERBOARD_SCREEN, screen => (screen as LeaderboardUI.LeaderboardScreenViewController)?.LoadRankData());
 
     /// <summary>Hands over to the no-ads offer; the popup shows this screen again when it closes.</summary>
     private void NoAdsButtonPressed() => SwitchTo(Munchfield.PopupName.NO_ADS_POPUP, null);

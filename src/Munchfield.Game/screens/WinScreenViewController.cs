@@ -28,6 +28,7 @@ public class WinScreenViewController : ViewController
     private int _CoinReward;
     private int _WatchAdsReward;
     private bool _CoinRewardCollected;
+    private int _PendingVideoReward;
 
     public WinScreenViewModel WinViewModel { get; private set; } = new();
     public int CoinReward => _CoinReward;
@@ -136,14 +137,38 @@ public class WinScreenViewController : ViewController
         Systems.PopupManager?.HidePopup(this, 0f, null);
     }
 
-    /// <summary>Pays the video's coins at once, whether or not the video then plays to its end.</summary>
+    /// <summary>
+    /// Plays the video and goes on to the next match at once; the video's coins are paid when it has
+    /// been watched to the end (once), never for one closed early or one that could not be shown.
+    /// </summary>
     public void WatchAdsButtonPressed()
     {
-        _CoinRewardCollected = false;
-        CollectCoinReward(_WatchAdsReward);
-        if (RewardedVideoAdsManager.HasAvailableVideoAd()) RewardedVideoAdsManager.PresentVideoAd(RewardedPlacement);
+        if (RewardedVideoAdsManager.HasAvailableVideoAd())
+        {
+            _PendingVideoReward = _WatchAdsReward;
+            RewardedVideoAdsManager.OnRewardedVideoAdClosedEvent.SubscribeIfNotSubscribed(OnRewardedVideoAdClosed);
+            RewardedVideoAdsManager.OnRewardedVideoAdFailedEvent.SubscribeIfNotSubscribed(OnRewardedVideoAdFailed);
+            RewardedVideoAdsManager.PresentVideoAd(RewardedPlacement);
+        }
         _WatchAd.Raise(Placement);
         RemoveDelegates();
         Systems.PopupManager?.HidePopup(this, 0f, null);
     }
+
+    private void OnRewardedVideoAdClosed()
+    {
+        DropVideoHandlers();
+        _CoinRewardCollected = false;
+        CollectCoinReward(_PendingVideoReward);
+    }
+
+    private void OnRewardedVideoAdFailed(string error) => DropVideoHandlers();
+
+    private void DropVideoHandlers()
+    {
+        RewardedVideoAdsManager.OnRewardedVideoAdClosedEvent.UnsubscribeIfSubscribed(OnRewardedVideoAdClosed);
+        RewardedVideoAdsManager.OnRewardedVideoAdFailedEvent.UnsubscribeIfSubscribed(OnRewardedVideoAdFailed);
+    }
+
+    public override void OnDestroy() => DropVideoHandlers();
 }

@@ -19,6 +19,7 @@ public sealed class ForbiddenWordsManager : BehaviorBase
     private const string LetterJoin = @"+\s*)+(";
     private const string WordJoin = @"+\s*)+|(";
     private const RegexOptions PatternOptions = RegexOptions.NonBacktracking | RegexOptions.CultureInvariant;
+    private static readonly Dictionary<string, Regex> _Patterns = new(StringComparer.Ordinal);
 
     public static readonly UnicodeCategory[] PunctuationAndMathSymbolCategory =
     [
@@ -102,11 +103,24 @@ public sealed class ForbiddenWordsManager : BehaviorBase
 
     /// <summary>The whole-word pattern, or null when no whole word is listed.</summary>
     public static Regex? FilterWordsWithWordBoundaryAndIgnoringSpaces(ForbiddenWordsConfig config) =>
-        JoinedWords(config, entireWord: 1) is { } joined ? new Regex(@"\b((" + joined + @"+\s*)+)\b", PatternOptions) : null;
+        JoinedWords(config, entireWord: 1) is { } joined ? Pattern(@"\b((" + joined + @"+\s*)+)\b") : null;
 
     /// <summary>The anywhere pattern, or null when no such word is listed.</summary>
     public static Regex? FilterWordsWithoutWordBoundaryAndIgnoringSpaces(ForbiddenWordsConfig config) =>
-        JoinedWords(config, entireWord: 0) is { } joined ? new Regex("(" + joined + @"+\s*)+", PatternOptions) : null;
+        JoinedWords(config, entireWord: 0) is { } joined ? Pattern("(" + joined + @"+\s*)+") : null;
+
+    /// <summary>
+    /// Building a pattern over the whole word list takes milliseconds; a regex never changes and may be
+    /// shared, so each distinct pattern is built once a process (a simulation boots the game thousands of times).
+    /// </summary>
+    private static Regex Pattern(string pattern)
+    {
+        lock (_Patterns)
+        {
+            if (!_Patterns.TryGetValue(pattern, out var regex)) _Patterns[pattern] = regex = new Regex(pattern, PatternOptions);
+            return regex;
+        }
+    }
 
     private static string? JoinedWords(ForbiddenWordsConfig config, int entireWord)
     {

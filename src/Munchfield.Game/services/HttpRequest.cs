@@ -70,10 +70,9 @@ public sealed class HttpRequest
         web.Send();
         yield return web;
 
-        var text = web.Text;
         Log.Verbose(LogTag, LogColour, "SendPostRequest: " + url.FullUrl);
-        Log.Verbose(LogTag, LogColour, "Request complete: " + LogText.Shorten(text));
-        var response = new HttpResponse(web.Data, text);
+        Log.Verbose(LogTag, LogColour, "Request complete: " + LogText.Shorten(web.Data));
+        var response = new HttpResponse(web.Data);
         var error = web.Error is null ? null : new HttpError(web.ResponseCode, web.Error, web.IsNetworkError);
         try
         {

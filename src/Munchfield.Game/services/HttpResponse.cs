@@ -1,14 +1,12 @@
+using System.Text;
+
 namespace Velmora.Networking;
 
-/// <summary>A reply body as bytes and as text.</summary>
-public sealed class HttpResponse
+/// <summary>A reply body as bytes, and as text decoded only when asked for.</summary>
+public sealed class HttpResponse(byte[] data)
 {
-    public HttpResponse(byte[] data, string text)
-    {
-        Data = data ?? [];
-        Text = text ?? "";
-    }
+    private string? _Text;
 
-    public byte[] Data { get; }
-    public string Text { get; }
+    public byte[] Data { get; } = data ?? [];
+    public string Text => _Text ??= Encoding.UTF8.GetString(Data);
 }

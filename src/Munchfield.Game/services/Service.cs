@@ -69,8 +69,8 @@ public sealed class Service
 
     private void Finish(int requestId, HttpResponse response, HttpError? error, CompletionHandler? handler, object? userInfo)
     {
-        Log.Verbose(nameof(Service), "cyan", error is null ? "Request complete: " + LogText.Shorten(response.Text) : "Request complete with error: " + error.Message);
+        Log.Verbose(nameof(Service), "cyan", error is null ? "Request complete: " + LogText.Shorten(response.Data) : "Request complete with error: " + error.Message);
         if (!MultipleExecution) _HasExecuted = false;
-        handler?.Invoke(new ServiceRequestInfo(this, requestId, response.Data, response.Text, error, userInfo));
+        handler?.Invoke(new ServiceRequestInfo(this, requestId, response.Data, error, userInfo));
     }
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using Velmora.Networking;
 
 namespace Velmora;
@@ -7,6 +8,11 @@ public sealed record ServiceRequestInfo(
     Service Service,
     int RequestID,
     byte[] ResponseData,
-    string ResponseString,
     HttpError? Error,
-    object? UserInfo);
+    object? UserInfo)
+{
+    private string? _ResponseString;
+
+    /// <summary>The body as text, decoded on first use: a client that reads the bytes never pays for a second copy.</summary>
+    public string ResponseString => _ResponseString ??= Encoding.UTF8.GetString(ResponseData);
+}

@@ -54,6 +54,10 @@ public class WebRequestTests : IDisposable
         { "dropped connection", new LoopbackReply { Drop = true }, 0, true, "" },
         { "huge body", new LoopbackReply { StreamedBytes = WebRequest.DefaultMaxResponseBytes + 1 }, 200, true, "larger than" },
         { "reply slower than the time-out", new LoopbackReply { DelayMilliseconds = 3000, Body = "late"u8.ToArray() }, 0, true, "timed out" },
+        { "one byte a second", new LoopbackReply { TrickleMilliseconds = 1000, Body = "0123456789"u8.ToArray() }, 0, true, "timed out" },
+        { "cut-off body", new LoopbackReply { AnnouncedLength = 100, Body = "short"u8.ToArray() }, 0, true, "" },
+        { "redirect loop", new LoopbackReply { Status = 302, Location = "/x" }, 302, false, "redirects are not followed" },
+        { "redirect elsewhere", new LoopbackReply { Status = 307, Location = "http://127.0.0.1:9/y" }, 307, false, "127.0.0.1:9/y" },
     };
 
     [Theory]
@@ -71,6 +75,8 @@ public class WebRequestTests : IDisposable
         Assert.Equal((code, network), (request.ResponseCode, request.IsNetworkError));
         if (code == 404) Assert.Equal("Error::5::no", request.Text);
         if (what.Contains("slower")) Assert.True(Time.FrameCount - framesBefore > 10, "frames must keep running while the reply is awaited");
+        Assert.True(request.IsNetworkError || request.IsHttpError, $"{what} must not count as a reply to read");
+        Assert.Single(server.Requests);
     }
 
     [Theory]

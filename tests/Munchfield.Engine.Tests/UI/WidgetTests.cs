@@ -27,6 +27,8 @@ public class WidgetTests : UIFixture
         Assert.Equal(["over"], clicks);
         Assert.Equal(new Color(0.6f, 0.6f, 0.6f, 0.6f), over.GetComponent<Image>()!.StateTint);
         popup.SceneObject.AddComponent<OpacityGroup>().BlocksPointer = false;
+        // A finger meets what was drawn: the change counts once a frame has laid it out.
+        Host.RunFrames(1);
         Tap(Px(540, 960));
         Assert.Equal(["over", "under"], clicks);
         Assert.False(under.IsHeld);

@@ -75,15 +75,40 @@ public class NeutralAgentManagerTests
     [Fact]
     public void AgentsLeftByAKilledCrowdRaiseThePopulationPastTheCapAndNoTopUpFollows()
     {
-        using var arena = Arena(cap: 5);
+        using var arena = Arena(cap: 50);
         arena.Neutrals.PauseSpawning(false);
-        arena.Host.RunFrames(6);
+        arena.Host.RunFrames(51);
 
-        for (int i = 0; i < 10; i++) arena.Neutrals.CreateNeutralAgentAtPosition(new Vector3(3f, 0f, 3f));
-        Assert.Equal(15, arena.Neutrals.Agents.Count);
+        for (int i = 0; i < 10; i++) arena.Neutrals.DropNeutralAgentAtPosition(new Vector3(3f, 0f, 3f));
+        Assert.Equal(60, arena.Neutrals.Agents.Count);
         for (int i = 0; i < 9; i++) arena.Neutrals.RemoveAgent(arena.Neutrals.Agents[^1]);
 
-        Assert.Equal(new[] { 6, 6, 6 }, Counts(arena, 3));
+        Assert.Equal(new[] { 51, 51, 51 }, Counts(arena, 3));
+    }
+
+    [Fact]
+    public void ManyKnockOutsNeverLiftThePopulationPastTheCeilingAndTheNewestDropsStay()
+    {
+        using var arena = Arena(cap: 10);
+        arena.Neutrals.PauseSpawning(false);
+        arena.Host.RunFrames(11);
+        var pool = arena.Pools.FindPool(AgentPoolNames.NEUTRAL_AGENT)!;
+        var dropPoint = new Vector3(-20f, 0f, 40f);
+        var firstFill = arena.Neutrals.Agents.Select(a => a.Name).ToHashSet();
+
+        int most = 0;
+        for (int knockOut = 0; knockOut < 30; knockOut++)
+        {
+            for (int i = 0; i < 5; i++) arena.Neutrals.DropNeutralAgentAtPosition(dropPoint);
+            most = Math.Max(most, arena.Neutrals.Agents.Count);
+            arena.Host.RunFrames(2);
+        }
+
+        Assert.Equal((12, 12), (arena.Neutrals.PopulationCeiling, most));
+        Assert.True(pool.CreatedCount <= 12, $"the pool grew to {pool.CreatedCount}");
+        // The oldest made room, so the first fill is long gone and only drops walk the arena.
+        Assert.DoesNotContain(arena.Neutrals.Agents, a => firstFill.Contains(a.Name));
+        Assert.All(arena.Neutrals.Agents, a => Assert.True(Vector3.Distance(a.Transform.Position, dropPoint) < 10f));
     }
 
     [Fact]

@@ -59,6 +59,53 @@ public class ConsentAndSinkTests
     }
 
     [Fact]
+    public void Consent_withdrawn_stops_every_service_until_it_is_given_again_and_a_permanent_opt_out_for_good()
+    {
+        using var analytics = new AnalyticsFixture();
+        var consent = UserConsentManager.Instance;
+        string[] all = ["SessionLog", "CampaignAnalytics", "Attribution", "AppAnalytics", "SocialEvents"];
+        consent.OnLocationKnown();
+        analytics.LogManager.LogTutorialStep("before");
+        Assert.Equal(all, analytics.Sink.ReceiversOf("Tutorial_Step"));
+
+        consent.UpdateAcceptedCountryCodes(UserConsentManager.AllCountries);
+        consent.UpdateUserProvidedConsent(false);
+        analytics.LogManager.LogCompleteTutorial();
+        consent.UpdateUserProvidedConsent(true);
+        analytics.LogManager.LogTutorialStep("again");
+        consent.PermanentlyOptOutUser();
+        consent.UpdateUserProvidedConsent(true);
+        analytics.LogManager.LogTutorialStep("after");
+
+        // The session log is no outside service and asks nobody.
+        Assert.Equal(["SessionLog"], analytics.Sink.ReceiversOf("Tutorial_End"));
+        Assert.Equal([.. all, .. all, "SessionLog"], analytics.Sink.ReceiversOf("Tutorial_Step"));
+    }
+
+    [Fact]
+    public void The_country_lookup_sets_the_consent_countries_so_consent_can_be_asked_afterwards()
+    {
+        using var host = HeadlessHost.CreateTemporary();
+        var (consent, provider) = Consent();
+        Assert.Throws<InvalidOperationException>(() => consent.UpdateUserProvidedConsent(true));
+
+        var feature = new Velmora.Location.LocationFeature();
+        string was = Velmora.Location.LocationFeature.CurrentLocation;
+        try
+        {
+            feature.OnLocationFetched("DE", "de");
+            Assert.True(consent.GetIsUserAffectedByGDPR());
+            Assert.Equal([true], provider.Told);
+            consent.UpdateUserProvidedConsent(false);
+            Assert.Equal([true, false], provider.Told);
+        }
+        finally
+        {
+            feature.OnLocationFetched(was, "");
+        }
+    }
+
+    [Fact]
     public void The_analytics_file_stays_bounded_and_one_line_per_record()
     {
         using var host = HeadlessHost.CreateTemporary();

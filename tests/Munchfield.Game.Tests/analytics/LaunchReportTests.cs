@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Munchfield.Engine;
 using Velmora.Analytics;
 
@@ -20,22 +19,9 @@ public class LaunchReportTests : IDisposable
         return host;
     }
 
-    /// <summary>
-    /// (event name, attributes) of every launch and session event recorded for <paramref name="network"/>,
-    /// oldest first. A first boot also starts the tutorial; its step events are left out here.
-    /// </summary>
-    private List<(string Name, Dictionary<string, JsonElement> Attributes)> Events(string network)
-    {
-        var file = Path.Combine(_DataFolder, AnalyticsSinks.FolderName, AnalyticsSinks.FileName);
-        var marker = $" [{network}] event ";
-        return File.ReadLines(file)
-            .Select(line => line.IndexOf(marker, StringComparison.Ordinal) is var at and >= 0 ? line[(at + marker.Length)..] : null)
-            .OfType<string>()
-            .Where(rest => !rest.StartsWith("Tutorial_", StringComparison.Ordinal))
-            .Select(rest => rest.Split(' ', 2))
-            .Select(parts => (parts[0], parts.Length > 1 ? JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(parts[1])! : new()))
-            .ToList();
-    }
+    /// <summary>The launch and exit reports recorded for <paramref name="network"/>, oldest first (the home screen's banner reports too).</summary>
+    private List<(string Name, Dictionary<string, string> Attributes)> Events(string network) =>
+        AnalyticsLog.Events(_DataFolder, network).Where(e => e.Name is "App_Launch" or "App_Exit" or "First_Launch").ToList();
 
     [Fact]
     public void The_first_boot_reports_launch_and_first_launch_and_the_second_only_the_launch_with_one_session()
@@ -49,10 +35,10 @@ public class LaunchReportTests : IDisposable
         var firstRun = Events("CampaignAnalytics");
         Assert.Equal(["App_Launch", "First_Launch", "App_Exit", "App_Launch", "App_Exit"], firstRun.Select(e => e.Name));
         Assert.Equal(["fresh", "multitask", "multitask", "quit"],
-            firstRun.Where(e => e.Attributes.ContainsKey("type")).Select(e => e.Attributes["type"].GetString()));
+            firstRun.Where(e => e.Attributes.ContainsKey("type")).Select(e => e.Attributes["type"]));
         var launch = firstRun[0].Attributes;
         Assert.Equal(["game_count", "session_count", "flight", "coin_bal", "type", "time_sec"], launch.Keys);
-        Assert.Equal("0", launch["session_count"].GetString());
+        Assert.Equal("0", launch["session_count"]);
 
         Assert.Equal(firstRun.Select(e => e.Name), Events("AppAnalytics").Select(e => e.Name));
         Assert.Empty(Events("Attribution"));
@@ -61,6 +47,6 @@ public class LaunchReportTests : IDisposable
         using (Boot()) { }
         var secondRun = Events("CampaignAnalytics").Skip(firstRun.Count).ToList();
         Assert.Equal(["App_Launch", "App_Exit"], secondRun.Select(e => e.Name));
-        Assert.Equal("1", secondRun[0].Attributes["session_count"].GetString());
+        Assert.Equal("1", secondRun[0].Attributes["session_count"]);
     }
 }

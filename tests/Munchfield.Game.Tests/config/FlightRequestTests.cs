@@ -92,12 +92,19 @@ public class FlightRequestTests : IDisposable
         { "a list instead of an object", LoopbackReply.Text("[1, 2]"), "failed Parsing Response Failed." },
         { "a result that is not an object", LoopbackReply.Text("{\"result\": 5}"), "failed Parsing Response Failed." },
         { "deeply nested", LoopbackReply.Text(new string('[', 5000) + new string(']', 5000)), "failed Parsing Response Failed." },
-        { "rows of the wrong type", LoopbackReply.Text("{\"result\": {\"summaryData\": [{\"dataType\": \"A\", \"dataValue\": 5}]}}"), "complete   False" },
-        { "a part without '='", LoopbackReply.Text("{\"result\": {\"summaryData\": [{\"dataType\": \"A\", \"dataValue\": \"oops\"}]}}"), "complete   False" },
-        { "a repeated key", LoopbackReply.Text("{\"result\": {\"summaryData\": [{\"dataType\": \"A\", \"dataValue\": \"k=x;v=1\"}, {\"dataType\": \"A\", \"dataValue\": \"k=x;v=2\"}]}}"), "complete   False" },
-        { "shapes mixed in one table", LoopbackReply.Text("{\"result\": {\"summaryData\": [{\"dataType\": \"A\", \"dataValue\": \"a=1\"}, {\"dataType\": \"A\", \"dataValue\": \"k=x;v=2\"}]}}"), "complete   False" },
-        { "no summary", LoopbackReply.Text("{\"result\": {\"flight\": \"3\"}}"), "complete   False" },
-        { "a number for the hash", LoopbackReply.Text("{\"result\": {\"summaryData\": [], \"lastUpdateHash\": 12}}"), "complete   False" },
+        { "rows of the wrong type", LoopbackReply.Text("{\"result\": {\"summaryData\": [{\"dataType\": \"A\", \"dataValue\": 5}]}}"), "failed Parsing Response Failed." },
+        { "a part without '='", LoopbackReply.Text("{\"result\": {\"summaryData\": [{\"dataType\": \"A\", \"dataValue\": \"oops\"}]}}"), "failed Parsing Response Failed." },
+        { "a repeated key", LoopbackReply.Text("{\"result\": {\"summaryData\": [{\"dataType\": \"A\", \"dataValue\": \"k=x;v=1\"}, {\"dataType\": \"A\", \"dataValue\": \"k=x;v=2\"}]}}"), "failed Parsing Response Failed." },
+        { "shapes mixed in one table", LoopbackReply.Text("{\"result\": {\"summaryData\": [{\"dataType\": \"A\", \"dataValue\": \"a=1\"}, {\"dataType\": \"A\", \"dataValue\": \"k=x;v=2\"}]}}"), "failed Parsing Response Failed." },
+        { "no summary", LoopbackReply.Text("{\"result\": {\"flight\": \"3\"}}"), "failed Parsing Response Failed." },
+        { "a number for the hash", LoopbackReply.Text("{\"result\": {\"summaryData\": [], \"lastUpdateHash\": 12}}"), "failed Parsing Response Failed." },
+        { "a repeated status", LoopbackReply.Text("{\"result\":{\"status\":\"x\",\"status\":\"x\"}}"), "failed Parsing Response Failed." },
+        { "a repeated message", LoopbackReply.Text("{\"error\":{\"message\":\"a\",\"message\":\"b\"}}"), "failed Parsing Response Failed." },
+        { "a repeated time stamp", LoopbackReply.Text("{\"result\":{\"status\":\"x\"},\"timestamp\":1,\"timestamp\":2}"), "failed Parsing Response Failed." },
+        { "a repeated table", LoopbackReply.Text("{\"result\":{\"summaryData\":[],\"summaryData\":[]}}"), "failed Parsing Response Failed." },
+        { "a message that is not UTF-8", new LoopbackReply { Body = [.. "{\"error\":{\"message\":\""u8, 0xff, 0xfe, .. "\"}}"u8] }, "failed Parsing Response Failed." },
+        { "a member name that is not UTF-8", new LoopbackReply { Body = [.. "{\"result\":{\""u8, 0xc3, .. "\":1}}"u8] }, "failed Parsing Response Failed." },
+        { "a redirect loop", new LoopbackReply { Status = 302, Location = "/velmoraFlights2/getData.php" }, "failed HTTP/1.1 302" },
         { "server fault", LoopbackReply.Text("{}", 500), "failed HTTP/1.1 500 InternalServerError" },
         { "dropped connection", new LoopbackReply { Drop = true }, "failed " },
         { "slower than the time-out", new LoopbackReply { DelayMilliseconds = 2500 }, "failed The request timed out after 1 seconds." },
@@ -116,6 +123,7 @@ public class FlightRequestTests : IDisposable
         Assert.True(outcome.StartsWith(expected, StringComparison.Ordinal), $"{what}: {outcome}");
         Assert.Null(_Tables);
         Assert.DoesNotContain(_Log, l => l.Type is LogType.Error or LogType.Exception);
+        Assert.Single(_Server.Requests);
     }
 
     [Fact]

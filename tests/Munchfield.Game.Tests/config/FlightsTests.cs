@@ -104,14 +104,14 @@ public class FlightsTests : IDisposable
         { "numeric code", LoopbackReply.Text("Error::12::Bad request;;;x"), "failed Bad request" },
         { "code that is not a number", LoopbackReply.Text("Error::abc::x"), "failed x" },
         { "transport error", LoopbackReply.Text("", 503), "failed HTTP/1.1 503 ServiceUnavailable" },
-        { "rows that contradict each other", LoopbackReply.Text("dataType=T;;;dataValue=a=1;;;x\ndataType=T;;;dataValue=key=k;value=v;;;x"), null },
+        { "rows that contradict each other", LoopbackReply.Text("dataType=T;;;dataValue=a=1;;;x\ndataType=T;;;dataValue=key=k;value=v;;;x"), "failed Parsing Response Failed." },
         { "nothing readable", LoopbackReply.Text("\n\n"), null },
         { "binary garbage", new LoopbackReply { Body = [0xff, 0xfe, 0x00, 0x0a, 0xc3] }, null },
     };
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void RefusalsFailWithTheServersMessageAndUnreadableRepliesRaiseNothing(string what, LoopbackReply reply, string? expected)
+    public void RefusalsAndUnreadableRepliesFailAndRepliesWithoutRowsRaiseNothing(string what, LoopbackReply reply, string? expected)
     {
         _Server.Override = _ => reply;
         Flights.Init(LineService());

@@ -111,15 +111,27 @@ public sealed class RateMeTests : IDisposable
     }
 
     [Theory]
-    [InlineData("com.velmora.munchfieldandroid", "market://details?id=com.velmora.munchfieldandroid")]
-    [InlineData("app&ref=evil #x", "market://details?id=app%26ref%3Devil%20%23x")]
-    public void Rating_opens_the_store_page_of_the_configured_identifier(string appName, string expected)
+    [InlineData("com.velmora.munchfieldandroid", true, "market://details?id=com.velmora.munchfieldandroid")]
+    [InlineData("com.velmora.munchfieldandroid", false, "https://play.google.com/store/apps/details?id=com.velmora.munchfieldandroid")]
+    [InlineData("app&ref=evil #x", true, "market://details?id=app%26ref%3Devil%20%23x")]
+    [InlineData("app/../x?y", false, "https://play.google.com/store/apps/details?id=app%2F..%2Fx%3Fy")]
+    [InlineData("", true, null)]
+    [InlineData("  ", false, null)]
+    [InlineData(null, false, null)]
+    public void The_store_page_is_the_store_apps_link_or_the_web_page_and_none_without_an_identifier(string? appName, bool hasStoreApp, string? expected)
     {
-        _Fixture.Flight.GameConfig.RateMeStoreLinkAppName = appName;
+        Assert.Equal(expected, RateMeManager.StoreLink(appName, hasStoreApp));
+    }
+
+    [Fact]
+    public void Rating_on_this_computer_opens_the_web_store_page_of_the_configured_identifier()
+    {
+        _Fixture.Flight.GameConfig.RateMeStoreLinkAppName = "com.velmora.munchfieldandroid";
         var opened = new List<string>();
         _Fixture.Host.Runtime.Application.UrlOpener = opened.Add;
         _Manager.OnRateMePopupAccepted();
-        Assert.Equal([expected], opened);
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.velmora.munchfieldandroid"], opened);
+        Assert.True(RateMeManager.CanOpenStorePage);
     }
 
     [Fact]
@@ -130,6 +142,7 @@ public sealed class RateMeTests : IDisposable
         _Fixture.Host.Runtime.Application.UrlOpener = opened.Add;
         _Manager.OnRateMePopupAccepted();
         Assert.Empty(opened);
+        Assert.False(RateMeManager.CanOpenStorePage);
         Assert.Equal("1.2.0", Preferences.GetString("LastVersionRated"));
     }
 

@@ -136,9 +136,9 @@ public class MatchEndScreensTests : IDisposable
     {
         StartMatch(2);
         Rank(top: true);
-        Player.ConsumedNeutralAgentCount = 9;
         int coins = User.Instance().Coins;
         RunUntil(() => Shown(Screen.ExtraTime), 3f);
+        Player.ConsumedNeutralAgentCount = 9;
 
         Screen.ExtraTime!.NoThanksButtonPressed();
 

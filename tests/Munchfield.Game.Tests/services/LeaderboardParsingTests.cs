@@ -6,10 +6,10 @@ namespace Munchfield.Game.Tests.services;
 
 public class LeaderboardParsingTests
 {
-    private static List<Dictionary<string, string>>? Rows(string reply)
+    private static List<ScoreListRow>? Rows(string reply)
     {
         var parsed = new LeaderboardServerResponseParser(Encoding.UTF8.GetBytes(reply)).GetResponse();
-        return parsed is null ? null : (List<Dictionary<string, string>>)parsed[LeaderboardServerResponseParser.LEADERBOARD_DATA_KEY];
+        return parsed is null ? null : (List<ScoreListRow>)parsed[LeaderboardServerResponseParser.LEADERBOARD_DATA_KEY];
     }
 
     public static TheoryData<string, string[]> OrderCases => new()
@@ -34,7 +34,7 @@ public class LeaderboardParsingTests
     public void MalformedFieldsAreSkippedAndTheRestOfTheRowKept()
     {
         var row = Assert.Single(Rows("name=Ann;;;junk;;;score=5;;;x=1=2;;;=;;;skin_id=s3")!);
-        Assert.Equal(new Dictionary<string, string> { ["name"] = "Ann", ["score"] = "5", ["skin_id"] = "s3" }, row);
+        Assert.Equal(new Dictionary<string, string> { ["name"] = "Ann", ["score"] = "5", ["skin_id"] = "s3" }, row.ToDictionary());
     }
 
     [Theory]
@@ -58,6 +58,14 @@ public class LeaderboardParsingTests
     }
 
     [Theory]
+    [InlineData("5000", "5000")]
+    [InlineData("0", "101")]
+    [InlineData("x", "101")]
+    [InlineData("-3", "101")]
+    public void ARowThatNamesItsRankShowsItInsteadOfItsPlace(string sent, string shown) =>
+        Assert.Equal(shown, new LeaderboardRankData(new Dictionary<string, string> { ["score"] = "1", ["rank"] = sent }, 101).PlayerRank);
+
+    [Theory]
     [InlineData(0, null, "Unranked", "")]
     [InlineData(-2, "[1,2]", "Unranked", "")]
     [InlineData(1, "{not json", "1", "")]
@@ -68,5 +76,22 @@ public class LeaderboardParsingTests
         if (tag is not null) row["tag"] = tag;
         var data = new LeaderboardRankData(row, rank);
         Assert.Equal((shownRank, "", udid), (data.PlayerRank, data.PlayerName, data.PlayerUDID));
+    }
+
+    [Fact]
+    public void ALargeListCostsAFewTimesItsSizeNotDozens()
+    {
+        var text = new StringBuilder();
+        for (int i = 0; text.Length < 1 << 20; i++)
+            text.Append("name=Player ").Append(i).Append(";;;score=").Append(100_000 - i).Append(";;;skin_id=man_red;;;tag={\"udid\":\"").Append(i.ToString("x32")).Append("\"}\n");
+        var reply = Encoding.UTF8.GetBytes(text.ToString());
+
+        // Everything the parse allocates on this thread bounds what it can hold at its peak.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var rows = new LeaderboardServerResponseParser(reply).GetResponse();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotNull(rows);
+        Assert.True(allocated < 5L * reply.Length, $"{allocated / (double)reply.Length:F1} times the reply");
     }
 }

@@ -77,6 +77,22 @@ public class LocationTests : IDisposable
         { """{"countryCode":["DE"]}""", "No Country Code Found" },
     };
 
+    public static TheoryData<byte[]> NotUtf8Replies => new()
+    {
+        { [.. "{\"countryCode\":\""u8, 0xff, 0xfe, .. "\"}"u8] },
+        { [.. "{\"status\":\"ok\",\"result\":{\"countryCode\":\"D"u8, 0xc3, .. "\"}}"u8] },
+        { [.. "{\""u8, 0xed, 0xa0, 0x80, .. "\":1}"u8] },
+    };
+
+    [Theory, MemberData(nameof(NotUtf8Replies))]
+    public void RepliesTheReaderCannotDecodeFailAsUnreadable(byte[] reply)
+    {
+        _Replies.Enqueue(new LoopbackReply { Body = reply });
+        Ask();
+        Assert.Equal("Null response", Assert.Single(_Failed));
+        Assert.True(_Location.ShouldRenewLocation());
+    }
+
     [Theory, MemberData(nameof(FailedReplies))]
     public void BadRepliesFailAndLeaveNoCache(string reply, string? error)
     {

@@ -69,8 +69,13 @@ public sealed class AppAnalyticsNetwork : AnalyticsNetwork, IGDPRCompliantProvid
         else _QueuedDimensions[dimension] = value;
     }
 
-    public void UpdateUserDidProvideConsent(bool didProvideConsent) =>
+    /// <summary>Without consent the service and the crash reporter stop, and events waiting for the service are dropped.</summary>
+    public void UpdateUserDidProvideConsent(bool didProvideConsent)
+    {
+        IsOptedOut = !didProvideConsent;
+        if (IsOptedOut) _QueuedEvents.Clear();
         Record(didProvideConsent ? "consent given" : "opted out (service and crash reporter)");
+    }
 
     private void SendDimension(string dimension, string value) => Record($"dimension {dimension}={value}");
 }

@@ -32,7 +32,9 @@ public sealed class AttributionNetwork : AnalyticsNetwork, IGDPRCompliantProvide
 
     public void UpdateUserDidProvideConsent(bool didProvideConsent)
     {
-        if (!didProvideConsent) Record("opted out");
+        if (didProvideConsent == !IsOptedOut) return;
+        IsOptedOut = !didProvideConsent;
+        Record(IsOptedOut ? "opted out" : "opted in");
     }
 
     private void Connect(string? appLink)

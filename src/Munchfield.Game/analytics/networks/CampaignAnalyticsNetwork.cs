@@ -29,6 +29,8 @@ public sealed class CampaignAnalyticsNetwork : AnalyticsNetwork, IGDPRCompliantP
 
     public void UpdateUserDidProvideConsent(bool didProvideConsent)
     {
-        if (!didProvideConsent) SetPrivacyOptedOut(true);
+        if (didProvideConsent == !IsOptedOut) return;
+        IsOptedOut = !didProvideConsent;
+        SetPrivacyOptedOut(IsOptedOut);
     }
 }

@@ -65,7 +65,7 @@ public sealed class ErrorRequest : SingletonBehaviorBase<ErrorRequest>
     private void OnPosted(HttpRequest request, HttpResponse response, HttpError? error)
     {
         if (error is not null) Failed(error.Message);
-        else Log.Info(response.Text);
+        else Log.Info(LogText.Shorten(response.Data));
         if (!IsDestroyed) SendNext();
     }
 

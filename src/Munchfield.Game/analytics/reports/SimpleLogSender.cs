@@ -60,7 +60,7 @@ public abstract class SimpleLogSender<T> where T : class, ICachedLog<long>
         var sent = _SendingKey;
         _SendingKey = null;
         // A refusal ("Error::...") is not an acceptance: the log stays for the next launch.
-        if (info.Error is not null || ServerError.Create(info.ResponseString) is not null) return;
+        if (info.Error is not null || ServerError.Create(info.ResponseData) is not null) return;
         if (Logs.Peek() is { } head && head.Key == sent) Logs.Dequeue();
         SubmitNextLog();
     }

@@ -19,6 +19,8 @@ public sealed class Pool : BehaviorBase
     public new string Name => _Name;
     public int IdleCount => _Entries?.Count ?? 0;
     public bool IsCreated => _Entries is not null;
+    /// <summary>Clones made so far, live and idle: what the pool has grown to.</summary>
+    public int CreatedCount { get; private set; }
 
     /// <summary>Builds the queue and the initial clones, each active or not as its template says.</summary>
     public void CreatePool()
@@ -88,6 +90,7 @@ public sealed class Pool : BehaviorBase
             return null;
         }
         poolable.SetPool(this);
+        CreatedCount++;
         return poolable;
     }
 }

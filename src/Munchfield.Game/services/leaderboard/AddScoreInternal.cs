@@ -30,6 +30,6 @@ public sealed class AddScoreInternal(Service service)
     {
         _IsRequesting = false;
         if (info.Error is not null) Failed(info.Error.Message);
-        else if (ServerError.Create(info.ResponseString) is { } serverError) Failed(serverError.Message);
+        else if (ServerError.Create(info.ResponseData) is { } serverError) Failed(serverError.Message);
     }
 }

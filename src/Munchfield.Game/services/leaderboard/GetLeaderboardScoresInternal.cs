@@ -53,12 +53,13 @@ public sealed class GetLeaderboardScoresInternal
             Failed(info.Error.Message);
             return;
         }
-        if (ServerError.Create(info.ResponseString) is { } serverError)
+        if (ServerError.Create(info.ResponseData) is { } serverError)
         {
             Failed(serverError.Message);
             return;
         }
-        currentRequestInfo = info;
+        // Kept without its body: the parser holds the only copy of the reply, and only while it reads it.
+        currentRequestInfo = info with { ResponseData = [] };
         var data = info.ResponseData ?? [];
         var worker = WorkerTask<Dictionary<string, object>?>.Run(() => ParseResult(data));
         parseWorker = worker;

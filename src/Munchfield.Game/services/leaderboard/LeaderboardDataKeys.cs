@@ -8,4 +8,5 @@ public static class LeaderboardDataKeys
     public const string PLAYER_TAGS = "tag";
     public const string PLAYER_UDID = "udid";
     public const string PLAYER_SKIN_ID = "skin_id";
+    public const string PLAYER_RANK = "rank";
 }

@@ -43,6 +43,9 @@ public sealed class LeaderboardManager : Component
     /// <summary>Raised after every reply or failure with the current board's rows (none on failure).</summary>
     public event Action<LeaderboardRankData[]?> LeaderboardFetched = delegate { };
 
+    /// <summary>Raised when a request failed or its reply could not be read: the server could not be reached or made no sense.</summary>
+    public event Action LeaderboardFetchFailed = delegate { };
+
     /// <summary>The one-shot answer to the last <see cref="RequestForRankDataSet"/>.</summary>
     public Action<LeaderboardRankData[]?>? DoneFetchingRankDataAction { get; private set; }
 
@@ -158,6 +161,7 @@ public sealed class LeaderboardManager : Component
     public void OnLeaderboardFetchFailed(object? args)
     {
         LeaderboardFetched(null);
+        LeaderboardFetchFailed();
         foreach (var job in _ParseWorkers) job.Cancel.Cancel();
     }
 
@@ -186,6 +190,7 @@ public sealed class LeaderboardManager : Component
         {
             Log.Warning($"[{nameof(LeaderboardManager)}] A leaderboard reply was not usable: {error.Message}");
             LeaderboardFetched(null);
+            LeaderboardFetchFailed();
             return;
         }
         var rows = job.Worker.Result;

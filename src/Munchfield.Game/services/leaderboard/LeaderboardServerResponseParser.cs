@@ -7,24 +7,43 @@ namespace Velmora.Leaderboard;
 /// Reads the line-based score list: one row per line that mentions "name", fields "key=value" joined
 /// by ";;;", rows ordered by score, highest first, ties in the server's order. A field that is not
 /// exactly one key and one value is skipped. A row without a decimal "score", or with a key given twice,
-/// makes the reply unreadable: <see cref="GetResponse"/> then returns null.
+/// makes the reply unreadable: <see cref="GetResponse"/> then returns null. The rows are
+/// <see cref="ScoreListRow"/>s under <see cref="LEADERBOARD_DATA_KEY"/>.
+/// The reply is read line by line from its bytes, and keys and short repeated values (skins, countries)
+/// share one string each, so a list of many thousand rows costs a few times its size, not dozens.
 /// </summary>
 public sealed class LeaderboardServerResponseParser(byte[] data) : ServerResponseParser<Dictionary<string, object>>(data)
 {
     public const string LEADERBOARD_DATA_KEY = "LeaderboardData";
     private const string RowMarker = "name";
     private const string FieldSeparator = ";;;";
+    private const int SharedValueLength = 16;
+    private const int MaxSharedStrings = 4096;
 
-    public override Dictionary<string, object>? GetResponse() => GetParsedData(Encoding.UTF8.GetString(Data));
+    public override Dictionary<string, object>? GetResponse() => Parse(Data);
 
-    public static Dictionary<string, object>? GetParsedData(string text)
+    public static Dictionary<string, object>? GetParsedData(string text) => Parse(Encoding.UTF8.GetBytes(text ?? ""));
+
+    private static Dictionary<string, object>? Parse(ReadOnlySpan<byte> data)
     {
-        var rows = new List<(long Score, Dictionary<string, string> Row)>();
-        foreach (var line in (text ?? "").Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        var shared = new Dictionary<string, string>(StringComparer.Ordinal);
+        var lookup = shared.GetAlternateLookup<ReadOnlySpan<char>>();
+        var rows = new List<(long Score, ScoreListRow Row)>();
+        var fields = new List<(string Key, string Value)>();
+        string[] lastKeys = [];
+        char[] buffer = [];
+        while (!data.IsEmpty)
         {
+            int end = data.IndexOf((byte)'\n');
+            var bytes = end < 0 ? data : data[..end];
+            data = end < 0 ? default : data[(end + 1)..];
+            if (bytes.IsEmpty) continue;
+            if (buffer.Length < bytes.Length) buffer = new char[Math.Max(bytes.Length, buffer.Length * 2)];
+            var line = buffer.AsSpan(0, Encoding.UTF8.GetChars(bytes, buffer));
             if (!line.Contains(RowMarker, StringComparison.Ordinal)) continue;
-            var row = ReadRow(line);
-            if (row is null || !TryReadScore(row, out var score)) return null;
+            if (!ReadFields(line, lookup, fields)) return null;
+            var row = ToRow(fields, ref lastKeys);
+            if (!TryReadScore(row, out var score)) return null;
             rows.Add((score, row));
         }
         // OrderByDescending is a stable sort: equal scores keep the server's order.
@@ -32,19 +51,58 @@ public sealed class LeaderboardServerResponseParser(byte[] data) : ServerRespons
         return new Dictionary<string, object> { [LEADERBOARD_DATA_KEY] = ordered };
     }
 
-    private static Dictionary<string, string>? ReadRow(string line)
+    /// <summary>The line's fields into <paramref name="fields"/>; false when a key is given twice.</summary>
+    private static bool ReadFields(ReadOnlySpan<char> line, Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> shared, List<(string Key, string Value)> fields)
     {
-        var row = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var field in line.TrimEnd('\r').Split(FieldSeparator, StringSplitOptions.RemoveEmptyEntries))
+        fields.Clear();
+        line = line.TrimEnd('\r');
+        foreach (var range in line.Split(FieldSeparator))
         {
-            var pieces = field.Split('=', StringSplitOptions.RemoveEmptyEntries);
-            if (pieces.Length != 2) continue;
-            if (!row.TryAdd(pieces[0], pieces[1])) return null;
+            var field = line[range];
+            if (field.IsEmpty || !TrySplitField(field, out var key, out var value)) continue;
+            var name = Share(key, shared);
+            foreach (var (known, _) in fields)
+            {
+                if (string.Equals(known, name, StringComparison.Ordinal)) return false;
+            }
+            fields.Add((name, value.Length <= SharedValueLength ? Share(value, shared) : value.ToString()));
         }
-        return row;
+        return true;
     }
 
-    private static bool TryReadScore(Dictionary<string, string> row, out long score)
+    /// <summary>A row whose keys are those of the row before it shares that row's key array.</summary>
+    private static ScoreListRow ToRow(List<(string Key, string Value)> fields, ref string[] lastKeys)
+    {
+        bool sameKeys = lastKeys.Length == fields.Count;
+        for (int i = 0; sameKeys && i < fields.Count; i++) sameKeys = string.Equals(lastKeys[i], fields[i].Key, StringComparison.Ordinal);
+        if (!sameKeys) lastKeys = fields.Select(f => f.Key).ToArray();
+        return new ScoreListRow(lastKeys, fields.Select(f => f.Value).ToArray());
+    }
+
+    /// <summary>Exactly one key and one value once empty pieces between '=' signs are dropped.</summary>
+    private static bool TrySplitField(ReadOnlySpan<char> field, out ReadOnlySpan<char> key, out ReadOnlySpan<char> value)
+    {
+        key = value = default;
+        int pieces = 0;
+        foreach (var range in field.Split('='))
+        {
+            var piece = field[range];
+            if (piece.IsEmpty) continue;
+            if (++pieces == 1) key = piece;
+            else value = piece;
+        }
+        return pieces == 2;
+    }
+
+    private static string Share(ReadOnlySpan<char> text, Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> shared)
+    {
+        if (shared.TryGetValue(text, out var known)) return known;
+        var made = text.ToString();
+        if (shared.Dictionary.Count < MaxSharedStrings) shared.Dictionary[made] = made;
+        return made;
+    }
+
+    private static bool TryReadScore(ScoreListRow row, out long score)
     {
         score = 0;
         return row.TryGetValue("score", out var text)

@@ -29,5 +29,6 @@ public sealed class LocationFeature : Feature
     {
         CurrentLocation = (location ?? "").ToLowerInvariant();
         InitialLocation = (initialLocation ?? "").ToLowerInvariant();
+        Velmora.Analytics.UserConsentManager.Instance.OnLocationKnown();
     }
 }

@@ -88,7 +88,7 @@ public sealed class LocationInternal
             Failed(info.Error.Message, CachedInitialLocation);
             return;
         }
-        if (ServerError.Create(info.ResponseString) is { } serverError)
+        if (ServerError.Create(info.ResponseData) is { } serverError)
         {
             Failed(serverError.Message, CachedInitialLocation);
             return;

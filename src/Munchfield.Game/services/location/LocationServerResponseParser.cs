@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Velmora.Location;
 
-/// <summary>Reads the location server's JSON reply into maps; anything but a JSON object gives null.</summary>
+/// <summary>Reads the location server's JSON reply into maps; anything but a readable JSON object gives null, never an exception.</summary>
 public sealed class LocationServerResponseParser(byte[] data) : ServerResponseParser<Dictionary<string, object?>>(data)
 {
     public override Dictionary<string, object?>? GetResponse()
@@ -12,8 +12,9 @@ public sealed class LocationServerResponseParser(byte[] data) : ServerResponsePa
             using var document = JsonDocument.Parse(Data);
             return document.RootElement.ValueKind == JsonValueKind.Object ? ReadObject(document.RootElement) : null;
         }
-        catch (JsonException)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
         {
+            // Not JSON, or a string that is not UTF-8 (the reader only finds out when it decodes it).
             return null;
         }
     }

@@ -1,0 +1,28 @@
+using System.Diagnostics;
+
+namespace Munchfield.Desktop;
+
+/// <summary>
+/// Where the window's frames spend their time, summed since the last <see cref="Reset"/>: the engine's
+/// frame (simulation), the UI layout inside it, culling and batching the shapes, handing the meshes to
+/// the GPU, drawing the UI, and presenting (the software renderer rasterises there). Read by the window
+/// benchmark; the host keeps it up all the time because a few clock reads a frame cost nothing.
+/// </summary>
+internal sealed class FramePhaseTimes
+{
+    public long Simulation, Layout, Culling, Submission, UI, Present;
+    public int Frames;
+
+    public void Reset()
+    {
+        Simulation = Layout = Culling = Submission = UI = Present = 0;
+        Frames = 0;
+    }
+
+    /// <summary>Milliseconds a frame for a sum of <see cref="Stopwatch"/> ticks.</summary>
+    public double PerFrame(long ticks) => Frames == 0 ? 0 : ticks * 1000.0 / Stopwatch.Frequency / Frames;
+
+    public string Describe() =>
+        $"simulation {PerFrame(Simulation):F3}, UI layout {PerFrame(Layout):F3}, culling {PerFrame(Culling):F3}, " +
+        $"mesh submission {PerFrame(Submission):F3}, UI drawing {PerFrame(UI):F3}, present {PerFrame(Present):F3} ms a frame";
+}

@@ -1,0 +1,3 @@
+using Munchfield.Sim;
+
+return SimProgram.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,39 @@
+using Munchfield.Engine;
+
+namespace Munchfield.Game.Tests.Screens;
+
+/// <summary>A player's way through the screens between matches, pressed as a player would.</summary>
+public class BetweenMatchesTests : ScreenFixture
+{
+    [Fact]
+    public void HomeSkinsBuySelectPlayAndBackHomeWearingTheNewSkin()
+    {
+        Tap(Home!._SkinsButton!);
+        var skins = Shown<SkinScreenViewController>(PopupName.SKIN_SCREEN)!;
+        Tap(skins._SkinPreviewScrollView!.Tiles["man_blue"]._TouchButton!);
+        var use = skins._SkinPreviewPanel!._UseButton!;
+        Tap(use);
+        Assert.Equal(0, User.Instance().Coins);
+        Tap(use);
+        Assert.Equal("man_blue", User.Instance().ActiveSkinId);
+        Tap(skins._BackButton!);
+
+        var session = Systems.GameSessionManager!;
+        Assert.True(Home.SceneObject.ActiveSelf);
+        Tap(Home._StartGameButton!);
+        Assert.True(session.HasGameStarted);
+        Host.RunSeconds(2f);
+        session.LoseGame("");
+        session.CloseLoseScreen();
+        Host.RunFrames(3);
+
+        Assert.True(Home.SceneObject.ActiveSelf);
+        var player = Systems.CrowdManager!.PlayerCrowd!;
+        Assert.Equal("man_blue", player.SkinId);
+        Assert.Equal("Skin_man_blue", player.Lead!.SkinObject!.Name);
+        // The choice survives a restart of the game.
+        User.Load();
+        Assert.Equal("man_blue", User.Instance().ActiveSkinId);
+        Assert.True(Systems.SkinManager!.IsSkinAlreadyUnlocked("man_blue"));
+    }
+}
