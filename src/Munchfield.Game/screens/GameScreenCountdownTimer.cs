@@ -17,7 +17,7 @@ public class GameScreenCountdownTimer : Component
     public void StartCountdown(int timeRemaining)
     {
         Transform.LocalScale = Vector3.One;
-        string text = timeRemaining + "!";
+        string text = NumberText.Of(timeRemaining, "", "!");
         if (_CountdownText is not null) _CountdownText.Text = text;
         if (_ShadowText is not null) _ShadowText.Text = text;
         StopAllRoutines();
