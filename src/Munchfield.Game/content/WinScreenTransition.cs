@@ -26,6 +26,8 @@ internal static class WinScreenTransition
         var root = ScreenStyle.ScreenRoot(PopupName.WIN_SCREEN_TRANSITION, ScreenStyle.PopupSortOrder);
         var animation = root.AddComponent<AnimationController>();
         animation.Graph = Graph;
+        // The podium waits for it to end, also where nothing is drawn.
+        animation.IsTimeline = true;
         var screen = root.AddComponent<WinScreenTransitionController>();
         screen.PopupName = PopupName.WIN_SCREEN_TRANSITION;
         screen.AnimationController = animation;
