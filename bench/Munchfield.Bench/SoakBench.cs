@@ -66,11 +66,11 @@ public static class SoakBench
     /// <summary>Presses start on the home screen, plays until the match ends (the clock ended after the given play), and goes home.</summary>
     private static void PlayOne(HeadlessHost host, int seconds)
     {
-        GameSessionManager Session() => Systems.GameSessionManager ?? throw new InvalidOperationException("No session.");
-        Until(host, () => Session().HasGameStarted || Session().HomeScreen is { IsActiveAndEnabled: true });
-        if (!Session().HasGameStarted) Session().HomeScreen!._StartGameButton?.Click();
-        Until(host, () => Session().IsArenaRunning);
-        var session = Session();
+        // The session comes with the game scene, a few frames after the boot scene.
+        Until(host, () => Systems.GameSessionManager is { } s && (s.HasGameStarted || s.HomeScreen is { IsActiveAndEnabled: true }));
+        var session = Systems.GameSessionManager!;
+        if (!session.HasGameStarted) session.HomeScreen!._StartGameButton?.Click();
+        Until(host, () => session.IsArenaRunning);
         int finished = session.Report.Won + session.Report.Lost;
         double played = 0;
         Until(host, () =>
