@@ -67,9 +67,9 @@ public static class SoakBench
     private static void PlayOne(HeadlessHost host, int seconds)
     {
         // The session comes with the game scene, a few frames after the boot scene.
-        Until(host, () => Systems.GameSessionManager is { } s && (s.HasGameStarted || s.HomeScreen is { IsActiveAndEnabled: true }));
+        Until(host, () => Systems.GameSessionManager is { } s && (s.IsArenaRunning || s.HomeScreen is { IsActiveAndEnabled: true }));
         var session = Systems.GameSessionManager!;
-        if (!session.HasGameStarted) session.HomeScreen!._StartGameButton?.Click();
+        if (!session.IsArenaRunning) session.HomeScreen!._StartGameButton?.Click();
         Until(host, () => session.IsArenaRunning);
         int finished = session.Report.Won + session.Report.Lost;
         double played = 0;
