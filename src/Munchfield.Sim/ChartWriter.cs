@@ -65,6 +65,8 @@ public static class ChartWriter
             line.MarkerSize = 0;
             line.LegendText = $"{flights[f].Label}: median";
         }
+        plot.Axes.SetLimitsX(0, Math.Max(1, flights.SelectMany(f => f.Played).Select(r => r.LevelTimeline.Length).DefaultIfEmpty(1).Max() - 1));
+        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
         plot.Title("Player level over match time (matches still in play)");
         plot.XLabel("seconds of play");
         plot.YLabel("level");
@@ -112,6 +114,7 @@ public static class ChartWriter
         plot.XLabel("coins");
         plot.YLabel("% of matches");
         plot.Axes.Margins(bottom: 0);
+        plot.Axes.SetLimitsX(0, bins * size);
         plot.ShowLegend(Alignment.UpperRight);
         return plot;
     }

@@ -95,7 +95,7 @@ public class ReportTests
         System.Console.SetOut(output);
         try
         {
-            return (await ServerCommands.RunAsync(args.Append("--Munchfield:PrivateKey=x").Append("--Munchfield:PublicKey=y").ToArray()), output.ToString());
+            return (await ServerCommands.RunAsync(args), output.ToString());
         }
         finally
         {

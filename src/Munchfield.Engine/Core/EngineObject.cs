@@ -6,7 +6,30 @@ namespace Munchfield.Engine;
 /// </summary>
 public abstract class EngineObject
 {
-    public virtual string Name { get; set; } = "";
+    private string? _Name = "";
+    private string? _NamePrefix;
+    private int _NameNumber;
+
+    public virtual string Name
+    {
+        get => _Name ??= _NamePrefix + _NameNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        set
+        {
+            _Name = value ?? "";
+            _NamePrefix = null;
+        }
+    }
+
+    /// <summary>
+    /// Names the object <paramref name="prefix"/> followed by <paramref name="number"/>, written out only
+    /// when the name is read, so objects renamed at every reuse (pooled characters) make no garbage.
+    /// </summary>
+    public void SetNumberedName(string prefix, int number)
+    {
+        _Name = null;
+        _NamePrefix = prefix;
+        _NameNumber = number;
+    }
 
     /// <summary>True once the end-of-frame removal has run.</summary>
     public bool IsDestroyed { get; internal set; }

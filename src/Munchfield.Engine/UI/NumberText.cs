@@ -19,6 +19,24 @@ public static class NumberText
         return value.ToString(CultureInfo.InvariantCulture);
     }
 
+    private const int AffixedLimit = 1000;
+    private static readonly Dictionary<(string Prefix, string Suffix), string?[]> Affixed = new();
+
+    /// <summary>
+    /// A whole number with fixed text before and after it ("#3", "12T", "5!"), cached for 0 up to 999 per
+    /// pair of texts; other values are written out each time.
+    /// </summary>
+    public static string Of(int value, string prefix, string suffix)
+    {
+        if (value < 0 || value >= AffixedLimit) return prefix + Of(value) + suffix;
+        if (!Affixed.TryGetValue((prefix, suffix), out var texts)) Affixed[(prefix, suffix)] = texts = new string?[AffixedLimit];
+        return texts[value] ??= prefix + Of(value) + suffix;
+    }
+
+    /// <summary>As <see cref="Of(int, string, string)"/> for whole values; others are written with the invariant culture.</summary>
+    public static string Of(float value, string prefix, string suffix) =>
+        value == MathF.Floor(value) && MathF.Abs(value) < Limit ? Of((int)value, prefix, suffix) : prefix + Of(value) + suffix;
+
     /// <summary>Whole values use the cache; others are written with the invariant culture.</summary>
     public static string Of(float value) =>
         value == MathF.Floor(value) && MathF.Abs(value) < Limit ? Of((int)value) : value.ToString(CultureInfo.InvariantCulture);

@@ -33,6 +33,7 @@ public sealed class AdManager : BehaviorBase, IAppLaunchInitializeHandler
         MediationAdapter.Current?.ValidateIntegration();
         RewardedVideoAdsManager.Initialize();
         InterstitialAdsManager.Initialize();
+        BannerAdsManager.Initialize();
         if (Systems.LogManager is { } log)
         {
             log.AdReadiness.IsInterstitialReady = InterstitialAdsManager.HasAvailableInterstitialAd;

@@ -32,7 +32,7 @@ public class MediationBannerProvider : VelAdsBannerAdProvider
         if (!IsInitialized || _Adapter is null) return;
         if (DidLoad)
         {
-            _Adapter.DisplayBanner();
+            Display();
             return;
         }
         _IsDisplayWanted = true;
@@ -51,7 +51,14 @@ public class MediationBannerProvider : VelAdsBannerAdProvider
         DidLoad = true;
         if (!_IsDisplayWanted) return;
         _IsDisplayWanted = false;
-        _Adapter?.DisplayBanner();
+        Display();
+    }
+
+    /// <summary>Puts the banner on screen; a banner that was not there yet counts as opened.</summary>
+    private void Display()
+    {
+        if (_Adapter is null || _Adapter.IsBannerShown) return;
+        if (_Adapter.DisplayBanner()) providerDelegate?.AdOpenedEvent(this);
     }
 
     private void OnLoadFailed(string description, int code)

@@ -5,8 +5,9 @@ namespace Velmora.Ads;
 
 /// <summary>
 /// Keeps the ad providers in configuration order, polls them once a second so each asks for an ad
-/// when it may, and hands out the first ready one of a kind. As their delegate it passes closes,
-/// availability changes and show failures on to <see cref="VelAdsEvents"/>. It polls on unscaled time,
+/// when it may, and hands out the first ready one of a kind. As their delegate it passes opens (the
+/// banner is counted when it opens), closes, availability changes and show failures on to
+/// <see cref="VelAdsEvents"/>. It polls on unscaled time,
 /// so ads keep loading while the game's clock is slowed or stopped.
 /// </summary>
 public sealed class VelAdsManager : BehaviorBase, IVelAdsProviderDelegate
@@ -14,6 +15,7 @@ public sealed class VelAdsManager : BehaviorBase, IVelAdsProviderDelegate
     public readonly List<VelAdsBaseProvider> Providers = new();
     public float UpdateTimeInterval = 1f;
     public float CurrentTimerValue;
+    private readonly List<VelAdsBaseProvider> _Polling = new();
 
     /// <summary>Raised after each poll of the providers.</summary>
     public event Action Polled = delegate { };
@@ -23,7 +25,10 @@ public sealed class VelAdsManager : BehaviorBase, IVelAdsProviderDelegate
         CurrentTimerValue += Time.UnscaledDeltaTime;
         if (CurrentTimerValue <= UpdateTimeInterval) return;
         CurrentTimerValue = 0f;
-        foreach (var provider in Providers.ToArray()) provider.UpdateWithTimeInterval(UpdateTimeInterval);
+        // A provider may be added or removed while it is polled; poll a copy, reused so the poll makes no garbage.
+        _Polling.Clear();
+        _Polling.AddRange(Providers);
+        foreach (var provider in _Polling) provider.UpdateWithTimeInterval(UpdateTimeInterval);
         Polled();
     }
 
@@ -47,10 +52,18 @@ public sealed class VelAdsManager : BehaviorBase, IVelAdsProviderDelegate
     public void RefreshProvider(VelAdsBaseProvider provider) => provider.Initalize();
 
     /// <summary>The first provider in list order of that kind (any kind for <see cref="VelAdType.Any"/>) that is ready, or null.</summary>
-    public VelAdsBaseProvider? AvailableProvider(VelAdType kind) =>
-        Providers.Find(p => (kind == VelAdType.Any || p.Type() == kind) && p.IsReadyToPresentAd());
+    public VelAdsBaseProvider? AvailableProvider(VelAdType kind)
+    {
+        // Asked every poll by the placements: a plain loop, no closure.
+        for (int i = 0; i < Providers.Count; i++)
+        {
+            var p = Providers[i];
+            if ((kind == VelAdType.Any || p.Type() == kind) && p.IsReadyToPresentAd()) return p;
+        }
+        return null;
+    }
 
-    public void AdOpenedEvent(VelAdsBaseProvider provider) { }
+    public void AdOpenedEvent(VelAdsBaseProvider provider) => VelAdsEvents.OnAdOpenedEvent.Raise(h => h(provider));
 
     public void AdClosedEvent(VelAdsBaseProvider provider) => VelAdsEvents.OnAdClosedEvent.Raise(h => h(provider));
 

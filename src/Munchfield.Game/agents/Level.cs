@@ -15,7 +15,7 @@ public class Level
     /// <summary>Names an agent just taken from a pool "Agent_N" and advances the count.</summary>
     public void NameNewAgent(Munchfield.Engine.SceneObject agentObject)
     {
-        agentObject.Name = "Agent_" + CurrentAgents;
+        agentObject.SetNumberedName("Agent_", CurrentAgents);
         CurrentAgents++;
     }
 }

@@ -49,7 +49,9 @@ public class PlayerVisibilityManager : Component
         if (lead is null || !lead.IsActiveAndEnabled) return;
         var target = lead.Transform.Position;
 
-        foreach (var building in BlockingBuildings(target))
+        // One query a frame: the list is reused, and asking again per kept building would repeat it.
+        var blocking = BlockingBuildings(target);
+        foreach (var building in blocking)
         {
             building.SetBuildingAsTranslucent(true);
             _BlockingBuildings.Add(building);
@@ -58,7 +60,7 @@ public class PlayerVisibilityManager : Component
         _BuildingsToRemove.Clear();
         foreach (var building in _BlockingBuildings)
         {
-            if (BlockingBuildings(target).Contains(building)) continue;
+            if (blocking.Contains(building)) continue;
             building.SetBuildingAsTranslucent(false);
             _BuildingsToRemove.Add(building);
         }

@@ -11,16 +11,18 @@ public class RestaurantUI : Component
 
     private int _Health;
     private int _ShownLeft;
+    private string _OfHealth = "/0";
 
     public void ResetValues(int health)
     {
         _Health = _ShownLeft = health;
+        _OfHealth = "/" + NumberText.Of(health);
         if (_HealthProgressSlider is not null)
         {
             _HealthProgressSlider.MaxValue = health;
             _HealthProgressSlider.Value = health;
         }
-        if (_HealthValues is not null) _HealthValues.Text = health + "/" + health;
+        if (_HealthValues is not null) _HealthValues.Text = NumberText.Of(health, "", _OfHealth);
     }
 
     /// <summary>What is left while a diner eats the restaurant: bar and text count down from the full health.</summary>
@@ -30,7 +32,8 @@ public class RestaurantUI : Component
         if (left == _ShownLeft) return;
         _ShownLeft = left;
         if (_HealthProgressSlider is not null) _HealthProgressSlider.Value = left;
-        if (_HealthValues is not null) _HealthValues.Text = left + "/" + _Health;
+        // Cached texts: the count runs down every few frames while a diner eats.
+        if (_HealthValues is not null) _HealthValues.Text = NumberText.Of(left, "", _OfHealth);
     }
 
     public void SetHealthBarActive(bool isActive)

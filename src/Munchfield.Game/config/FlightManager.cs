@@ -8,7 +8,9 @@ namespace Munchfield;
 /// <summary>
 /// The single owner of the game's configuration. At launch it applies the flight saved by this app
 /// version, else the built-in flight, else an empty flight; a downloaded flight replaces it at once,
-/// is saved on a worker thread for the next launch and then announced.
+/// is saved on a worker thread for the next launch and then announced. A download carries some tables
+/// or all: the tables it lacks keep their values, and the saved flight holds every table in effect, so
+/// a restart plays with exactly the tables played with before it.
 /// A flight whose tables cannot all be read is never applied (a damaged saved flight falls back to
 /// the built-in one, a damaged download is dropped), so configuration is never left half-updated.
 /// </summary>
@@ -131,9 +133,29 @@ public sealed class FlightManager : BehaviorBase, IAppLaunchInitializeHandler
             Log.Warning("The downloaded flight was not applied: " + problem);
             return;
         }
-        FlightData = new Flight { Tables = tables, LastUpdateHash = lastUpdateHash, FlightNumber = flightNumber, AppVersion = Flight.RunningAppVersion() };
-        UpdateConfigs();
+        FlightData = new Flight { Tables = Merged(FlightData?.Tables, tables), LastUpdateHash = lastUpdateHash, FlightNumber = flightNumber, AppVersion = Flight.RunningAppVersion() };
+        _Configs.Apply(tables);
         SavefileManager.SaveObjectAsync(FlightData, PersistentFileName, _PersistentFolder).Completed += OnFlightSaved;
+    }
+
+    /// <summary>The forbidden words of the built-in flight, the list the name filter falls back on; null when it has none.</summary>
+    public ForbiddenWordsConfig? BuiltInForbiddenWordsConfig()
+    {
+        if (ReadBuiltInFlight() is not { } flight) return null;
+        var config = new ForbiddenWordsConfig();
+        config.UpdateWithTableData(flight.Tables);
+        return config;
+    }
+
+    /// <summary>
+    /// The tables in effect after a download: the download's tables replace those of the same name and
+    /// the others stay. This is what is saved, so the next launch plays with exactly these tables.
+    /// </summary>
+    private static Dictionary<string, object> Merged(Dictionary<string, object>? current, Dictionary<string, object> download)
+    {
+        var merged = new Dictionary<string, object>(current ?? [], StringComparer.Ordinal);
+        foreach (var (name, table) in download) merged[name] = table;
+        return merged;
     }
 
     public void OnFlightDownloadSkipped() => Log.Verbose(LogTag, LogColour, "Flight download skipped, already updated.");

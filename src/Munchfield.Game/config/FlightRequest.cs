@@ -85,7 +85,7 @@ public sealed class FlightRequest : Component
         yield return request;
 
         if (request.IsNetworkError || request.IsHttpError) Failed(request.Error ?? "");
-        else ProcessResponseString(request.Data);
+        else ProcessResponse(request.Data);
         Release();
     }
 
@@ -95,7 +95,8 @@ public sealed class FlightRequest : Component
         _Request = null;
     }
 
-    private void ProcessResponseString(byte[] body)
+    /// <summary>Reads one reply body into exactly one outcome (or none); nothing in the body can make it throw.</summary>
+    internal void ProcessResponse(byte[] body)
     {
         JsonObject reply;
         string? error;

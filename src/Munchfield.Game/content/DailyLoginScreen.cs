@@ -21,12 +21,8 @@ internal static class DailyLoginScreen
     {
         var root = ScreenStyle.ScreenRoot(PopupName.DAILY_LOGIN, ScreenStyle.PopupSortOrder);
         var popup = root.AddComponent<DailyLoginViewController>();
-        popup.PopupName = PopupName.DAILY_LOGIN;
-        popup.Overlay = ScreenStyle.Backdrop(root, "Scrim", ScreenStyle.Scrim);
-
-        var card = ScreenStyle.TopLeft(ScreenStyle.MiddleBand(root, "Middle", CardHeight), "Card", 90f, 0f, CardWidth, CardHeight);
+        var card = ScreenStyle.PopupCard(popup, PopupName.DAILY_LOGIN, CardHeight);
         popup._MainPopup = Pop<DailyLoginUIComponent>(card);
-        ScreenStyle.Card(card, ScreenStyle.Paper);
         ScreenStyle.Text(ScreenStyle.TopLeft(card.SceneObject, "Title", 0f, 40f, CardWidth, 120f), "Daily Gift", ScreenStyle.HeadingSize, ScreenStyle.Brand, bold: true);
         var prompt = ScreenStyle.TopLeft(card.SceneObject, "RewardText", 0f, 180f, CardWidth, 90f);
         ScreenStyle.Text(prompt, "Pick a gift!", ScreenStyle.BodySize, ScreenStyle.InkSoft, bold: true);

@@ -27,20 +27,17 @@ internal static class DebugPanel
     {
         var root = ScreenStyle.ScreenRoot(DebugManager.PanelName, SortOrder);
         var panel = root.AddComponent<DebugPanelController>();
-        panel.PopupName = DebugManager.PanelName;
-        panel.Overlay = ScreenStyle.Backdrop(root, "Scrim", ScreenStyle.Scrim);
-        var card = ScreenStyle.TopLeft(ScreenStyle.MiddleBand(root, "Middle", 1400f), "Card", 90f, 0f, 900f, 1400f);
-        ScreenStyle.Card(card, ScreenStyle.Paper);
+        var card = ScreenStyle.PopupCard(panel, DebugManager.PanelName, 1240f);
         ScreenStyle.Text(ScreenStyle.TopLeft(card.SceneObject, "Title", 0f, 30f, 900f, 110f), "Debug", ScreenStyle.HeadingSize, ScreenStyle.Brand, bold: true);
 
         float y = 170f;
-        panel._MatchLengthText = Row(panel, card, ref y, "", ("-30 s", () => DebugManager.AddMatchSeconds(-30)), ("+30 s", () => DebugManager.AddMatchSeconds(30)));
+        panel._MatchLengthText = Row(panel, card, ref y, "", ("-30", () => DebugManager.AddMatchSeconds(-30)), ("+30", () => DebugManager.AddMatchSeconds(30)));
         Row(panel, card, ref y, "Player level", ("+1", DebugManager.RaisePlayerLevel));
         Row(panel, card, ref y, "Rival levels", ("+1", DebugManager.RaiseRivalLevels));
         panel._AbsorbedText = Row(panel, card, ref y, "", ("+10", () => DebugManager.AddAbsorbed(10)));
         Row(panel, card, ref y, "Coins", ("+500", () => DebugManager.AddCoins(500)));
         Row(panel, card, ref y, "Daily gift", ("Make due", DebugManager.MakeDailyGiftDue));
-        panel._CloseButton = ScreenStyle.Button(ScreenStyle.TopLeft(card.SceneObject, "Close", 250f, 1220f, 400f, 130f), "Close", ScreenStyle.ButtonKind.Danger);
+        panel._CloseButton = ScreenStyle.Button(ScreenStyle.TopLeft(card.SceneObject, "Close", 250f, 1070f, 400f, 130f), "Close", ScreenStyle.ButtonKind.Danger);
         return root;
     }
 
@@ -52,7 +49,7 @@ internal static class DebugPanel
         float x = 800f - 20f;
         for (int i = cheats.Length - 1; i >= 0; i--)
         {
-            float width = cheats[i].Caption.Length > 4 ? 240f : 170f;
+            float width = cheats[i].Caption.Length > 4 ? 240f : 150f;
             x -= width;
             var button = ScreenStyle.Button(ScreenStyle.TopLeft(row.SceneObject, "Cheat", x, 15f, width, RowHeight - 60f), cheats[i].Caption, ScreenStyle.ButtonKind.Primary, 44f);
             panel.Cheats.Add((button, cheats[i].Cheat));

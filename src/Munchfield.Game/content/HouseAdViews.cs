@@ -22,7 +22,7 @@ internal static class HouseAdViews
         var stage = ScreenStyle.Centered(root, "Stage", 540f, 760f, 760f, 820f);
         ScreenStyle.Panel(stage, ScreenStyle.Brand).BlocksPointer = false;
         card._Figure = Figure(stage.SceneObject, 760f, 820f);
-        AdTag(root);
+        AdTag(root, ScreenStyle.Sun, ScreenStyle.Ink);
         card._CountdownText = ScreenStyle.Text(ScreenStyle.Centered(root, "Countdown", 540f, 96f, 700f, 100f), "", ScreenStyle.HeadingSize, ScreenStyle.OnDark, bold: true);
         card._CloseButton = CloseButton(root, ScreenStyle.Paper, ScreenStyle.Ink);
         ScreenStyle.Text(ScreenStyle.Centered(root, "Headline", 540f, 250f, 980f, 100f), "NEW IN THE SKIN SHOP", ScreenStyle.HeadingSize, ScreenStyle.Sun, bold: true);
@@ -43,7 +43,7 @@ internal static class HouseAdViews
         band.Color = ScreenStyle.Sun;
         var stage = ScreenStyle.Centered(root, "Stage", 540f, 560f, 640f, 700f);
         card._Figure = Figure(stage.SceneObject, 640f, 700f);
-        AdTag(root);
+        AdTag(root, ScreenStyle.BrandDark, ScreenStyle.OnDark);
         card._CloseButton = CloseButton(root, ScreenStyle.BrandDark, ScreenStyle.OnDark);
         var plate = ScreenStyle.Centered(root, "CountdownPlate", 990f, 96f, 112f, 112f);
         ScreenStyle.Panel(plate, ScreenStyle.HudPlate, ScreenStyle.Disc);
@@ -102,11 +102,11 @@ internal static class HouseAdViews
         return root;
     }
 
-    private static void AdTag(SceneObject root)
+    private static void AdTag(SceneObject root, Color colour, Color ink)
     {
         var tag = ScreenStyle.TopLeft(root, "AdTag", 48f, 56f, 120f, 72f);
-        ScreenStyle.Panel(tag, ScreenStyle.Sun, ScreenStyle.RoundedSmall);
-        ScreenStyle.Text(tag.SceneObject, "Text", "AD", ScreenStyle.CaptionSize, ScreenStyle.Ink, bold: true);
+        ScreenStyle.Panel(tag, colour, ScreenStyle.RoundedSmall);
+        ScreenStyle.Text(tag.SceneObject, "Text", "AD", ScreenStyle.CaptionSize, ink, bold: true);
     }
 
     private static Button CloseButton(SceneObject root, Color colour, Color ink) =>

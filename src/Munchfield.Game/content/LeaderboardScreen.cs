@@ -27,29 +27,15 @@ internal static class LeaderboardScreen
     {
         var root = ScreenStyle.ScreenRoot(PopupName.LEADERBOARD_SCREEN);
         var screen = root.AddComponent<LeaderboardScreenViewController>();
-        screen.PopupName = PopupName.LEADERBOARD_SCREEN;
-        screen.Overlay = ScreenStyle.Backdrop(root, "Overlay", Color.Clear, blocksPointer: false);
-        ScreenStyle.Backdrop(root, "Background", ScreenStyle.Brand);
-
         var page = ScreenStyle.TopBand(root, "Page", 1920f);
-        screen._CloseButton = ScreenStyle.RoundButton(ScreenStyle.TopLeft(page, "Back", 40f, 50f, 130f, 130f), "<", ScreenStyle.Sun, ScreenStyle.Ink);
-        ScreenStyle.Text(ScreenStyle.TopLeft(page, "Title", 0f, 50f, 1080f, 130f), "Rankings", ScreenStyle.HeadingSize + 10f, ScreenStyle.OnDark, bold: true);
+        screen._CloseButton = ScreenStyle.PageHeader(screen, PopupName.LEADERBOARD_SCREEN, page, "Rankings");
         BuildTabs(screen, page);
 
         var list = ScreenStyle.TopLeft(page, "List", 30f, 350f, 1020f, 1220f);
         ScreenStyle.Panel(list, ScreenStyle.BrandDark);
-        var view = ScreenStyle.TopLeft(list.SceneObject, "ScrollArea", 10f, 10f, ListWidth, 1200f);
-        view.SceneObject.AddComponent<Image>().Color = Color.Clear;
-        var area = view.SceneObject.AddComponent<ScrollArea>();
-        var content = view.SceneObject.Child("Content").AddComponent<UIRect>();
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.Size = Vector2.Zero;
-        content.SceneObject.AddComponent<VerticalStack>().Spacing = 8f;
-        area.Content = content;
+        var area = ScreenStyle.ScrollList(ScreenStyle.TopLeft(list.SceneObject, "ScrollArea", 10f, 10f, ListWidth, 1200f), 8f);
         screen._RanksScrollArea = area;
-        screen._RanksContainer = content;
+        screen._RanksContainer = area.Content;
         screen._PlayerRankCellModel = new Template("PlayerRankCell", BuildCell);
 
         var loading = ScreenStyle.Text(ScreenStyle.TopLeft(list.SceneObject, "Loading", 0f, 480f, 1020f, 100f), "Loading...", ScreenStyle.BodySize, ScreenStyle.OnDark, bold: true);

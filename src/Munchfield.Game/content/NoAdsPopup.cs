@@ -12,10 +12,7 @@ internal static class NoAdsPopup
     {
         var root = ScreenStyle.ScreenRoot(PopupName.NO_ADS_POPUP, ScreenStyle.PopupSortOrder);
         var popup = root.AddComponent<NoAdsPopupController>();
-        popup.PopupName = PopupName.NO_ADS_POPUP;
-        popup.Overlay = ScreenStyle.Backdrop(root, "Scrim", ScreenStyle.Scrim);
-        var card = ScreenStyle.TopLeft(ScreenStyle.MiddleBand(root, "Middle", 940f), "Card", 90f, 0f, 900f, 940f);
-        ScreenStyle.Card(card, ScreenStyle.Paper);
+        var card = ScreenStyle.PopupCard(popup, PopupName.NO_ADS_POPUP, 940f);
         var badge = ScreenStyle.Centered(card.SceneObject, "Badge", 450f, 40f, 420f, 130f);
         ScreenStyle.Panel(badge, ScreenStyle.Sun);
         ScreenStyle.Text(badge, "NO ADS", ScreenStyle.HeadingSize, ScreenStyle.Ink, bold: true);

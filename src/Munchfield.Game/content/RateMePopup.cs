@@ -12,10 +12,7 @@ internal static class RateMePopup
     {
         var root = ScreenStyle.ScreenRoot(PopupName.RATE_ME_POPUP, ScreenStyle.PopupSortOrder);
         var popup = root.AddComponent<RateMeUIController>();
-        popup.PopupName = PopupName.RATE_ME_POPUP;
-        popup.Overlay = ScreenStyle.Backdrop(root, "Scrim", ScreenStyle.Scrim);
-        var card = ScreenStyle.TopLeft(ScreenStyle.MiddleBand(root, "Middle", 860f), "Card", 90f, 0f, 900f, 860f);
-        ScreenStyle.Card(card, ScreenStyle.Paper);
+        var card = ScreenStyle.PopupCard(popup, PopupName.RATE_ME_POPUP, 860f);
         ScreenStyle.Text(ScreenStyle.TopLeft(card.SceneObject, "Title", 40f, 60f, 820f, 120f), "Enjoying Munchfield?", ScreenStyle.HeadingSize - 6f, ScreenStyle.Brand, bold: true);
         var body = ScreenStyle.Text(ScreenStyle.TopLeft(card.SceneObject, "Body", 80f, 200f, 740f, 200f),
             "A rating helps other players find the game. It only takes a moment!", ScreenStyle.BodySize - 4f, ScreenStyle.InkSoft);

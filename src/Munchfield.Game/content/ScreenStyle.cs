@@ -87,6 +87,53 @@ internal static class ScreenStyle
         return root;
     }
 
+    /// <summary>
+    /// A popup's body: the scrim over the screens below (also the popup's overlay) and a white card
+    /// 900 wide and <paramref name="height"/> tall in the middle of the window.
+    /// </summary>
+    public static UIRect PopupCard(ViewController popup, string name, float height)
+    {
+        var root = popup.SceneObject;
+        popup.PopupName = name;
+        popup.Overlay = Backdrop(root, "Scrim", Scrim);
+        var card = TopLeft(MiddleBand(root, "Middle", height), "Card", 90f, 0f, 900f, height);
+        Card(card, Paper);
+        return card;
+    }
+
+    /// <summary>
+    /// A full page on the brand colour with a back button and its title along the top; returns the
+    /// back button. The page's clear overlay is what fades.
+    /// </summary>
+    public static Button PageHeader(ViewController page, string name, SceneObject top, string title, Color? background = null)
+    {
+        var root = page.SceneObject;
+        page.PopupName = name;
+        page.Overlay = Backdrop(root, "Overlay", Color.Clear, blocksPointer: false);
+        // The page stops taps reaching the arena (with no colour where something else paints the background).
+        Backdrop(root, "Background", background ?? Brand).SceneObject.Transform.SetSiblingIndex(0);
+        Text(TopLeft(top, "Title", 0f, 50f, 1080f, 130f), title, HeadingSize + 10f, OnDark, bold: true);
+        return RoundButton(TopLeft(top, "Back", 40f, 50f, 130f, 130f), "<", Sun, Ink);
+    }
+
+    /// <summary>
+    /// A vertical scrolling list in <paramref name="view"/>: the area (taking drags and the wheel over its
+    /// whole rectangle) and its content, which stacks its children from the top with <paramref name="spacing"/>.
+    /// </summary>
+    public static ScrollArea ScrollList(UIRect view, float spacing)
+    {
+        view.SceneObject.AddComponent<Image>().Color = Color.Clear;
+        var area = view.SceneObject.AddComponent<ScrollArea>();
+        var content = view.SceneObject.Child("Content").AddComponent<UIRect>();
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.Size = Vector2.Zero;
+        content.SceneObject.AddComponent<VerticalStack>().Spacing = spacing;
+        area.Content = content;
+        return area;
+    }
+
     /// <summary>A full-screen image of <paramref name="colour"/>; as a screen's overlay it is what fades, as a scrim it stops taps reaching the screens below.</summary>
     public static Image Backdrop(SceneObject parent, string name, Color colour, bool blocksPointer = true)
     {

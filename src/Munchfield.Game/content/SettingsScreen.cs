@@ -14,16 +14,11 @@ internal static class SettingsScreen
     {
         var root = ScreenStyle.ScreenRoot(PopupName.SETTINGS_SCREEN);
         var settings = root.AddComponent<SettingsScreenViewController>();
-        settings.PopupName = PopupName.SETTINGS_SCREEN;
-        settings.Overlay = ScreenStyle.Backdrop(root, "Overlay", Color.Clear, blocksPointer: false);
-        ScreenStyle.Backdrop(root, "Background", ScreenStyle.Brand);
         settings._FeatureHandler = root.AddComponent<SettingsFeatureHandler>();
         settings.ToggleOnSprite = ScreenStyle.SwitchOn;
         settings.ToggleOffSprite = ScreenStyle.SwitchOff;
-
         var top = ScreenStyle.TopBand(root, "Top", 1400f);
-        settings._BackButton = ScreenStyle.RoundButton(ScreenStyle.TopLeft(top, "Back", 40f, 50f, 130f, 130f), "<", ScreenStyle.Sun, ScreenStyle.Ink);
-        ScreenStyle.Text(ScreenStyle.TopLeft(top, "Title", 0f, 50f, 1080f, 130f), "Settings", ScreenStyle.HeadingSize + 10f, ScreenStyle.OnDark, bold: true);
+        settings._BackButton = ScreenStyle.PageHeader(settings, PopupName.SETTINGS_SCREEN, top, "Settings");
 
         var card = ScreenStyle.TopLeft(top, "Switches", 90f, 290f, 900f, 3 * RowHeight + 60f);
         ScreenStyle.Card(card, ScreenStyle.Paper);

@@ -34,9 +34,11 @@ internal static class SkinPreviewImages
             float head = Circle(p, new Vector2(60f, 78f), 30f);
             float hairCap = MathF.Min(Circle(p, new Vector2(60f, 70f), 31f), 66f - p.Y);
             float hat = Box(p, new Vector2(24f, 30f), new Vector2(96f, 50f));
-            float body = MathF.Min(Circle(p, new Vector2(60f, 190f), 58f), Box(p, new Vector2(0f, 112f), new Vector2(120f, 200f)));
+            float neck = Box(p, new Vector2(50f, 100f), new Vector2(70f, 120f));
+            float body = MathF.Min(Circle(p, new Vector2(60f, 178f), 62f), Box(p, new Vector2(0f, 114f), new Vector2(120f, 200f)));
             float eyes = MathF.Max(Circle(p, new Vector2(49f, 82f), 3.5f), Circle(p, new Vector2(71f, 82f), 3.5f));
             var colour = Color.Clear;
+            colour = Over(colour, skin, neck);
             colour = Over(colour, shirt, body);
             colour = Over(colour, skin, head);
             colour = Over(colour, hair, hairCap);

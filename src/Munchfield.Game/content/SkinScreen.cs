@@ -20,15 +20,9 @@ internal static class SkinScreen
     {
         var root = ScreenStyle.ScreenRoot(PopupName.SKIN_SCREEN);
         var screen = root.AddComponent<SkinScreenViewController>();
-        screen.PopupName = PopupName.SKIN_SCREEN;
-        // No full backdrop: the preview camera paints the background, and the window shows its model.
-        screen.Overlay = ScreenStyle.Backdrop(root, "Overlay", Color.Clear, blocksPointer: false);
-        var blocker = ScreenStyle.Backdrop(root, "Blocker", Color.Clear);
-        blocker.BlocksPointer = true;
-
         var top = ScreenStyle.TopBand(root, "Top", 1220f);
-        screen._BackButton = ScreenStyle.RoundButton(ScreenStyle.TopLeft(top, "Back", 40f, 50f, 130f, 130f), "<", ScreenStyle.Sun, ScreenStyle.Ink);
-        ScreenStyle.Text(ScreenStyle.TopLeft(top, "Title", 0f, 50f, 1080f, 130f), "Skins", ScreenStyle.HeadingSize + 10f, ScreenStyle.OnDark, bold: true);
+        // No painted background: the preview camera paints it, and the window shows its model.
+        screen._BackButton = ScreenStyle.PageHeader(screen, PopupName.SKIN_SCREEN, top, "Skins", Color.Clear);
         var coins = ScreenStyle.TopLeft(top, "Coins", 700f, 55f, 340f, 120f);
         ScreenStyle.Panel(coins, ScreenStyle.HudPlate);
         screen._UserCoinLabel = ScreenStyle.CoinLabel(ScreenStyle.TopLeft(coins.SceneObject, "Amount", 24f, 0f, 300f, 120f), 0, ScreenStyle.HeadingSize - 6f, ScreenStyle.Gold, TextAnchor.Left);
@@ -85,17 +79,7 @@ internal static class SkinScreen
 
     private static SkinsPreviewUnlockScrollView BuildGrid(UIRect card)
     {
-        var view = ScreenStyle.TopLeft(card.SceneObject, "ScrollArea", 10f, 10f, GridWidth, 570f);
-        var back = view.SceneObject.AddComponent<Image>();
-        back.Color = Color.Clear;
-        var area = view.SceneObject.AddComponent<ScrollArea>();
-        var content = view.SceneObject.Child("Content").AddComponent<UIRect>();
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.Size = Vector2.Zero;
-        content.SceneObject.AddComponent<VerticalStack>().Spacing = 0f;
-        area.Content = content;
+        var area = ScreenStyle.ScrollList(ScreenStyle.TopLeft(card.SceneObject, "ScrollArea", 10f, 10f, GridWidth, 570f), 0f);
         var grid = card.SceneObject.AddComponent<SkinsPreviewUnlockScrollView>();
         grid._ScrollArea = area;
         grid.SkinPreviewRowTemplate = new Template("SkinPreviewRow", BuildRow);

@@ -24,7 +24,10 @@ public partial class SwarmCrowd : BaseCrowd
     private float _CurrentHealth;
     private PlayerStatsData? _PlayerStatsData;
     private NeutralEater? _NeutralEater;
-    private Routine? _SpeedChange;
+    // A pending speed change, timed by the frame step rather than a routine so that a punch costs no garbage.
+    private bool _SpeedChangePending;
+    private double _SpeedChangeAt;
+    private float _SpeedAfterChange;
     private CrowdManager? _CrowdManager;
     private readonly Stack<DamagePopup> _SparePopups = new();
     private Action<DamagePopup>? _ReleasePopup;
@@ -278,7 +281,7 @@ public partial class SwarmCrowd : BaseCrowd
         if (Lead is not null) AllAgents.Add(Lead);
         _AdditionalWeight = 0;
         if (SceneObject.ActiveInHierarchy) StopAllRoutines();
-        _SpeedChange = null;
+        _SpeedChangePending = false;
     }
 
     /// <summary>Takes a recruitable out of the arena (and out of any crowd it was in); it does not become a member.</summary>
@@ -366,20 +369,25 @@ public partial class SwarmCrowd : BaseCrowd
             if (AllAgents[i].NavMesh is { } nav) nav.IsStopped = AllAgents[i].IsPaused;
     }
 
+    /// <summary>After <paramref name="delay"/> seconds of game time, every member's speed is set and navigation resumes; a later call replaces an earlier one.</summary>
     public void SetSpeedAfterDelay(float speed, float delay)
     {
         if (!SceneObject.ActiveInHierarchy) return;
-        StopRoutine(_SpeedChange);
-        _SpeedChange = StartRoutine(SpeedAfterDelay(speed, delay));
+        _SpeedChangePending = true;
+        _SpeedChangeAt = Time.TimeSinceStartPrecise + delay;
+        _SpeedAfterChange = speed;
     }
 
-    private IEnumerator SpeedAfterDelay(float speed, float delay)
+    public override void OnUpdate()
     {
-        yield return new WaitForSeconds(delay);
-        _SpeedChange = null;
-        SetSpeed(speed);
+        if (!_SpeedChangePending || Time.TimeSinceStartPrecise < _SpeedChangeAt) return;
+        _SpeedChangePending = false;
+        SetSpeed(_SpeedAfterChange);
         EnableNavigationMovement();
     }
+
+    // Like a routine, the pending change ends with the crowd's object.
+    public override void OnDisable() => _SpeedChangePending = false;
 
     // ----- skins -----
 

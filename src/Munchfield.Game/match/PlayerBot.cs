@@ -7,8 +7,8 @@ namespace Munchfield;
 /// Plays the player's lead through the same input path as a person: it decides a heading a few times a
 /// second and swipes towards it with one synthetic finger, as long as the turn needs. It heads for the
 /// nearest wanderer; how far it looks, how well it aims and how it treats rivals is its
-/// <see cref="BotSkill"/> (a good bot goes for a rival it can beat, keeps away from a stronger one and
-/// runs when badly hurt). An idle bot never touches the screen.
+/// <see cref="BotSkill"/> (a good bot keeps away from a stronger rival and runs when badly hurt). An
+/// idle bot never touches the screen.
 /// </summary>
 public class PlayerBot : Component
 {
@@ -106,14 +106,12 @@ public class PlayerBot : Component
     {
         var own = _Lead!.Crowd as SwarmCrowd;
         var p = _Lead.Transform.Position;
-        var rival = own is null || !(profile.HuntsWeakerRivals || profile.AvoidsStrongerRivals || profile.FleesWhenHurt) ? null : NearestRival(own, p);
+        var rival = own is null || !(profile.AvoidsStrongerRivals || profile.FleesWhenHurt) ? null : NearestRival(own, p);
         if (own is not null && rival is not null)
         {
-            var toRival = (rival.Lead!.Transform.Position - p).Flat();
-            bool weaker = rival.PlayerLevel <= own.PlayerLevel;
-            if (profile.FleesWhenHurt && own.CurrentHealthFraction < 0.35f) return -toRival;
-            if (profile.HuntsWeakerRivals && weaker) return toRival;
-            if (profile.AvoidsStrongerRivals && !weaker) return -toRival;
+            var away = (p - rival.Lead!.Transform.Position).Flat();
+            if (profile.FleesWhenHurt && own.CurrentHealthFraction < 0.35f) return away;
+            if (profile.AvoidsStrongerRivals && rival.PlayerLevel > own.PlayerLevel) return away;
         }
         return NearestWanderer(p, profile.WandererReach) is { } w ? (w - p).Flat() : Vector3.Zero;
     }

@@ -111,7 +111,8 @@ public class PlayerController : Component
         var leveling = Systems.PlayerLevelingManager;
         if (leveling is null || leveling.PlayerStatsDataList.Count == 0) return StartingYOffset;
         float first = leveling.PlayerStatsDataForLevel(1).PlayerScale, top = first;
-        foreach (var row in leveling.PlayerStatsDataList) top = MathF.Max(top, row.PlayerScale);
+        var rows = leveling.PlayerStatsDataList;
+        for (int i = 0; i < rows.Count; i++) top = MathF.Max(top, rows[i].PlayerScale);
         return MathX.Lerp(StartingYOffset, _OffsetLimit, MathX.InverseLerp(first, top, scale));
     }
 

@@ -34,7 +34,10 @@ public sealed class PlayerLevelingManager : BehaviorBase, IAppLaunchInitializeHa
     {
         if (_PlayerStatsDataList.Count == 0) return new PlayerStatsData();
         if (playerLevel > _PlayerStatsDataList.Count) return _PlayerStatsDataList[^1];
-        return _PlayerStatsDataList.Find(r => r.PlayerLevel == playerLevel) ?? new PlayerStatsData();
+        // A plain loop: this runs every frame (the camera reads the table) and must not make a closure.
+        for (int i = 0; i < _PlayerStatsDataList.Count; i++)
+            if (_PlayerStatsDataList[i].PlayerLevel == playerLevel) return _PlayerStatsDataList[i];
+        return new PlayerStatsData();
     }
 
     public PlayerStatsData PlayerStatsDataWithRandomLevel()

@@ -33,7 +33,7 @@ public class DebugPanelController : ViewController, IKeyboardScreenHandler
 
     public void Refresh()
     {
-        if (_MatchLengthText is not null) _MatchLengthText.Text = "Match length: " + DebugManager.MatchSeconds + " s";
+        if (_MatchLengthText is not null) _MatchLengthText.Text = "Match " + DebugManager.MatchSeconds + " s";
         if (_AbsorbedText is not null) _AbsorbedText.Text = "Absorbed: " + DebugManager.AbsorbedCount;
     }
 

@@ -15,7 +15,7 @@ public class GameScreenCountdownTimer : Component
     public void StartCountdown(int timeRemaining)
     {
         Transform.LocalScale = Vector3.One;
-        if (_CountdownText is not null) _CountdownText.Text = timeRemaining + "!";
+        if (_CountdownText is not null) _CountdownText.Text = NumberText.Of(timeRemaining, "", "!");
         StopAllRoutines();
         StartRoutine(Shrink());
     }

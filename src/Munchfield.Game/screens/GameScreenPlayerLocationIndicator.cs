@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Munchfield.Engine;
 
@@ -88,7 +87,7 @@ public class GameScreenPlayerLocationIndicator : Component
         if (_TargetCrowd?.Lead is not { } lead || _PlayerCrowd is null || _ScreenRect is null) return;
         var target = lead.Transform.Position;
         if (target.LengthSquared() < 1e-10f) return;
-        if (_LevelText is not null) _LevelText.Text = _TargetCrowd.PlayerLevel.ToString(CultureInfo.InvariantCulture);
+        if (_LevelText is not null) _LevelText.Text = NumberText.Of(_TargetCrowd.PlayerLevel);
         Tint(_TargetCrowd);
         var camera = _MainCamera.IsAlive() ? _MainCamera! : _MainCamera = Camera.Main;
         if (camera is null) return;

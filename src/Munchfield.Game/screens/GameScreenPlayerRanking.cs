@@ -5,7 +5,7 @@ namespace Munchfield;
 /// <summary>One row of the live ranking: a place, a name and a background that lights up for the player.</summary>
 public class GameScreenPlayerRanking : Component
 {
-    public const string RankFormat = "#{0}";
+    public const string RankPrefix = "#";
 
     public Label? _NameLabel;
     public Label? _RankingLabel;
@@ -43,7 +43,7 @@ public class GameScreenPlayerRanking : Component
 
     public void SetPlayerRank(int rank)
     {
-        if (_RankingLabel is not null) _RankingLabel.Text = string.Format(RankFormat, rank);
+        if (_RankingLabel is not null) _RankingLabel.Text = NumberText.Of(rank, RankPrefix, "");
     }
 
     public void SetTextColor(Color color)

@@ -25,10 +25,13 @@ public class GameScreenTimerPanel : Component
         if (_TimerLabel is not null) _TimerLabel.Text = Format(seconds);
     }
 
+    // Each text is written once, so the ticking clock makes no garbage.
+    private static readonly string?[] Texts = new string?[MaxSeconds + 1];
+
     /// <summary>Whole seconds as "mm:ss", clamped to 00:00 .. 59:59.</summary>
     public static string Format(int seconds)
     {
         int s = Math.Clamp(seconds, 0, MaxSeconds);
-        return $"{s / 60:00}:{s % 60:00}";
+        return Texts[s] ??= $"{s / 60:00}:{s % 60:00}";
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Munchfield.Engine;
 
 namespace Munchfield;
@@ -6,7 +5,7 @@ namespace Munchfield;
 /// <summary>The player crowd's weight as "{0}T"; the game screen keeps it hidden during play.</summary>
 public class GameScreenWeightPanel : Component
 {
-    public const string WeightFormat = "{0}T";
+    public const string WeightSuffix = "T";
 
     public Label? _WeightLabel;
 
@@ -17,6 +16,6 @@ public class GameScreenWeightPanel : Component
     public override void OnUpdate()
     {
         if (_IsPaused || _WeightLabel is null || Systems.CrowdManager?.PlayerCrowd is not { } player) return;
-        _WeightLabel.Text = string.Format(CultureInfo.InvariantCulture, WeightFormat, player.CrowdWeight());
+        _WeightLabel.Text = NumberText.Of(player.CrowdWeight(), "", WeightSuffix);
     }
 }

@@ -13,12 +13,18 @@ namespace Munchfield;
 /// white space, so stretched and spaced-out spellings are caught.
 /// The words come from a remote table, so every character is escaped, the words are lower-cased like the
 /// text, and the patterns run on the non-backtracking engine: a crafted name can never stall the game.
+/// That engine limits the size of one pattern, so a long list is built as several patterns of a few
+/// dozen words each (a name is forbidden when any of them matches). A list with a word too long for any
+/// pattern is refused with a warning and the last list that worked stays in use (at first the built-in
+/// flight's), so the filter is never off.
 /// </summary>
 public sealed class ForbiddenWordsManager : BehaviorBase
 {
     private const string LetterJoin = @"+\s*)+(";
     private const string WordJoin = @"+\s*)+|(";
     private const RegexOptions PatternOptions = RegexOptions.NonBacktracking | RegexOptions.CultureInvariant;
+    // Letters per pattern to try first; a piece that is still too large is halved.
+    private const int LettersPerPattern = 200;
     private static readonly Dictionary<string, Regex> _Patterns = new(StringComparer.Ordinal);
 
     public static readonly UnicodeCategory[] PunctuationAndMathSymbolCategory =
@@ -36,15 +42,23 @@ public sealed class ForbiddenWordsManager : BehaviorBase
     private static LeetSymbolsConfig? _LeetSymbolsConfig;
 
     public static ForbiddenWordsManager? current { get; private set; }
-    public static Regex? forbiddenWordsWholeMatch { get; private set; }
-    public static Regex? forbiddenWordsNonWholeMatch { get; private set; }
+    /// <summary>The whole-word patterns; empty when no whole word is listed.</summary>
+    public static IReadOnlyList<Regex> forbiddenWordsWholeMatch { get; private set; } = [];
+
+    /// <summary>The anywhere patterns; empty when no such word is listed.</summary>
+    public static IReadOnlyList<Regex> forbiddenWordsNonWholeMatch { get; private set; } = [];
+
 
     public override void OnCreate() => current = this;
 
     /// <summary>Patterns follow the flight only from one enable to the next.</summary>
     public override void OnEnable()
     {
-        if (Systems.FlightManager is { } flights) InitializeRegexUsingList(flights.ForbiddenWordsConfig, flights.LeetSymbolsConfig);
+        if (Systems.FlightManager is not { } flights) return;
+        bool hadPatterns = forbiddenWordsWholeMatch.Count + forbiddenWordsNonWholeMatch.Count > 0;
+        if (!InitializeRegexUsingList(flights.ForbiddenWordsConfig, flights.LeetSymbolsConfig) && !hadPatterns
+            && flights.BuiltInForbiddenWordsConfig() is { } builtIn)
+            InitializeRegexUsingList(builtIn, flights.LeetSymbolsConfig);
     }
 
     public override void OnDestroy()
@@ -52,23 +66,37 @@ public sealed class ForbiddenWordsManager : BehaviorBase
         if (current == this) current = null;
     }
 
-    /// <summary>Builds both patterns from the words, and reads leet symbols from <paramref name="leetSymbols"/> from now on.</summary>
-    public static void InitializeRegexUsingList(ForbiddenWordsConfig forbiddenWordsConfig, LeetSymbolsConfig? leetSymbols = null)
+    /// <summary>
+    /// Builds both sets of patterns from the words, and reads leet symbols from <paramref name="leetSymbols"/>
+    /// from now on. False (with a warning, the patterns in use unchanged) when the list cannot be built.
+    /// </summary>
+    public static bool InitializeRegexUsingList(ForbiddenWordsConfig forbiddenWordsConfig, LeetSymbolsConfig? leetSymbols = null)
     {
         ArgumentNullException.ThrowIfNull(forbiddenWordsConfig);
         _LeetSymbolsConfig = leetSymbols;
-        forbiddenWordsWholeMatch = FilterWordsWithWordBoundaryAndIgnoringSpaces(forbiddenWordsConfig);
-        forbiddenWordsNonWholeMatch = FilterWordsWithoutWordBoundaryAndIgnoringSpaces(forbiddenWordsConfig);
+        IReadOnlyList<Regex> whole, anywhere;
+        try
+        {
+            whole = FilterWordsWithWordBoundaryAndIgnoringSpaces(forbiddenWordsConfig);
+            anywhere = FilterWordsWithoutWordBoundaryAndIgnoringSpaces(forbiddenWordsConfig);
+        }
+        catch (NotSupportedException ex)
+        {
+            Log.Warning("The forbidden-word list was refused and the last one that worked stays in use: " + ex.Message);
+            return false;
+        }
+        forbiddenWordsWholeMatch = whole;
+        forbiddenWordsNonWholeMatch = anywhere;
+        return true;
     }
 
     /// <summary>True when the name holds a forbidden word; the empty name holds none.</summary>
     public static bool hasForbiddenWord(string stringToCheck)
     {
         if (string.IsNullOrEmpty(stringToCheck)) return false;
-        if (forbiddenWordsWholeMatch is null && forbiddenWordsNonWholeMatch is null) return false;
+        if (forbiddenWordsWholeMatch.Count == 0 && forbiddenWordsNonWholeMatch.Count == 0) return false;
         var text = RebuildStringWithRebuildOptions(stringToCheck, RebuildOptions.StrictForbiddenWordDetection).ToLowerInvariant();
-        if (forbiddenWordsNonWholeMatch?.IsMatch(text) == true) return true;
-        return forbiddenWordsWholeMatch?.IsMatch(text) == true;
+        return forbiddenWordsNonWholeMatch.Any(p => p.IsMatch(text)) || forbiddenWordsWholeMatch.Any(p => p.IsMatch(text));
     }
 
     /// <summary>Replaces unit by unit; the length never changes.</summary>
@@ -101,13 +129,13 @@ public sealed class ForbiddenWordsManager : BehaviorBase
     public static char ReplacePunctuationOrMathSymbolWithSpace(char c) =>
         Array.IndexOf(PunctuationAndMathSymbolCategory, char.GetUnicodeCategory(c)) >= 0 ? ' ' : c;
 
-    /// <summary>The whole-word pattern, or null when no whole word is listed.</summary>
-    public static Regex? FilterWordsWithWordBoundaryAndIgnoringSpaces(ForbiddenWordsConfig config) =>
-        JoinedWords(config, entireWord: 1) is { } joined ? Pattern(@"\b((" + joined + @"+\s*)+)\b") : null;
+    /// <summary>The whole-word patterns; throws <see cref="NotSupportedException"/> for a word too long for any pattern.</summary>
+    public static IReadOnlyList<Regex> FilterWordsWithWordBoundaryAndIgnoringSpaces(ForbiddenWordsConfig config) =>
+        Patterns(WordPatterns(config, entireWord: 1), joined => @"\b((" + joined + @"+\s*)+)\b");
 
-    /// <summary>The anywhere pattern, or null when no such word is listed.</summary>
-    public static Regex? FilterWordsWithoutWordBoundaryAndIgnoringSpaces(ForbiddenWordsConfig config) =>
-        JoinedWords(config, entireWord: 0) is { } joined ? Pattern("(" + joined + @"+\s*)+") : null;
+    /// <summary>The anywhere patterns; throws <see cref="NotSupportedException"/> for a word too long for any pattern.</summary>
+    public static IReadOnlyList<Regex> FilterWordsWithoutWordBoundaryAndIgnoringSpaces(ForbiddenWordsConfig config) =>
+        Patterns(WordPatterns(config, entireWord: 0), joined => "(" + joined + @"+\s*)+");
 
     /// <summary>
     /// Building a pattern over the whole word list takes milliseconds; a regex never changes and may be
@@ -122,12 +150,51 @@ public sealed class ForbiddenWordsManager : BehaviorBase
         }
     }
 
-    private static string? JoinedWords(ForbiddenWordsConfig config, int entireWord)
+    private static List<string> WordPatterns(ForbiddenWordsConfig config, int entireWord) => config.ForbiddenWords
+        .Where(w => w.isEntireWord == entireWord && !string.IsNullOrEmpty(w.word))
+        .Select(w => string.Join(LetterJoin, w.word!.ToLowerInvariant().Select(ch => Regex.Escape(ch.ToString()))))
+        .ToList();
+
+    /// <summary>
+    /// The words joined into as few patterns as the engine accepts: alternatives split across patterns
+    /// match exactly what one pattern of all of them would.
+    /// </summary>
+    private static IReadOnlyList<Regex> Patterns(List<string> words, Func<string, string> wrap)
     {
-        var words = config.ForbiddenWords
-            .Where(w => w.isEntireWord == entireWord && !string.IsNullOrEmpty(w.word))
-            .Select(w => string.Join(LetterJoin, w.word!.ToLowerInvariant().Select(ch => Regex.Escape(ch.ToString()))))
-            .ToList();
-        return words.Count == 0 ? null : string.Join(WordJoin, words);
+        var patterns = new List<Regex>();
+        foreach (var piece in Pieces(words)) Build(piece, wrap, patterns);
+        return patterns;
+    }
+
+    private static IEnumerable<List<string>> Pieces(List<string> words)
+    {
+        var piece = new List<string>();
+        int letters = 0;
+        foreach (var word in words)
+        {
+            if (piece.Count > 0 && letters + word.Length / LetterJoin.Length > LettersPerPattern)
+            {
+                yield return piece;
+                piece = [];
+                letters = 0;
+            }
+            piece.Add(word);
+            letters += word.Length / LetterJoin.Length + 1;
+        }
+        if (piece.Count > 0) yield return piece;
+    }
+
+    private static void Build(List<string> words, Func<string, string> wrap, List<Regex> patterns)
+    {
+        try
+        {
+            patterns.Add(Pattern(wrap(string.Join(WordJoin, words))));
+        }
+        catch (NotSupportedException) when (words.Count > 1)
+        {
+            int half = words.Count / 2;
+            Build(words[..half], wrap, patterns);
+            Build(words[half..], wrap, patterns);
+        }
     }
 }

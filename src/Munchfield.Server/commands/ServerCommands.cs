@@ -68,7 +68,7 @@ public static class ServerCommands
         .AddJsonFile("appsettings.json", optional: true)
         .AddEnvironmentVariables()
         .AddCommandLine(options)
-        .Build());
+        .Build(), serving: false);
 
     private static int ListFlights(ServerSettings settings)
     {

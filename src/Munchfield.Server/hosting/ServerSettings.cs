@@ -61,8 +61,8 @@ public sealed record ServerSettings
     public string SqlitePath => Path.Combine(DataDirectory, "munchfield.db");
     public bool UsesPostgres => !string.IsNullOrWhiteSpace(Postgres);
 
-    /// <summary>Reads the settings from configuration, refusing a release build without keys.</summary>
-    public static ServerSettings From(IConfiguration configuration)
+    /// <summary>Reads the settings from configuration; serving (<paramref name="serving"/>) in a release build needs keys, the operator's commands do not.</summary>
+    public static ServerSettings From(IConfiguration configuration, bool serving = true)
     {
         var section = configuration.GetSection(Section);
         string? Value(string name, string variable) => section[name] ?? configuration[variable];
@@ -72,7 +72,7 @@ public sealed record ServerSettings
             DataDirectory = Value("DataDirectory", "MUNCHFIELD_DATA_DIR") ?? defaults.DataDirectory,
             Postgres = Value("Postgres", "MUNCHFIELD_POSTGRES") ?? "",
             FlightsDirectory = Value("FlightsDirectory", "MUNCHFIELD_FLIGHTS") ?? "",
-            Keys = ReadKeys(section, configuration),
+            Keys = ReadKeys(section, configuration, serving),
             ListSize = Number(section, "ListSize", defaults.ListSize, 1, 1000),
             ListCacheMilliseconds = Number(section, "ListCacheMilliseconds", defaults.ListCacheMilliseconds, 0, 3_600_000),
             RequestsPerSecond = Number(section, "RequestsPerSecond", defaults.RequestsPerSecond, 0, 1_000_000),
@@ -91,7 +91,7 @@ public sealed record ServerSettings
     public string Describe() =>
         $"storage {(UsesPostgres ? "PostgreSQL" : SqlitePath)}, flights {ResolvedFlightsDirectory}, public keys {(Keys.Count == 0 ? "none" : string.Join(", ", Keys.Keys))}";
 
-    private static IReadOnlyDictionary<string, string> ReadKeys(IConfigurationSection section, IConfiguration configuration)
+    private static IReadOnlyDictionary<string, string> ReadKeys(IConfigurationSection section, IConfiguration configuration, bool serving)
     {
         var keys = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var entry in section.GetSection("Keys").GetChildren())
@@ -103,7 +103,7 @@ public sealed record ServerSettings
         if (!string.IsNullOrEmpty(publicKey) && !string.IsNullOrEmpty(privateKey)) keys[publicKey] = privateKey;
         else if (!string.IsNullOrEmpty(publicKey) || !string.IsNullOrEmpty(privateKey))
             throw new SettingsException("PublicKey and PrivateKey must be set together.");
-        if (keys.Count == 0) AddDevelopmentKey(keys);
+        if (keys.Count == 0 && serving) AddDevelopmentKey(keys);
         return keys;
     }
 

@@ -16,7 +16,7 @@ internal sealed class AdsFixture : IDisposable
     public readonly VelAdsManager Manager;
     public readonly MediationAdapter Adapter;
 
-    public AdsFixture(IEnumerable<Dictionary<string, string>>? entries = null, Action<AdsConfig>? switches = null)
+    public AdsFixture(IEnumerable<Dictionary<string, string>>? entries = null, Action<AdsConfig>? switches = null, Action<HeadlessHost>? beforeLaunch = null)
     {
         RewardedVideoAdsManager.Reset();
         VelAdsEvents.Clear();
@@ -25,6 +25,7 @@ internal sealed class AdsFixture : IDisposable
         ads.IsInterstitialEnabled = ads.IsRewardedVideoAdsEnabled = ads.IsBannerEnabled = ads.IsHomeScreenRVBoostEnabled = true;
         switches?.Invoke(ads);
         Analytics.Flights.VelAdsProviderConfig.TableEntries.AddRange(entries ?? QuickRows());
+        beforeLaunch?.Invoke(Analytics.Host);
         var root = new Template("AdManager", AdContent.ManagerItem).Clone();
         AdManager = root.GetComponent<AdManager>()!;
         Manager = root.GetComponent<VelAdsManager>()!;

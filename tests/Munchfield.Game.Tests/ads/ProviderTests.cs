@@ -109,6 +109,16 @@ public class ProviderTests
     }
 
     [Fact]
+    public void The_command_line_fill_overrides_every_row()
+    {
+        using var ads = new AdsFixture(QuickRows("fill"), beforeLaunch: host => HouseAdFills.Force(host.Runtime, HouseAdFill.NoFill));
+        ads.LoadAll();
+        Assert.All([ads.Adapter.RewardedVideo, ads.Adapter.Interstitial, ads.Adapter.Banner], unit => Assert.Equal(HouseAdFill.NoFill, unit.Fill));
+        Assert.False(RewardedVideoAdsManager.HasAvailableVideoAd() || InterstitialAdsManager.HasAvailableInterstitialAd());
+        Assert.True(ads.Interstitial.DidFailToFetchAd);
+    }
+
+    [Fact]
     public void A_slow_network_fills_late()
     {
         using var ads = new AdsFixture(QuickRows("slow"));

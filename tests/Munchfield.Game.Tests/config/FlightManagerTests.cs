@@ -120,6 +120,24 @@ public sealed class FlightManagerTests : IDisposable
     }
 
     [Fact]
+    public void After_a_partial_download_a_restart_plays_with_the_same_tables()
+    {
+        var manager = NewManager();
+        manager.OnAppLaunchItemInitialized();
+        var before = (manager.SkinConfig.Skins.Count, manager.GameConfig.EnemyAgentCap, manager.GameConfig.GameDuration, manager.PowerupsConfig.PowerupDictionaries.Count);
+        var names = new Dictionary<string, object> { ["PlayerNames"] = new List<string> { "Nova", "Rex" } };
+        manager.OnFlightDownloadSuceeded(names, "names-only", "9");
+        Assert.True(RunUntilWorkerDone(() => Logged("Flight saving succeeded.")));
+
+        var next = NewManager();
+        next.OnAppLaunchItemInitialized();
+        Assert.True(Logged("Flight loaded from cache."));
+        Assert.Equal(before, (next.SkinConfig.Skins.Count, next.GameConfig.EnemyAgentCap, next.GameConfig.GameDuration, next.PowerupsConfig.PowerupDictionaries.Count));
+        Assert.Equal(["Nova", "Rex"], next.PlayerNames.AllNames);
+        Assert.Equal("names-only", next.FlightData!.LastUpdateHash);
+    }
+
+    [Fact]
     public void Downloads_without_usable_tables_and_failed_fetches_change_nothing()
     {
         var manager = NewManager();

@@ -17,10 +17,10 @@ public class DebugPanelTests : ScreenFixture
         var config = Systems.FlightManager!.GameConfig;
         int length = config.GameDuration;
 
-        Tap(Cheat(panel, "+30 s"));
+        Tap(Cheat(panel, "+30"));
         Assert.Equal(length + 30, config.GameDuration);
-        Assert.Equal($"Match length: {length + 30} s", panel._MatchLengthText!.Text);
-        for (int i = 0; i < length / 30 + 3; i++) Cheat(panel, "-30 s").Click();
+        Assert.Equal($"Match {length + 30} s", panel._MatchLengthText!.Text);
+        for (int i = 0; i < length / 30 + 3; i++) Cheat(panel, "-30").Click();
         Assert.Equal(DebugManager.ShortestMatchSeconds, config.GameDuration);
 
         Tap(Cheat(panel, "+10"));

@@ -32,7 +32,11 @@ public class ScreenFixture : IDisposable
 
     public virtual void Dispose()
     {
-        User.Instance().IsTutorialFinished = false;
+        // The player record is process-wide: later tests must meet a new player, not this one.
+        File.Delete(SavefileManager.FilePath(User.PersistentFilename));
+        File.Delete(Velmora.Paths.UserBackupSavePath);
+        User.Load();
+        Assert.Equal(User.DefaultPlayerName, User.Instance().Name);
         Host.Dispose();
         SingletonMap.Instances.Clear();
     }

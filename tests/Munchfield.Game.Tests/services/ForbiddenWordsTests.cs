@@ -47,10 +47,10 @@ public sealed class ForbiddenWordsTests
     public void The_built_patterns_have_the_documented_form()
     {
         Use(Words(("bad", 1)), null);
-        Assert.Equal(@"\b((b+\s*)+(a+\s*)+(d+\s*)+)\b", ForbiddenWordsManager.forbiddenWordsWholeMatch!.ToString());
-        Assert.Null(ForbiddenWordsManager.forbiddenWordsNonWholeMatch);
+        Assert.Equal(@"\b((b+\s*)+(a+\s*)+(d+\s*)+)\b", Assert.Single(ForbiddenWordsManager.forbiddenWordsWholeMatch).ToString());
+        Assert.Empty(ForbiddenWordsManager.forbiddenWordsNonWholeMatch);
         Use(Words(("bad", 0), ("evil", 0)), null);
-        Assert.Equal(@"(b+\s*)+(a+\s*)+(d+\s*)+|(e+\s*)+(v+\s*)+(i+\s*)+(l+\s*)+", ForbiddenWordsManager.forbiddenWordsNonWholeMatch!.ToString());
+        Assert.Equal(@"(b+\s*)+(a+\s*)+(d+\s*)+|(e+\s*)+(v+\s*)+(i+\s*)+(l+\s*)+", Assert.Single(ForbiddenWordsManager.forbiddenWordsNonWholeMatch).ToString());
     }
 
     [Fact]
@@ -92,7 +92,52 @@ public sealed class ForbiddenWordsTests
         Use(Words(("aaaaaaaaaaaaaaaaaaaab", 0), ("aaaaaaaaaaaaaaaaaaaaac", 1)), null);
         // On a backtracking engine this name would run for ages; here it is one linear pass.
         Assert.False(ForbiddenWordsManager.hasForbiddenWord(new string('a', 5000) + "!"));
-        Assert.True(ForbiddenWordsManager.forbiddenWordsNonWholeMatch!.Options.HasFlag(RegexOptions.NonBacktracking));
-        Assert.True(ForbiddenWordsManager.forbiddenWordsWholeMatch!.Options.HasFlag(RegexOptions.NonBacktracking));
+        Assert.True(Assert.Single(ForbiddenWordsManager.forbiddenWordsNonWholeMatch).Options.HasFlag(RegexOptions.NonBacktracking));
+        Assert.True(Assert.Single(ForbiddenWordsManager.forbiddenWordsWholeMatch).Options.HasFlag(RegexOptions.NonBacktracking));
+    }
+
+    /// <summary>Ordinary words, none of which is a part of another: w0000a, w0001b, ...</summary>
+    private static (string?, int)[] ManyWords(int count, int entire) =>
+        Enumerable.Range(0, count).Select(i => ((string?)$"q{i:x4}{(char)('a' + i % 26)}z", entire)).ToArray();
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_list_of_a_thousand_words_catches_every_one_and_nothing_else(int entire)
+    {
+        var words = ManyWords(1000, entire);
+        Use(Words(words), null);
+
+        Assert.All(words, w => Assert.True(ForbiddenWordsManager.hasForbiddenWord("so " + w.Item1 + " it"), w.Item1));
+        Assert.False(ForbiddenWordsManager.hasForbiddenWord("so q03e9 it"));
+        Assert.False(ForbiddenWordsManager.hasForbiddenWord("an ordinary name"));
+    }
+
+    [Fact]
+    public void At_launch_a_list_that_cannot_be_built_gives_way_to_the_built_in_words()
+    {
+        using var fixture = new Munchfield.Game.Tests.Progression.MetaFixture(withPresenter: false);
+        fixture.Flight.LoadBinaryFlightData();
+        fixture.Flight.ForbiddenWordsConfig = Words(("evil", 0), (new string('x', 4000), 1));
+        Use(Words(), null);
+
+        new Munchfield.Engine.SceneObject("Filter").AddComponent<ForbiddenWordsManager>();
+        fixture.Host.RunFrames(1);
+
+        Assert.True(ForbiddenWordsManager.hasForbiddenWord("fuck"));
+        Assert.False(ForbiddenWordsManager.hasForbiddenWord("evil"));
+        Assert.Contains(fixture.Lines, l => l.Contains("forbidden-word list was refused"));
+    }
+
+    [Fact]
+    public void A_list_that_cannot_be_built_is_refused_and_the_last_working_list_stays()
+    {
+        Use(Words(("bad", 0)), null);
+        var monster = new string('x', 4000);
+
+        Assert.False(ForbiddenWordsManager.InitializeRegexUsingList(Words(("evil", 0), (monster, 1)), null));
+
+        Assert.True(ForbiddenWordsManager.hasForbiddenWord("so bad"));
+        Assert.False(ForbiddenWordsManager.hasForbiddenWord("evil"));
     }
 }

@@ -23,6 +23,8 @@ public class LeaderboardManagerTests : IDisposable
     public LeaderboardManagerTests()
     {
         GlobalContext.Set(null);
+        // The player record is process-wide: start from this test's own (new) player, not an earlier test's.
+        User.Load();
         _Host.Runtime.SetService(new ServiceSettings(new JsonObject
         {
             ["server"] = new JsonObject
