@@ -23,9 +23,10 @@ internal static class HomeScreen
         home.Overlay = ScreenStyle.Backdrop(root, "Overlay", Color.Clear, blocksPointer: false);
         // The paused arena must not take taps meant for the screen.
         ScreenStyle.Backdrop(root, "Shade", Color.FromBytes(22, 14, 44, 40));
+        Shade(root, "TopShade", top: true, 180f);
+        Shade(root, "BottomShade", top: false, ScreenStyle.BannerHeight + 420f);
 
         var top = ScreenStyle.TopBand(root, "Top", 760f);
-        ScreenStyle.Panel(ScreenStyle.TopLeft(top, "TopShade", -40f, -40f, 1160f, 220f), TopShade);
         var coins = ScreenStyle.TopLeft(top, "Coins", 40f, 50f, 380f, 120f);
         ScreenStyle.Panel(coins, ScreenStyle.HudPlate);
         home._UserCoinLabel = ScreenStyle.CoinLabel(ScreenStyle.TopLeft(coins.SceneObject, "Amount", 24f, 0f, 332f, 120f), User.Instance().Coins,
@@ -42,7 +43,6 @@ internal static class HomeScreen
         var bottom = ScreenStyle.BottomBand(root, "Bottom", 640f);
         // Play and its neighbours stand clear of the banner strip along the bottom.
         bottom.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, ScreenStyle.BannerHeight);
-        ScreenStyle.Panel(ScreenStyle.TopLeft(bottom, "BottomShade", -40f, 240f, 1160f, 460f), TopShade);
         home._UpgradeButton = ScreenStyle.Button(ScreenStyle.TopLeft(bottom, "Upgrade", 290f, 0f, 500f, 130f), "Upgrade", ScreenStyle.ButtonKind.Quiet);
         home._SkinsButton = ScreenStyle.Button(ScreenStyle.TopLeft(bottom, "Skins", 90f, 170f, 430f, 150f), "Skins");
         home._RankingsButton = ScreenStyle.Button(ScreenStyle.TopLeft(bottom, "Rankings", 560f, 170f, 430f, 150f), "Rankings");
@@ -50,6 +50,19 @@ internal static class HomeScreen
         home._StartGameButton = ScreenStyle.Button(ScreenStyle.TopLeft(bottom, "Play", 190f, 370f, 700f, 190f), "PLAY", ScreenStyle.ButtonKind.Go, 96f);
         ScreenStyle.Text(ScreenStyle.TopLeft(bottom, "Hint", 0f, 575f, 1080f, 56f), "Press Enter to play", ScreenStyle.CaptionSize, ScreenStyle.OnDark);
         return root;
+    }
+
+    /// <summary>A dark strip across the whole width at the top or bottom edge, so what stands on it reads over the arena.</summary>
+    private static void Shade(SceneObject root, string name, bool top, float height)
+    {
+        var rect = root.Child(name).AddComponent<UIRect>();
+        rect.AnchorMin = new Vector2(0f, top ? 1f : 0f);
+        rect.AnchorMax = new Vector2(1f, top ? 1f : 0f);
+        rect.Pivot = new Vector2(0.5f, top ? 1f : 0f);
+        rect.Size = new Vector2(0f, height);
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Color = TopShade;
+        image.BlocksPointer = false;
     }
 
     private static void BuildNameCard(HomeScreenViewController home, UIRect card)
