@@ -18,6 +18,8 @@ public class DesktopOptionsTests
         Assert.Equal(HouseAdFill.NoFill, DesktopOptions.Parse(["--ads", "NoFill"]).Ads);
         Assert.False(d.Verbose);
         Assert.True(DesktopOptions.Parse(["--verbose"]).Verbose);
+        Assert.False(d.FixedStep);
+        Assert.True(DesktopOptions.Parse(["--fixed-step"]).FixedStep);
         // Server settings belong to the game and pass through.
         DesktopOptions.Parse(["--flights-root", "127.0.0.1:8080", "--server-private-key", "k"]);
     }
