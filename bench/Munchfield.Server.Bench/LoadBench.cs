@@ -10,12 +10,11 @@ namespace Munchfield.Server.Bench;
 public static class LoadBench
 {
     private const int Players = 20_000;
-    private const int Clients = 64;
     private const int MaxRequests = 400_000;
     private static readonly TimeSpan Warmup = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan Duration = TimeSpan.FromSeconds(15);
 
-    public static async Task RunAsync()
+    public static async Task RunAsync(int clients)
     {
         foreach (var create in BenchStorage.All())
         {
@@ -24,16 +23,16 @@ public static class LoadBench
             var now = DateTime.UtcNow;
             var boards = BoardPeriods.Kinds.Select(kind => BoardPeriods.Key(LoadClient.App, false, kind, now)).ToList();
             await ScoreSeeder.SeedAsync(server.Database, boards, Players, seed: 1);
-            using var client = new LoadClient(server.Root, Clients);
-            await MeasureAsync(client, Warmup, MaxRequests);
-            var (latencies, failures, elapsed) = await MeasureAsync(client, Duration, MaxRequests);
+            using var client = new LoadClient(server.Root, clients);
+            await MeasureAsync(client, clients, Warmup, MaxRequests);
+            var (latencies, failures, elapsed) = await MeasureAsync(client, clients, Duration, MaxRequests);
             Array.Sort(latencies);
-            Console.WriteLine($"load ({storage.Name}, {Clients} clients, lists:uploads 9:1, {Players} players per board): {latencies.Length} requests in {elapsed.TotalSeconds:F1} s = " +
+            Console.WriteLine($"load ({storage.Name}, {clients} clients, lists:uploads 9:1, {Players} players per board): {latencies.Length} requests in {elapsed.TotalSeconds:F1} s = " +
                 $"{latencies.Length / elapsed.TotalSeconds:F0} requests/s, p50 {Percentile(latencies, 0.5):F2} ms, p99 {Percentile(latencies, 0.99):F2} ms, failures {failures}");
         }
     }
 
-    private static async Task<(double[] Latencies, int Failures, TimeSpan Elapsed)> MeasureAsync(LoadClient client, TimeSpan duration, int maxRequests)
+    private static async Task<(double[] Latencies, int Failures, TimeSpan Elapsed)> MeasureAsync(LoadClient client, int clients, TimeSpan duration, int maxRequests)
     {
         var latencies = new double[maxRequests];
         int next = -1, failures = 0;
@@ -52,7 +51,7 @@ public static class LoadBench
                 if (!ok) Interlocked.Increment(ref failures);
             }
         }
-        await Task.WhenAll(Enumerable.Range(0, Clients).Select(i => Task.Run(() => Worker(i))));
+        await Task.WhenAll(Enumerable.Range(0, clients).Select(i => Task.Run(() => Worker(i))));
         var elapsed = clock.Elapsed;
         int count = Math.Min(next + 1, maxRequests);
         return (latencies[..count], failures, elapsed);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Munchfield.Engine;
 using Raylib_cs;
 
@@ -7,13 +8,14 @@ namespace Munchfield.Desktop;
 /// The game's two font weights, loaded once at a large size and scaled down when drawn. Also measures
 /// text for the engine's layout, so wrapping matches what is drawn.
 /// </summary>
-internal sealed class FontSet : IFontMetrics, IDisposable
+internal sealed unsafe class FontSet : IFontMetrics, IDisposable
 {
     /// <summary>Pixel size the glyphs are rasterised at.</summary>
     private const int BaseSize = 64;
     public const float Spacing = 0f;
 
     private readonly bool _Loaded;
+    private readonly Utf8Text _Utf8 = new();
 
     public FontSet(string folder)
     {
@@ -37,7 +39,11 @@ internal sealed class FontSet : IFontMetrics, IDisposable
     public Font Bold { get; }
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) =>
-        text.Length == 0 ? 0f : Raylib.MeasureTextEx(Regular, text.ToString(), fontSize, Spacing).X;
+        text.Length == 0 ? 0f : Raylib.MeasureTextEx(Regular, _Utf8.Encode(text), fontSize, Spacing).X;
+
+    /// <summary>Draws one run of text through the reused buffer (raylib's string overload converts anew each call).</summary>
+    public void Draw(Font font, string text, Vector2 position, float rotation, float size, float spacing, Raylib_cs.Color color) =>
+        Raylib.DrawTextPro(font, _Utf8.Encode(text), position, Vector2.Zero, rotation, size, spacing, color);
 
     private static Font Load(string path, int[] codepoints)
     {

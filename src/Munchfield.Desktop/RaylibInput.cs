@@ -10,6 +10,9 @@ internal sealed class RaylibInput
 {
     private static readonly (EngineKey Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
     private readonly HashSet<int> _Fingers = new();
+    // Reused every frame: polling the touch points makes no garbage.
+    private readonly HashSet<int> _Seen = new();
+    private readonly List<int> _Lifted = new();
     private Vector2 _LastMouse = new(float.NaN);
     private bool _MouseDown;
 
@@ -37,7 +40,8 @@ internal sealed class RaylibInput
     private void PollTouches(InputState input, int screenHeight)
     {
         int count = Raylib.GetTouchPointCount();
-        var seen = new HashSet<int>();
+        var seen = _Seen;
+        seen.Clear();
         for (int i = 0; i < count && count > 1; i++)
         {
             int id = Raylib.GetTouchPointId(i) + 1;
@@ -45,7 +49,10 @@ internal sealed class RaylibInput
             input.FeedTouch(id, new Vector2(t.X, screenHeight - t.Y), true);
             seen.Add(id);
         }
-        foreach (var id in _Fingers.Where(f => !seen.Contains(f)).ToArray())
+        _Lifted.Clear();
+        foreach (var id in _Fingers)
+            if (!seen.Contains(id)) _Lifted.Add(id);
+        foreach (var id in _Lifted)
         {
             input.FeedTouch(id, input.PointerPosition, false);
             _Fingers.Remove(id);

@@ -155,11 +155,11 @@ internal sealed class UIRenderer
         // Borders are in sprite pixels, drawn one canvas unit per pixel, shrunk when the rectangle is small.
         var b = sprite.Border; // left, bottom, right, top
         float sx = MathF.Min(1f, rect.Width / MathF.Max(1f, b.X + b.Z)), sy = MathF.Min(1f, rect.Height / MathF.Max(1f, b.Y + b.W));
-        float[] xs = [0f, b.X * sx / rect.Width, 1f - b.Z * sx / rect.Width, 1f];
-        float[] ys = [0f, b.Y * sy / rect.Height, 1f - b.W * sy / rect.Height, 1f];
+        Span<float> xs = [0f, b.X * sx / rect.Width, 1f - b.Z * sx / rect.Width, 1f];
+        Span<float> ys = [0f, b.Y * sy / rect.Height, 1f - b.W * sy / rect.Height, 1f];
         var region = sprite.Region;
-        float[] us = [0f, b.X / region.Width, 1f - b.Z / region.Width, 1f];
-        float[] vs = [0f, b.Y / region.Height, 1f - b.W / region.Height, 1f];
+        Span<float> us = [0f, b.X / region.Width, 1f - b.Z / region.Width, 1f];
+        Span<float> vs = [0f, b.Y / region.Height, 1f - b.W / region.Height, 1f];
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(tex.Id);
         for (int yi = 0; yi < 3; yi++)
@@ -213,11 +213,16 @@ internal sealed class UIRenderer
         float size = label.FontSize;
         // Lines are a little taller than the glyphs; centre the glyphs in them.
         float glyphTop = size * (TextLayout.LineHeightFactor - 1f) / 2f;
-        foreach (var line in label.Lines(_Fonts))
+        // Index loops: a foreach over the read-only lists would box an enumerator per label and line each frame.
+        var lines = label.Lines(_Fonts);
+        for (int l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             float top = rect.Y + rect.Height - line.Top - glyphTop;
-            foreach (var run in line.Runs)
+            var runs = line.Runs;
+            for (int r = 0; r < runs.Count; r++)
             {
+                var run = runs[r];
                 float x = rect.X + line.X + run.X;
                 if (run.SpriteIndex >= 0)
                 {
@@ -227,7 +232,7 @@ internal sealed class UIRenderer
                 }
                 if (string.IsNullOrWhiteSpace(run.Text)) continue;
                 var p = Flip(new Vector2(x, top), m);
-                Raylib.DrawTextPro(font, run.Text, p, Vector2.Zero, angle, size * scale, FontSet.Spacing * scale, color);
+                _Fonts.Draw(font, run.Text, p, angle, size * scale, FontSet.Spacing * scale, color);
             }
         }
     }

@@ -87,6 +87,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private float _PixelsPerUnitAtOne;
 
     private readonly FramePhaseTimes _Phases;
+    private readonly List<Camera> _Cameras = new();
 
     public WorldRenderer(TextureCache textures, FramePhaseTimes phases)
     {
@@ -117,7 +118,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Draws every camera in depth order; returns false when there is no camera (the caller clears).</summary>
     public bool Draw(RenderWorld world)
     {
-        var cameras = new List<Camera>();
+        var cameras = _Cameras;
+        cameras.Clear();
         foreach (var c in world.Cameras) cameras.Add(c);
         if (cameras.Count == 0) return false;
         cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));

@@ -89,7 +89,7 @@ public sealed class GameClientTests : IAsyncLifetime
         Systems.LeaderboardManager!.AddLeaderboardEntry(42);
         var board = BoardPeriods.Key(ApplicationInfo.FlightAppName, false, BoardKind.Daily, DateTime.UtcNow);
         var scores = _Server.Get<ScoreStore>();
-        Assert.True(_Host.RunUntilReal(() => scores.ListAsync(board, ApplicationInfo.Udid, 10).GetAwaiter().GetResult().Count == 4));
+        Assert.True(_Host.RunUntilReal(() => scores.ListAsync(board, ApplicationInfo.Udid, 10).GetAwaiter().GetResult().Rows.Count == 4));
         foreach (var type in new[] { LeaderboardType.Daily, LeaderboardType.Weekly, LeaderboardType.All })
         {
             var rows = Rows(type);

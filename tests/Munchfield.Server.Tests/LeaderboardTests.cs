@@ -83,7 +83,7 @@ public class LeaderboardTests
         Assert.Contains($"{App}|live|daily|2026-12-27", boards);
         Assert.Contains($"{App}|live|weekly|2026-12-21", boards);
         Assert.Contains($"{App}|live|weekly|2026-12-28", boards);
-        Assert.Equal(30, (await store.ListAsync($"{App}|live|daily|2026-12-27", null, 10)).Single().Score);
+        Assert.Equal(30, (await store.ListAsync($"{App}|live|daily|2026-12-27", null, 10)).Rows.Single().Score);
     }
 
     [Theory]

@@ -14,7 +14,19 @@ public class SettingsTests
     [InlineData("Munchfield:RequestsPerSecond", "fast", "RequestsPerSecond")]
     [InlineData("Munchfield:DefaultCountry", "USA", "DefaultCountry")]
     public void AnUnusableSettingIsNamed(string key, string value, string named) =>
-        Assert.Contains(named, Assert.Throws<SettingsException>(() => Read((key, value))).Message);
+        Assert.Contains(named, Assert.Throws<SettingsException>(() => Read(("Munchfield:Keys:k", "s"), (key, value))).Message);
+
+    [Fact]
+    public void WithoutKeysOnlyADevelopmentBuildServesAndTheOperatorsCommandsAlwaysRun()
+    {
+        var none = new ConfigurationBuilder().Build();
+#if DEBUG
+        Assert.Equal([ServerSettings.DevelopmentPublicKey], ServerSettings.From(none).Keys.Keys);
+#else
+        Assert.Contains("No signing keys are set", Assert.Throws<SettingsException>(() => ServerSettings.From(none)).Message);
+#endif
+        Assert.Empty(ServerSettings.From(none, serving: false).Keys);
+    }
 
     [Fact]
     public void KeysComeFromTheSectionOrTheEnvironmentAndOnlyPublicOnesAreDescribed()

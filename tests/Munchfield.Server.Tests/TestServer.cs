@@ -15,13 +15,22 @@ public sealed class TestServer : IAsyncDisposable
     public const string PrivateKey = "test-secret-4e1f9a";
 
     private readonly string? _Postgres;
+    private readonly bool _OwnsStorage;
     private readonly WebApplication _App;
 
-    private TestServer(Backend backend, Action<Dictionary<string, string?>>? configure, DateTime now)
+    private TestServer(Backend backend, Action<Dictionary<string, string?>>? configure, DateTime now, TestServer? sharing)
     {
-        DataDirectory = Directory.CreateTempSubdirectory("munchfield-server-").FullName;
         Clock = new SettableClock(now);
-        if (backend == Backend.Postgres) _Postgres = TestDatabases.CreatePostgres() ?? throw new InvalidOperationException(TestDatabases.NoPostgresMessage);
+        _OwnsStorage = sharing is null;
+        if (sharing is not null)
+        {
+            (DataDirectory, _Postgres) = (sharing.DataDirectory, sharing._Postgres);
+        }
+        else
+        {
+            DataDirectory = Directory.CreateTempSubdirectory("munchfield-server-").FullName;
+            if (backend == Backend.Postgres) _Postgres = TestDatabases.CreatePostgres() ?? throw new InvalidOperationException(TestDatabases.NoPostgresMessage);
+        }
         var values = new Dictionary<string, string?>
         {
             ["Munchfield:DataDirectory"] = DataDirectory,
@@ -48,9 +57,10 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>"127.0.0.1:PORT", as the game's "--server-root" takes it.</summary>
     public string Root => new Uri(ServerApp.Addresses(_App)[0]).Authority;
 
-    public static async Task<TestServer> StartAsync(Backend backend, Action<Dictionary<string, string?>>? configure = null, DateTime? now = null)
+    /// <summary>A new server; with <paramref name="sharing"/>, a second instance on that server's database and data folder.</summary>
+    public static async Task<TestServer> StartAsync(Backend backend, Action<Dictionary<string, string?>>? configure = null, DateTime? now = null, TestServer? sharing = null)
     {
-        var server = new TestServer(backend, configure, now ?? new DateTime(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc));
+        var server = new TestServer(backend, configure, now ?? new DateTime(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc), sharing);
         await server._App.StartAsync();
         return server;
     }
@@ -85,6 +95,7 @@ public sealed class TestServer : IAsyncDisposable
         Http.Dispose();
         await _App.StopAsync();
         await _App.DisposeAsync();
+        if (!_OwnsStorage) return;
         if (_Postgres is not null) TestDatabases.DropPostgres(_Postgres);
         try
         {

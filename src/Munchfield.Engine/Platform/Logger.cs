@@ -61,7 +61,8 @@ public sealed class Logger
     {
         var handlers = MessageReceived;
         if (handlers is null) return;
-        foreach (Action<string, string, LogType> h in handlers.GetInvocationList())
+        // Enumerated in place: copying the invocation list would make garbage with every line.
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             try { h(text, stack, type); }
             catch (Exception ex) { Sink?.Invoke(LogType.Error, $"Log subscriber failed: {ex.Message}"); }

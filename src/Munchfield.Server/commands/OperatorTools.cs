@@ -50,7 +50,7 @@ public static class OperatorTools
     public static async Task<int> ShowBoardAsync(ServerSettings settings, string board, int count)
     {
         using var database = ServerDatabase.Open(settings);
-        foreach (var row in await new ScoreStore(database, new TopListCache(TimeProvider.System, TimeSpan.Zero)).ListAsync(board, null, count))
+        foreach (var row in (await new ScoreStore(database, new TopListCache(TimeProvider.System, TimeSpan.Zero)).ListAsync(board, null, count)).Rows)
             Console.WriteLine($"{row.Rank}\t{row.Score}\t{row.Name}\t{row.Uid}\t{Stamp(DateTimeOffset.FromUnixTimeMilliseconds(row.AchievedAt).UtcDateTime)}");
         return 0;
     }

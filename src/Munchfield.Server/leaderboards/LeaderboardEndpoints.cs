@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Munchfield.Server;
@@ -34,11 +33,11 @@ public static class LeaderboardEndpoints
         if (app is null) return Refusal.Result(Refusal.BadRequest, "appName is required.");
         var uid = RequestGate.SafeField(form, "uid");
         var board = BoardPeriods.Key(app, form["isSandbox"] == "1", kind, clock.GetUtcNow().UtcDateTime);
-        var rows = await scores.ListAsync(board, uid, settings.ListSize);
-        var text = new StringBuilder(rows.Count * 80);
-        foreach (var row in rows)
-            text.Append(CultureInfo.InvariantCulture, $"name={row.Name};;;score={row.Score};;;tag={row.Tag};;;rank={row.Rank}\n");
-        return Results.Text(text.ToString(), "text/plain; charset=utf-8");
+        var list = await scores.ListAsync(board, uid, settings.ListSize);
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        await context.Response.Body.WriteAsync(list.Top.Lines);
+        if (list.Own is { } own) await context.Response.Body.WriteAsync(ScoreLines.Render([own]));
+        return Results.Empty;
     }
 
     private static async Task<IResult> AddAsync(HttpContext context, ScoreStore scores, PlayerNames names, TimeProvider clock)

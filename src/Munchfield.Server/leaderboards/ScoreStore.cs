@@ -39,10 +39,8 @@ public sealed class ScoreStore(ServerDatabase database, TopListCache cache)
         }
     }
 
-    private async Task SubmitOnceAsync(List<string> boards, string uid, string name, long score, string tag, long stamp)
+    private Task SubmitOnceAsync(List<string> boards, string uid, string name, long score, string tag, long stamp) => database.WriteAsync(async (connection, transaction) =>
     {
-        await using var connection = await database.ConnectAsync();
-        await using var transaction = await database.BeginWriteAsync(connection);
         var changes = new SortedDictionary<(string Board, int Level, long Bucket), int>();
         foreach (var board in boards)
         {
@@ -69,25 +67,24 @@ public sealed class ScoreStore(ServerDatabase database, TopListCache cache)
             }
         }
         await ApplyCountChangesAsync(connection, transaction, changes);
-        await transaction.CommitAsync();
-    }
+        return changes.Count;
+    });
 
     /// <summary>
     /// The top <paramref name="limit"/> rows of a board (shared for a moment, see <see cref="TopListCache"/>),
     /// then the asking player's own row, always fresh, when it is not among them.
     /// </summary>
-    public async Task<List<ScoreRow>> ListAsync(string board, string? uid, int limit)
+    public async Task<ScoreList> ListAsync(string board, string? uid, int limit)
     {
-        var rows = new List<ScoreRow>(await cache.GetAsync(board, limit, () => TopAsync(board, limit)));
-        if (string.IsNullOrEmpty(uid) || rows.Any(r => r.Uid == uid)) return rows;
+        var top = await cache.GetAsync(board, limit, () => TopAsync(board, limit));
+        if (string.IsNullOrEmpty(uid) || top.Rows.Any(r => r.Uid == uid)) return new ScoreList(top, null);
         await using var connection = await database.ConnectAsync();
         await using var command = connection.Command(OwnRowSql, null, ("@board", board), ("@uid", uid));
         await using var reader = await command.ExecuteReaderAsync();
-        if (await reader.ReadAsync()) rows.Add(ReadRow(reader, reader.GetInt64(5)));
-        return rows;
+        return new ScoreList(top, await reader.ReadAsync() ? ReadRow(reader, reader.GetInt64(5)) : null);
     }
 
-    private async Task<IReadOnlyList<ScoreRow>> TopAsync(string board, int limit)
+    private async Task<TopList> TopAsync(string board, int limit)
     {
         await using var connection = await database.ConnectAsync();
         await using var command = connection.Command(TopSql, null, ("@board", board), ("@limit", limit));
@@ -98,7 +95,7 @@ public sealed class ScoreStore(ServerDatabase database, TopListCache cache)
             long score = reader.GetInt64(2);
             rows.Add(ReadRow(reader, rows.Count > 0 && rows[^1].Score == score ? rows[^1].Rank : rows.Count + 1));
         }
-        return rows;
+        return new TopList(rows, ScoreLines.Render(rows));
     }
 
     private static ScoreRow ReadRow(DbDataReader reader, long rank) =>

@@ -11,9 +11,9 @@ namespace Munchfield.Server;
 public sealed class TopListCache(TimeProvider clock, TimeSpan lifetime)
 {
     private const int PruneAbove = 256;
-    private readonly ConcurrentDictionary<(string Board, int Limit), (DateTimeOffset Expires, Task<IReadOnlyList<ScoreRow>> Rows)> _Entries = new();
+    private readonly ConcurrentDictionary<(string Board, int Limit), (DateTimeOffset Expires, Task<TopList> Rows)> _Entries = new();
 
-    public Task<IReadOnlyList<ScoreRow>> GetAsync(string board, int limit, Func<Task<IReadOnlyList<ScoreRow>>> read)
+    public Task<TopList> GetAsync(string board, int limit, Func<Task<TopList>> read)
     {
         if (lifetime <= TimeSpan.Zero) return read();
         var now = clock.GetUtcNow();

@@ -14,23 +14,23 @@ public sealed class ReportStore(ServerDatabase database, int perDevicePerDay)
     public async Task<bool> AddAsync(Report report)
     {
         long day = Protocol.UnixSeconds(report.ReceivedAt.Date) / 86400;
-        await using var connection = await database.ConnectAsync();
-        await using var transaction = await database.BeginWriteAsync(connection);
-        if (database.IsPostgres)
-            await connection.ExecuteAsync("SELECT pg_advisory_xact_lock(hashtext(@device))", transaction, ("@device", report.DeviceId));
-        long count = await connection.ScalarAsync("SELECT COUNT(*) FROM reports WHERE device_id = @device AND day = @day", transaction,
-            ("@device", report.DeviceId), ("@day", day)) ?? 0;
-        if (count >= perDevicePerDay) return false;
-        await connection.ExecuteAsync(
-            """
-            INSERT INTO reports (kind, received_at, day, app_name, version, device_id, device_model, system_version, build_version, reported_date, reason, details)
-            VALUES (@kind, @at, @day, @app, @version, @device, @model, @system, @build, @date, @reason, @details)
-            """,
-            transaction, ("@kind", report.Kind), ("@at", new DateTimeOffset(report.ReceivedAt).ToUnixTimeMilliseconds()), ("@day", day),
-            ("@app", report.AppName), ("@version", report.Version), ("@device", report.DeviceId), ("@model", report.DeviceModel),
-            ("@system", report.SystemVersion), ("@build", report.BuildVersion), ("@date", report.ReportedDate), ("@reason", report.Reason), ("@details", report.Details));
-        await transaction.CommitAsync();
-        return true;
+        return await database.WriteAsync(async (connection, transaction) =>
+        {
+            if (database.IsPostgres)
+                await connection.ExecuteAsync("SELECT pg_advisory_xact_lock(hashtext(@device))", transaction, ("@device", report.DeviceId));
+            long count = await connection.ScalarAsync("SELECT COUNT(*) FROM reports WHERE device_id = @device AND day = @day", transaction,
+                ("@device", report.DeviceId), ("@day", day)) ?? 0;
+            if (count >= perDevicePerDay) return false;
+            await connection.ExecuteAsync(
+                """
+                INSERT INTO reports (kind, received_at, day, app_name, version, device_id, device_model, system_version, build_version, reported_date, reason, details)
+                VALUES (@kind, @at, @day, @app, @version, @device, @model, @system, @build, @date, @reason, @details)
+                """,
+                transaction, ("@kind", report.Kind), ("@at", new DateTimeOffset(report.ReceivedAt).ToUnixTimeMilliseconds()), ("@day", day),
+                ("@app", report.AppName), ("@version", report.Version), ("@device", report.DeviceId), ("@model", report.DeviceModel),
+                ("@system", report.SystemVersion), ("@build", report.BuildVersion), ("@date", report.ReportedDate), ("@reason", report.Reason), ("@details", report.Details));
+            return true;
+        });
     }
 
     /// <summary>The newest reports first.</summary>

@@ -42,10 +42,8 @@ public static class SchemaMigrations
 
     public static void Run(ServerDatabase database) => RunAsync(database).GetAwaiter().GetResult();
 
-    private static async Task RunAsync(ServerDatabase database)
+    private static Task RunAsync(ServerDatabase database) => database.WriteAsync(async (connection, transaction) =>
     {
-        await using var connection = await database.ConnectAsync();
-        await using var transaction = await database.BeginWriteAsync(connection);
         if (database.IsPostgres) await connection.ExecuteAsync($"SELECT pg_advisory_xact_lock({PostgresLockId})", transaction);
         await connection.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", transaction);
         long current = await connection.ScalarAsync("SELECT MAX(version) FROM schema_version", transaction) ?? 0;
@@ -54,10 +52,6 @@ public static class SchemaMigrations
             await connection.ExecuteAsync(database.IsPostgres ? Steps[step].Postgres : Steps[step].Sqlite, transaction);
             await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", transaction, ("@v", step + 1));
         }
-        await transaction.CommitAsync();
-    }
-
-    /// <summary>The version the database is at.</summary>
-    public static async Task<long> VersionAsync(DbConnection connection) =>
-        await connection.ScalarAsync("SELECT MAX(version) FROM schema_version") ?? 0;
+        return current;
+    });
 }

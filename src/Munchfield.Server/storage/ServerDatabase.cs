@@ -13,11 +13,14 @@ public sealed class ServerDatabase : IDisposable
 {
     private readonly NpgsqlDataSource? _Postgres;
     private readonly string _SqliteConnection = "";
+    // SQLite has one writer at a time; queueing writers here is fairer and far quicker than its busy retries.
+    private readonly SemaphoreSlim? _SqliteWriter;
 
     private ServerDatabase(NpgsqlDataSource? postgres, string sqliteConnection)
     {
         _Postgres = postgres;
         _SqliteConnection = sqliteConnection;
+        if (postgres is null) _SqliteWriter = new SemaphoreSlim(1, 1);
     }
 
     public bool IsPostgres => _Postgres is not null;
@@ -60,12 +63,33 @@ public sealed class ServerDatabase : IDisposable
 
     public DbConnection Connect() => ConnectAsync().GetAwaiter().GetResult();
 
-    /// <summary>A write transaction: SQLite takes the write lock at the start so two writers never deadlock.</summary>
-    public async Task<DbTransaction> BeginWriteAsync(DbConnection connection) =>
-        connection is SqliteConnection sqlite ? sqlite.BeginTransaction(deferred: false) : await connection.BeginTransactionAsync();
+    /// <summary>
+    /// Runs <paramref name="work"/> in one write transaction and commits it. SQLite writers wait their turn
+    /// here and take the write lock at the start, so two writers never deadlock.
+    /// </summary>
+    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
+        if (_SqliteWriter is not null) await _SqliteWriter.WaitAsync();
+        try
+        {
+            await using var connection = await ConnectAsync();
+            await using var transaction = connection is SqliteConnection sqlite ? sqlite.BeginTransaction(deferred: false) : await connection.BeginTransactionAsync();
+            var result = await work(connection, transaction);
+            await transaction.CommitAsync();
+            return result;
+        }
+        finally
+        {
+            _SqliteWriter?.Release();
+        }
+    }
 
     /// <summary>" FOR UPDATE" where row locks exist (PostgreSQL), nothing on SQLite.</summary>
     public string ForUpdate => IsPostgres ? " FOR UPDATE" : "";
 
-    public void Dispose() => _Postgres?.Dispose();
+    public void Dispose()
+    {
+        _Postgres?.Dispose();
+        _SqliteWriter?.Dispose();
+    }
 }

@@ -83,6 +83,33 @@ public class CombatTests : IDisposable
     }
 
     [Fact]
+    public void AFightUnderWayMakesNoGarbage()
+    {
+        var (player, rival) = Facing(2f);
+        rival.ActivateAbilityWithId(AbilityId.HitEnemy);
+        player.DamagePopupTemplate = rival.DamagePopupTemplate = new Engine.Template("popup", () =>
+        {
+            var o = new Engine.SceneObject("popup");
+            var popup = o.AddComponent<DamagePopup>();
+            popup.textMesh = new Engine.SceneObject("text").AddComponent<Engine.Label>();
+            popup.textMesh.SceneObject.SetParent(o);
+            popup.disappearTime = 0.2f;
+            return o;
+        });
+        // The first exchanges make the damage numbers that every later punch shows again.
+        _Arena.Host.RunSeconds(5f);
+        int Hits() => _Arena.Crowds.Statistics.PlayerHitsDealt + _Arena.Crowds.Statistics.PlayerHitsTaken;
+        int hits = Hits();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _Arena.Host.RunFrames(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Hits() >= hits + 4, "the crowds kept punching");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void AKilledRivalRespawnsAtOnceWithFullHealthAndIsCounted()
     {
         var (player, rival) = Facing(2f);
