@@ -28,6 +28,8 @@ public sealed class KeyboardNavigation
         FocusedButton?.SetKeyboardFocus(false);
         FocusedButton = button;
         button?.SetKeyboardFocus(true);
+        // A button in a scrolling list is brought into view.
+        if (button?.GetComponent<UIRect>() is { } rect && button.SceneObject.GetComponentInParent<ScrollArea>() is { } list) list.ShowChild(rect);
     }
 
     internal void Update(InputState input)

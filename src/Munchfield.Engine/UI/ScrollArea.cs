@@ -49,6 +49,28 @@ public sealed class ScrollArea : Component, IDragHandler, IWheelHandler
         Content.AnchoredPosition = new Vector2(0f, Math.Clamp(offset, 0f, MaxOffset));
     }
 
+    /// <summary>
+    /// Scrolls the least distance that brings <paramref name="child"/> (a rectangle inside the content)
+    /// wholly into view, from the last layout; nothing when it is already in view.
+    /// </summary>
+    public void ShowChild(UIRect child)
+    {
+        var view = GetComponent<UIRect>();
+        if (view is null || Content is null) return;
+        float scale = MathF.Max(0.0001f, view.Canvas?.ScaleFactor ?? 1f);
+        var (viewBottom, viewTop) = VerticalSpan(view);
+        var (childBottom, childTop) = VerticalSpan(child);
+        // Screen y grows upwards; the offset grows as the content moves up.
+        if (childTop > viewTop) SetOffset(Offset - (childTop - viewTop) / scale);
+        else if (childBottom < viewBottom) SetOffset(Offset + (viewBottom - childBottom) / scale);
+    }
+
+    private static (float Bottom, float Top) VerticalSpan(UIRect r)
+    {
+        float a = Vector2.Transform(r.LocalRect.Min, r.LocalToScreen).Y, b = Vector2.Transform(r.LocalRect.Max, r.LocalToScreen).Y;
+        return (MathF.Min(a, b), MathF.Max(a, b));
+    }
+
     public bool DragsAtOnce => false;
 
     void IDragHandler.OnDragStart(PointerEvent e)

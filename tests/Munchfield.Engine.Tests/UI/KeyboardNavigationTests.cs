@@ -137,4 +137,33 @@ public class KeyboardNavigationTests : UIFixture
         Assert.Null(Focused);
         Assert.Empty(_Clicks);
     }
+
+    [Fact]
+    public void AButtonFocusedInAScrollingListIsBroughtIntoViewBothWays()
+    {
+        var view = Box(Canvas.SceneObject, "list", new Vector2(540, 960), new Vector2(800, 600));
+        view.SceneObject.AddComponent<Image>();
+        var area = view.SceneObject.AddComponent<ScrollArea>();
+        var content = new SceneObject("content");
+        content.SetParent(view.SceneObject, keepWorld: false);
+        area.Content = content.AddComponent<UIRect>();
+        content.AddComponent<VerticalStack>().Spacing = 0f;
+        area.SetOffset(0f);
+        var rows = new List<Button>();
+        for (int i = 0; i < 8; i++)
+        {
+            var row = Box(content, "row" + i, Vector2.Zero, new Vector2(800, 200));
+            rows.Add(Widget<Button>(row));
+        }
+        Host.RunFrames(2);
+
+        for (int i = 0; i < 6; i++) Press(Key.Tab);
+        Assert.Same(rows[5], Focused);
+        Assert.True(view.ContainsScreenPoint(rows[5].GetComponent<UIRect>()!.ScreenCenter));
+        Assert.Equal(600f, area.Offset, 1);
+
+        for (int i = 0; i < 5; i++) Press(Key.Tab, shift: true);
+        Assert.Same(rows[0], Focused);
+        Assert.Equal(0f, area.Offset, 1);
+    }
 }
