@@ -155,6 +155,10 @@ public class MatchEndScreensTests : IDisposable
         Assert.Equal("<sprite index=0>9", win._WinRewardLabel!.Text);
         Assert.Equal("Get <sprite index=0>9 <sprite index=1>", win._WatchAdsRewardLabel!.Text);
         Assert.Equal("<sprite index= 0>" + (coins + 9), win._UserCoinLabel!.Text);
+        // The balance follows every coin change while the podium is up.
+        User.Instance().Coins += 5;
+        Assert.Equal("<sprite index= 0>" + (coins + 14), win._UserCoinLabel.Text);
+        User.Instance().Coins -= 5;
         Assert.Equal(RewardedVideoAdsManager.HasAvailableVideoAd(), win._WatchAdsButton!.SceneObject.ActiveSelf);
         Assert.Equal(1, win.WinViewModel.Player!.Placement);
         Assert.Equal(3, win.WinViewModel.TopThree.Count);
