@@ -164,11 +164,16 @@ public class MatchEndScreensTests : IDisposable
         Assert.Equal(3, win.WinViewModel.TopThree.Count);
         Assert.Equal(3, win._PlatformPanel!.AnimatedSkins.Count);
         Assert.Equal(Player.CrowdName, win._PlatformPanel._PlayerNames[0].Text);
+        var ui = UISystem.Of(_Host.Runtime);
+        ui.Layout();
+        Assert.DoesNotContain(ui.Canvases, c => c.Mode == CanvasMode.World && c.IsOnScreen);
 
         win.ContinueButtonPressed();
 
         Assert.False(win.SceneObject.ActiveSelf);
         Assert.Empty(win._PlatformPanel.AnimatedSkins);
+        ui.Layout();
+        Assert.Contains(ui.Canvases, c => c.Mode == CanvasMode.World && c.IsOnScreen);
         Assert.True(Shown(Session.HomeScreen));
         Assert.Equal(coins + 9, User.Instance().Coins);
     }
