@@ -11,7 +11,7 @@ internal sealed class DesktopOptions
     private static readonly HashSet<string> Known = new(StringComparer.OrdinalIgnoreCase)
     {
         "width", "height", "frames", "screenshot", "screenshot-every", "script", "headless", "data-dir", "seed",
-        "report", "demo", "no-sound", "uncapped", "help", "bot", "debug", "msaa", "no-msaa", "verbose", "ads",
+        "report", "demo", "no-sound", "uncapped", "help", "bot", "bot-extra-time", "debug", "msaa", "no-msaa", "verbose", "ads",
     };
 
     public int Width { get; private init; } = DefaultWidth;
@@ -29,6 +29,8 @@ internal sealed class DesktopOptions
     public bool Uncapped { get; private init; }
     public bool Help { get; private init; }
     public bool Bot { get; private init; }
+    /// <summary>What the bot answers to the extra-time offer.</summary>
+    public ScreenBot.ExtraTimeChoice BotExtraTime { get; private init; }
     /// <summary>How every house-ad provider fills, or null to leave it to the provider rows.</summary>
     public HouseAdFill? Ads { get; private init; }
     /// <summary>Also print the ordinary log lines; without it only warnings and errors reach the console.</summary>
@@ -60,6 +62,7 @@ internal sealed class DesktopOptions
             Uncapped = Flag(cli, "uncapped"),
             Help = Flag(cli, "help"),
             Bot = Flag(cli, "bot"),
+            BotExtraTime = ExtraTime(cli),
             Ads = AdFill(cli),
             Debug = Flag(cli, "debug"),
             Verbose = Flag(cli, "verbose"),
@@ -86,7 +89,8 @@ internal sealed class DesktopOptions
           --seed N                  seed of the game's random source
           --report                  print one JSON object with the run's figures at exit
           --demo                    show the engine demo scene instead of the game
-          --bot                     a bot steers the player's crowd
+          --bot                     a bot plays: it steers the crowd and presses the screens' buttons
+          --bot-extra-time alternate|accept|decline   the bot's answer to extra time (default alternate)
           --ads fill|nofill|fail|slow   how every ad fills: loads, never loads, fails to show, loads late
           --verbose                 also print the ordinary log lines (by default only warnings and errors)
           --debug                   the debug panel (home screen's D button) and a frame-rate label
@@ -103,6 +107,16 @@ internal sealed class DesktopOptions
     private static bool IsServiceOption(string name) =>
         ServiceFields.Any(f => name.Length > f.Length && name.EndsWith(f, StringComparison.OrdinalIgnoreCase) &&
                                name[..^f.Length].All(char.IsAsciiLetter));
+
+    private static ScreenBot.ExtraTimeChoice ExtraTime(CommandLine cli)
+    {
+        var text = Value(cli, "bot-extra-time");
+        if (text is null) return ScreenBot.ExtraTimeChoice.Alternate;
+        // By name only: a number would pass Enum.TryParse as well.
+        return text.All(char.IsAsciiLetter) && Enum.TryParse<ScreenBot.ExtraTimeChoice>(text, ignoreCase: true, out var choice)
+            ? choice
+            : throw new ArgumentException("--bot-extra-time takes alternate, accept or decline.");
+    }
 
     private static string? Value(CommandLine cli, string name)
     {

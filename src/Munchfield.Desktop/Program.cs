@@ -32,7 +32,11 @@ void Install(Runtime runtime)
 {
     if (options.Demo) DemoScene.Install(runtime);
     else GameContent.Install(runtime);
-    if (options.Bot) PlayerBot.Enable(runtime);
+    if (options.Bot)
+    {
+        PlayerBot.Enable(runtime);
+        ScreenBot.Enable(runtime, options.BotExtraTime);
+    }
     if (options.Ads is { } fill) HouseAdFills.Force(runtime, fill);
     if (options.Debug) DebugManager.Enable(runtime);
 #if DEBUG

@@ -18,6 +18,8 @@ public class DesktopOptionsTests
         Assert.Equal(HouseAdFill.NoFill, DesktopOptions.Parse(["--ads", "NoFill"]).Ads);
         Assert.False(d.Verbose);
         Assert.True(DesktopOptions.Parse(["--verbose"]).Verbose);
+        Assert.Equal(ScreenBot.ExtraTimeChoice.Alternate, d.BotExtraTime);
+        Assert.Equal(ScreenBot.ExtraTimeChoice.Decline, DesktopOptions.Parse(["--bot", "--bot-extra-time", "Decline"]).BotExtraTime);
         // Server settings belong to the game and pass through.
         DesktopOptions.Parse(["--flights-root", "127.0.0.1:8080", "--server-private-key", "k"]);
     }
@@ -37,6 +39,8 @@ public class DesktopOptionsTests
     [InlineData(new[] { "stray" }, "Unexpected argument")]
     [InlineData(new[] { "--ads", "sometimes" }, "--ads takes one of fill, nofill, fail, slow")]
     [InlineData(new[] { "--ads" }, "--ads needs a value")]
+    [InlineData(new[] { "--bot-extra-time", "maybe" }, "takes alternate, accept or decline")]
+    [InlineData(new[] { "--bot-extra-time", "2" }, "takes alternate, accept or decline")]
     public void BadOptionsSayWhatIsWrong(string[] args, string expected)
     {
         var ex = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));

@@ -44,6 +44,8 @@ public sealed class AnimationController : Component
     public float Speed { get; set; } = 1f;
     /// <summary>Advance with real time, for screens that animate while the game is slowed or paused.</summary>
     public bool UseUnscaledTime { get; set; }
+    /// <summary>Something waits for this controller's states to end (a screen's transition), so it runs on in unseen frames too.</summary>
+    public bool IsTimeline { get; set; }
 
     public bool HasState => _State >= 0;
 
@@ -90,10 +92,10 @@ public sealed class AnimationController : Component
         return true;
     }
 
-    /// <summary>Unseen frames pose nothing, so the controller waits (its parameters still take every setting).</summary>
+    /// <summary>Unseen frames pose nothing, so the controller waits (its parameters still take every setting), unless it is a timeline.</summary>
     public override void OnUpdate()
     {
-        if (Runtime.Require().IsNeverDrawn) return;
+        if (!IsTimeline && Runtime.Require().IsNeverDrawn) return;
         Advance(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
     }
 

@@ -2,11 +2,13 @@ namespace Munchfield.Engine;
 
 /// <summary>
 /// An image held as RGBA pixels in memory, row 0 at the top. Hosts upload it on first use and again
-/// whenever <see cref="Version"/> changes.
+/// whenever <see cref="Version"/> changes. A painted texture makes its pixels the first time they are
+/// read (only a window reads them), so a headless run never fills the pictures it does not show.
 /// </summary>
 public sealed class Texture2D
 {
-    private readonly Color[] _Pixels;
+    private Color[]? _Pixels;
+    private Func<float, float, Color>? _Painter;
 
     public Texture2D(int width, int height, string name = "texture")
     {
@@ -14,31 +16,43 @@ public sealed class Texture2D
         Width = width;
         Height = height;
         Name = name;
-        _Pixels = new Color[width * height];
     }
 
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }
     public int Version { get; private set; }
-    public ReadOnlySpan<Color> Pixels => _Pixels;
+    public ReadOnlySpan<Color> Pixels => Materialized();
 
-    public Color GetPixel(int x, int y) => _Pixels[Index(x, y)];
+    public Color GetPixel(int x, int y) => Materialized()[Index(x, y)];
 
     public void SetPixel(int x, int y, Color c)
     {
-        _Pixels[Index(x, y)] = c;
+        Materialized()[Index(x, y)] = c;
         Version++;
     }
 
-    /// <summary>Fills every pixel from a function of its centre in 0..1 coordinates (y down).</summary>
+    /// <summary>
+    /// Fills every pixel from a function of its centre in 0..1 coordinates (y down). The function runs
+    /// when the pixels are first read, so it must not depend on anything that changes before then.
+    /// </summary>
     public Texture2D Paint(Func<float, float, Color> paint)
     {
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-                _Pixels[y * Width + x] = paint((x + 0.5f) / Width, (y + 0.5f) / Height);
+        ArgumentNullException.ThrowIfNull(paint);
+        _Painter = paint;
         Version++;
         return this;
+    }
+
+    private Color[] Materialized()
+    {
+        var pixels = _Pixels ??= new Color[Width * Height];
+        if (_Painter is not { } paint) return pixels;
+        _Painter = null;
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                pixels[y * Width + x] = paint((x + 0.5f) / Width, (y + 0.5f) / Height);
+        return pixels;
     }
 
     /// <summary>A white disc with a soft one-pixel rim, for round badges and knobs (tinted by the image colour).</summary>

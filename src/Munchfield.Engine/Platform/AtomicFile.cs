@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 
 namespace Munchfield.Engine;
@@ -12,7 +11,8 @@ public static class AtomicFile
 {
     public const string TemporaryExtension = ".tmp";
 
-    private static readonly DateTime ProcessStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+    // Temporary files this process is writing now; only those are never taken for leftovers.
+    private static readonly HashSet<string> Writing = new(StringComparer.Ordinal);
 
     public static void WriteAllText(string path, string contents, string temporaryExtension = TemporaryExtension) =>
         WriteAllBytes(path, new UTF8Encoding(false).GetBytes(contents ?? ""), temporaryExtension);
@@ -21,7 +21,8 @@ public static class AtomicFile
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = path + temporaryExtension;
+        var temp = Path.GetFullPath(path + temporaryExtension);
+        lock (Writing) Writing.Add(temp);
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -33,20 +34,30 @@ public static class AtomicFile
         }
         finally
         {
-            if (File.Exists(temp)) File.Delete(temp);
+            try
+            {
+                if (File.Exists(temp)) File.Delete(temp);
+            }
+            finally
+            {
+                lock (Writing) Writing.Remove(temp);
+            }
         }
     }
 
     /// <summary>
-    /// Deletes the temporary file a killed earlier run left beside <paramref name="path"/>. One written by
-    /// this process (a save still running on a worker) is left alone.
+    /// Deletes the temporary file a killed run left beside <paramref name="path"/>. One this process is
+    /// writing right now (a save running on a worker) is left alone.
     /// </summary>
     public static void RemoveLeftover(string path, string temporaryExtension = TemporaryExtension)
     {
-        var temp = path + temporaryExtension;
+        var temp = Path.GetFullPath(path + temporaryExtension);
         try
         {
-            if (File.Exists(temp) && File.GetLastWriteTimeUtc(temp) < ProcessStart) File.Delete(temp);
+            lock (Writing)
+            {
+                if (!Writing.Contains(temp) && File.Exists(temp)) File.Delete(temp);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -51,11 +51,15 @@ public sealed class PowerupManager : BehaviorBase, IAppLaunchInitializeHandler
 
     public PowerupObject? PowerupObject(int Id) => _PowerupObjects.Find(o => o.PowerupID == Id);
 
-    /// <summary>The look of a random enabled power-up that has one; null when there is none.</summary>
+    /// <summary>
+    /// The look of a random enabled power-up that has one; null when there is none. The shuffle's seed
+    /// is a number like a clock's milliseconds, drawn from the game's random source rather than read off
+    /// the clock: as random for a player, and a run started with a seed plays the same every time.
+    /// </summary>
     public PowerupObject? RandomPowerUpObject()
     {
         if (_Powerups.Count == 0) return null;
-        foreach (var powerup in Shuffled(_Powerups, new Random(DateTime.Now.Millisecond)))
+        foreach (var powerup in Shuffled(_Powerups, new Random(Runtime.Require().Random.Range(0, 1000))))
         {
             if (powerup.PowerupEnabled && PowerupObject(powerup.PowerupId) is { } look) return look;
         }

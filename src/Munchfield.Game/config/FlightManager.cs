@@ -173,10 +173,15 @@ public sealed class FlightManager : BehaviorBase, IAppLaunchInitializeHandler
         OnConfigUpdated();
     }
 
+    /// <summary>The saved flight; one that is JSON but no flight is set aside like one that does not parse.</summary>
     private Flight? ReadSavedFlight()
     {
-        if (!File.Exists(SavefileManager.FilePath(PersistentFileName, _PersistentFolder))) return null;
-        return ToUsableFlight(SavefileManager.LoadObject(PersistentFileName, _PersistentFolder), "saved");
+        var path = SavefileManager.FilePath(PersistentFileName, _PersistentFolder);
+        if (!File.Exists(path)) return null;
+        var json = SavefileManager.LoadObject(PersistentFileName, _PersistentFolder);
+        var flight = ToUsableFlight(json, "saved");
+        if (flight is null && json is not null) AtomicFile.SetAsideWithWarning(path, "it is not a usable flight", "the built-in flight is used", Log.Warning);
+        return flight;
     }
 
     private Flight? ReadBuiltInFlight()

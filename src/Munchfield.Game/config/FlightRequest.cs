@@ -95,6 +95,9 @@ public sealed class FlightRequest : Component
         _Request = null;
     }
 
+    /// <summary>The worker reading the last newer flight's tables; its outcome follows once it is done.</summary>
+    internal AsyncOperation? PendingRead { get; private set; }
+
     /// <summary>Reads one reply body into exactly one outcome (or none); nothing in the body can make it throw.</summary>
     internal void ProcessResponse(byte[] body)
     {
@@ -138,6 +141,7 @@ public sealed class FlightRequest : Component
             return;
         }
         var reading = WorkerTask<(Dictionary<string, object>, string?, string?)>.Run(() => ParseResponseData(result));
+        PendingRead = reading;
         reading.Completed += _ =>
         {
             if (reading.Succeeded) Complete(reading.Result.Item1, reading.Result.Item2, reading.Result.Item3);

@@ -8,7 +8,7 @@ namespace Velmora.Flights;
 /// table, the first "flight" line gives "FlightVersion" and the first "lastUpdateHash" line gives
 /// "LastUpdateHash". Columns are "name=value" pieces joined by ";"; the value is everything after the
 /// first "=", so a value may itself hold "=" (links with a query string), and "-" means no value.
-/// A reply whose rows contradict each other gives no response at all.
+/// A reply whose rows contradict each other, or that is not UTF-8, gives no response at all.
 /// </summary>
 public sealed class FlightsServerResponseParser : ServerResponseParser<Dictionary<string, object>>
 {
@@ -17,6 +17,9 @@ public sealed class FlightsServerResponseParser : ServerResponseParser<Dictionar
     private const string PartSeparator = ";;;";
     private const string ValuePrefix = "dataValue=";
 
+    // A reply that is not UTF-8 is not a flight: its texts would reach the tables mangled.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     public FlightsServerResponseParser(byte[] data) : base(data) { }
 
     public override Dictionary<string, object>? GetResponse()
@@ -24,7 +27,7 @@ public sealed class FlightsServerResponseParser : ServerResponseParser<Dictionar
         var result = new Dictionary<string, object>(StringComparer.Ordinal);
         try
         {
-            foreach (var line in Encoding.UTF8.GetString(Data).Split('\n', StringSplitOptions.RemoveEmptyEntries)) ReadLine(line, result);
+            foreach (var line in StrictUtf8.GetString(Data).Split('\n', StringSplitOptions.RemoveEmptyEntries)) ReadLine(line, result);
         }
         catch (Exception ex)
         {

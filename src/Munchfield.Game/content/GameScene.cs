@@ -43,6 +43,7 @@ internal static class GameScene
         OnlineContent.BuildLeaderboardManager();
         var arena = ArenaScene.Build();
         CrowdContent.Build(arena.Level);
+        TutorialContent.Build();
         var session = new SceneObject(nameof(GameSessionManager));
         session.AddComponent<MatchClock>();
         SingletonInstance.Mark(session.AddComponent<GameSessionManager>(), keepAcrossScenes: false);

@@ -16,7 +16,8 @@ internal static class GameScreen
     public const float HudBand = 320f;
     public const float RowHeight = 68f;
     public static readonly Color RowColour = Color.White.WithAlpha(0.1f);
-    public static readonly Color PlayerRowColour = ScreenStyle.Gold.WithAlpha(0.42f);
+    public static readonly Color PlayerRowColour = ScreenStyle.Brand.WithAlpha(0.95f);
+    public const float TextLift = 0.4f;
 
     public static Template Template() => new(PopupName.GAME_SCREEN, Build);
 
@@ -35,12 +36,14 @@ internal static class GameScreen
         screen._EnemyIndicatorPanel = indicators;
         screen._EnemyIndicatorTemplate = MatchWidgets.Badge;
         screen._NameIndicatorTemplate = MatchWidgets.Name;
-        screen._RankingsPanel = Rankings(root);
-        screen._TimerPanel = Timer(root);
-        screen._LevelProgressBar = LevelBar(root);
-        screen._WeightPanel = Weight(root);
-        screen._CountdownTimer = Countdown(root);
-        screen.DebugButton = ScreenStyle.RoundButton(ScreenStyle.TopLeft(root, "Debug", 964, 1800, 90, 90), "D", ScreenStyle.InkSoft);
+        var top = ScreenStyle.TopBand(root, "Top", HudBand);
+        screen._RankingsPanel = Rankings(top);
+        screen._TimerPanel = Timer(top);
+        screen._LevelProgressBar = LevelBar(top);
+        screen._WeightPanel = Weight(top);
+        screen._CountdownTimer = Countdown(ScreenStyle.MiddleBand(root, "Middle", 600f));
+        var bottom = ScreenStyle.BottomBand(root, "Bottom", 200f);
+        screen.DebugButton = ScreenStyle.RoundButton(ScreenStyle.TopLeft(bottom, "Debug", 964, 60, 90, 90), "D", ScreenStyle.Danger);
         return root;
     }
 
@@ -53,6 +56,7 @@ internal static class GameScreen
         ScreenStyle.Panel(own, ScreenStyle.HudPlate).BlocksPointer = false;
         panel._PlayerRowPlate = own.SceneObject;
         panel.PlayerRowColor = PlayerRowColour;
+        panel.TextLift = TextLift;
         for (int i = 0; i < RankingRows; i++)
         {
             // The player's own row stands a little apart from the top three.
@@ -115,8 +119,10 @@ internal static class GameScreen
 
     private static GameScreenCountdownTimer Countdown(SceneObject root)
     {
-        var rect = ScreenStyle.Centered(root, "Countdown", 540, 820, 720, 420);
+        var rect = ScreenStyle.Centered(root, "Countdown", 540, 300, 720, 420);
         var countdown = rect.SceneObject.AddComponent<GameScreenCountdownTimer>();
+        var shadow = ScreenStyle.TopLeft(rect.SceneObject, "Shadow", 10, 14, 720, 420);
+        countdown._ShadowText = ScreenStyle.Text(shadow, "", 320f, ScreenStyle.BrandDark.WithAlpha(0.75f), bold: true);
         countdown._CountdownText = ScreenStyle.Text(rect.SceneObject, "Number", "", 320f, ScreenStyle.Gold, bold: true);
         rect.SceneObject.SetActive(false);
         return countdown;

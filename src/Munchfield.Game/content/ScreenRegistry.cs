@@ -11,6 +11,12 @@ internal static class ScreenRegistry
     public static AssetDatabase Create() => new("Screens",
     [
         AssetDefinition.Direct(PopupName.GAME_SCREEN, GameScreen.Template()),
+        AssetDefinition.Direct(HalfTimeScreen.Name, HalfTimeScreen.Template()),
+        AssetDefinition.Direct(ExtraTimeScreen.Name, ExtraTimeScreen.Template()),
+        AssetDefinition.Direct(PopupName.LOSE_SCREEN, LoseScreen.Template()),
+        AssetDefinition.Direct(PopupName.WIN_SCREEN_TRANSITION, WinScreenTransition.Template()),
+        AssetDefinition.Direct(PopupName.WIN_SCREEN, WinScreen.Template()),
+        AssetDefinition.Direct(PopupName.TUTORIAL_SCREEN, TutorialScreen.Template()),
         AssetDefinition.Direct(PopupName.HOME_SCREEN, HomeScreen.Template()),
         AssetDefinition.Direct(PopupName.DAILY_LOGIN, DailyLoginScreen.Template()),
         AssetDefinition.Direct(PopupName.SETTINGS_SCREEN, SettingsScreen.Template()),

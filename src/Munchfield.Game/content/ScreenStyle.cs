@@ -65,8 +65,10 @@ internal static class ScreenStyle
     public static readonly Sprite SwitchOn = Sprite.FromTexture(SwitchTexture(on: true));
     public static readonly Sprite SwitchOff = Sprite.FromTexture(SwitchTexture(on: false));
 
-    /// <summary>The icons a label's <c>&lt;sprite index=N&gt;</c> draws; index 0 is the coin.</summary>
-    public static readonly SpriteSheet Icons = new("icons", [Coin]);
+    public static readonly Sprite Video = Sprite.FromTexture(VideoTexture());
+
+    /// <summary>The icons a label's <c>&lt;sprite index=N&gt;</c> draws: 0 the coin, 1 the video (watch an ad).</summary>
+    public static readonly SpriteSheet Icons = new("icons", [Coin, Video]);
 
     /// <summary>"&lt;sprite index=0&gt; 120": an amount with the coin in front of it.</summary>
     public static string CoinText(int coins) => "<sprite index=0> " + coins;
@@ -338,6 +340,15 @@ internal static class ScreenStyle
             return colour.WithAlpha(MathX.Clamp01(edge + 0.5f));
         });
     }
+
+    /// <summary>A white "play" triangle on a dark disc: the sign for watching a video.</summary>
+    private static Texture2D VideoTexture() => new Texture2D(96, 96, "video").Paint((u, v) =>
+    {
+        float d = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * 96f;
+        float alpha = MathX.Clamp01(47.5f - d);
+        bool play = u > 0.38f && u < 0.72f && MathF.Abs(v - 0.5f) < (0.72f - u) * 0.62f;
+        return (play ? Color.White : Ink).WithAlpha(alpha);
+    });
 
     /// <summary>A gold disc with a darker rim and a bright stroke, drawn in code.</summary>
     private static Texture2D CoinTexture() => new Texture2D(96, 96, "coin").Paint((u, v) =>

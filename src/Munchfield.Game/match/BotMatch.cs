@@ -33,6 +33,7 @@ public static class BotMatch
         try
         {
             using var host = HeadlessHost.CreateTemporary(seed);
+            User.WritePastTutorial(host.Runtime.Application.DataFolder);
             GameContent.Install(host.Runtime);
             if (bot) PlayerBot.Enable(host.Runtime);
             host.Runtime.Start();

@@ -80,6 +80,7 @@ public class GameSessionManager : BehaviorBase
         Systems.NeutralAgentManager?.PauseAllAgents(true);
         Systems.VisualEffectsManager?.PreloadEffects();
         RunReport.Of(Runtime.Require()).Set("matches", _Report);
+        ScreenBot.AttachIfEnabled(SceneObject);
         // The game scene may already be the active one by this first frame; it still gets its screen.
         if (_Scenes.ActiveScene is { } active) OnActiveSceneChanged(null, active);
     }
@@ -162,7 +163,6 @@ public class GameSessionManager : BehaviorBase
         ResumeNeutralsAndRestaurants();
         _IsArenaRunning = true;
         _Report.Started++;
-        _Clock?.StartMatch();
         Hide(_HomeScreen);
         BannerAdsManager.HideBannerAd();
         Show(PopupName.GAME_SCREEN, screen =>
@@ -171,6 +171,8 @@ public class GameSessionManager : BehaviorBase
             _GameScreen = game;
             game.StartGame(source);
         });
+        // After the screen is up, so a short match's first number has a screen to show on.
+        _Clock?.StartMatch();
         _MatchStartedAt = Time.TimeSinceStartPrecise;
         Systems.LogManager?.LogGameStart(GameMode.Normal, player?.SkinId);
         PlayerBot.AttachIfEnabled(player);

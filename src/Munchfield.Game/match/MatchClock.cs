@@ -80,7 +80,9 @@ public class MatchClock : Component
         Screen?.ShowTime(seconds);
     }
 
-    private static GameScreenViewController? Screen => Systems.GameSessionManager?.GameScreen is { } s && s.IsAlive() ? s : null;
+    /// <summary>The game screen while it is up; a hidden one (an end screen took over) is left alone.</summary>
+    private static GameScreenViewController? Screen =>
+        Systems.GameSessionManager?.GameScreen is { } s && s.IsAlive() && s.SceneObject.ActiveInHierarchy ? s : null;
 
     private void OnHalfway()
     {

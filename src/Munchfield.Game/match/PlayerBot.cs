@@ -106,6 +106,7 @@ public class PlayerBot : Component
     {
         var own = _Lead!.Crowd as SwarmCrowd;
         var p = _Lead.Transform.Position;
+        if (TutorialRival() is { } tutorialRival) return (tutorialRival.Lead!.Transform.Position - p).Flat();
         var rival = own is null || !(profile.AvoidsStrongerRivals || profile.FleesWhenHurt) ? null : NearestRival(own, p);
         if (own is not null && rival is not null)
         {
@@ -115,6 +116,11 @@ public class PlayerBot : Component
         }
         return NearestWanderer(p, profile.WandererReach) is { } w ? (w - p).Flat() : Vector3.Zero;
     }
+
+    /// <summary>The tutorial's rival while the tutorial's fight runs: wherever it stands, it is the one to beat.</summary>
+    private static SwarmCrowd? TutorialRival() =>
+        Systems.TutorialManager is { IsRunning: true } && Systems.CrowdManager?.TutorialCrowd is { } rival && rival.SceneObject.ActiveInHierarchy && rival.Lead is not null
+            ? rival : null;
 
     private static SwarmCrowd? NearestRival(SwarmCrowd? own, Vector3 p)
     {

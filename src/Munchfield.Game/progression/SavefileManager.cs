@@ -89,6 +89,7 @@ public static class SavefileManager
     /// </summary>
     public static Dictionary<string, object?>? LoadRecord(string path, string backupPath, Func<Dictionary<string, object?>, string?> findDamage)
     {
+        AtomicFile.RemoveLeftover(backupPath, TempExtension);
         foreach (var candidate in new[] { path, backupPath })
         {
             if (!File.Exists(candidate)) continue;

@@ -82,6 +82,13 @@ public sealed class User
 
     public static void TutorialCompleted() => _Instance.IsTutorialFinished = true;
 
+    /// <summary>
+    /// Writes a new player's record that is past the tutorial into <paramref name="dataFolder"/>, for tools
+    /// and tests that boot the game from a fresh folder straight to the home screen.
+    /// </summary>
+    public static void WritePastTutorial(string dataFolder) =>
+        SavefileManager.SaveObjectAtPath(new User { IsTutorialFinished = true }.ToData(), Path.Combine(dataFolder, PersistentFilename));
+
     private static User FromData(Dictionary<string, object?> data) => new()
     {
         Coins = Read(data, CoinsKey, 0),

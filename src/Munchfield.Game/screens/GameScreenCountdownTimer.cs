@@ -10,12 +10,16 @@ public class GameScreenCountdownTimer : Component
     public const float ShrinkSeconds = 0.5f;
 
     public Label? _CountdownText;
+    /// <summary>A dark copy under the number, so it reads over any part of the city.</summary>
+    public Label? _ShadowText;
 
     /// <summary>Shows "<paramref name="timeRemaining"/>!"; the caller activates the object first.</summary>
     public void StartCountdown(int timeRemaining)
     {
         Transform.LocalScale = Vector3.One;
-        if (_CountdownText is not null) _CountdownText.Text = NumberText.Of(timeRemaining, "", "!");
+        string text = NumberText.Of(timeRemaining, "", "!");
+        if (_CountdownText is not null) _CountdownText.Text = text;
+        if (_ShadowText is not null) _ShadowText.Text = text;
         StopAllRoutines();
         StartRoutine(Shrink());
     }

@@ -14,6 +14,8 @@ public class GameScreenPlayerRankingsPanel : Component
     public List<GameScreenPlayerRanking> _Rankings = new();
     /// <summary>The row background of the player's own crowd.</summary>
     public Color PlayerRowColor = Color.White;
+    /// <summary>How far names are lifted towards white, so dark crowd colours still read on the dark plate.</summary>
+    public float TextLift;
     /// <summary>The plate behind the player's own row, shown and hidden with it.</summary>
     public SceneObject? _PlayerRowPlate;
 
@@ -49,7 +51,7 @@ public class GameScreenPlayerRankingsPanel : Component
         for (int i = 0; i < sorted.Count; i++)
         {
             var crowd = sorted[i];
-            var colour = CrowdColour(crowd);
+            var colour = Color.Lerp(CrowdColour(crowd), Color.White, TextLift);
             if (i < FixedRows)
             {
                 var row = _Rankings[i];

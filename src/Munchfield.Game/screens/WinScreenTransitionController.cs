@@ -10,6 +10,12 @@ public class WinScreenTransitionController : ViewController
 
     private Action? _OnCompleteAnimationCallback;
 
+    /// <summary>Every win plays the animation from its start (the screen is kept and shown again).</summary>
+    public override void OnEnable()
+    {
+        if (AnimationController is { } animation) animation.Play(animation.GetCurrentState(0).Name, 0f);
+    }
+
     /// <summary>Runs <paramref name="callback"/> once the current animation has played to its end (checked at once, then every frame).</summary>
     public void OnCompleteAnimationCallback(Action callback)
     {

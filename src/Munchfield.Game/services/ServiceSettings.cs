@@ -107,15 +107,16 @@ public sealed class ServiceSettings
             foreach (var (name, entry) in root) CheckEntry(name, entry);
             return root;
         }
-        catch (JsonException ex)
-        {
-            // Only the position: the parser's own message may quote the offending text, which may be a secret.
-            var where = ex.LineNumber is { } line ? $"not valid JSON at line {line + 1}" : ex.Message.TrimEnd('.');
-            AtomicFile.SetAsideWithWarning(path, where, "the built-in service settings are used", runtime.Log.Warning);
-        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             runtime.Log.Warning($"{FileName} could not be read ({ex.Message}); the built-in service settings are used.");
+        }
+        catch (Exception ex)
+        {
+            // Only the position or our own words: the parser's message may quote the text, which may be a secret.
+            var where = ex is JsonException { LineNumber: { } line } ? $"not valid JSON at line {line + 1}"
+                : ex is JsonException ? ex.Message.TrimEnd('.') : "not valid text";
+            AtomicFile.SetAsideWithWarning(path, where, "the built-in service settings are used", runtime.Log.Warning);
         }
         return null;
     }
@@ -126,6 +127,8 @@ public sealed class ServiceSettings
         foreach (var (_, value) in fields)
         {
             if (value is not JsonValue v || v.GetValueKind() != JsonValueKind.String) throw new JsonException($"entry '{name}' holds a field that is not text");
+            // Decoded now, inside the reading: a text that cannot be decoded must not surprise a later lookup.
+            _ = v.GetValue<string>();
         }
     }
 }

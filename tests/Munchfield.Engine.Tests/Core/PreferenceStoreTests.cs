@@ -81,7 +81,6 @@ public class PreferenceStoreTests : IDisposable
         foreach (var name in leftovers)
         {
             File.WriteAllText(Path.Combine(_Dir, name), "{\"half\":");
-            File.SetLastWriteTimeUtc(Path.Combine(_Dir, name), DateTime.UtcNow.AddHours(-1));
         }
         File.WriteAllText(Path.Combine(_Dir, PreferenceStore.FileName), "{\"coins\":{\"i\":3}}");
 

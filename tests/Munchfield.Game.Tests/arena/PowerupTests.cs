@@ -128,6 +128,27 @@ public sealed class PowerupTests : IDisposable
     }
 
     [Fact]
+    public void The_drawn_power_ups_follow_the_games_seed_not_the_clock()
+    {
+        List<int> Draws(int seed)
+        {
+            _Host.Runtime.Random.Reseed(seed);
+            var manager = NewManager(Row(1), Row(2));
+            var ids = new List<int>();
+            for (var i = 0; i < 30; i++)
+            {
+                ids.Add(manager.RandomPowerUpObject()!.PowerupID);
+                if (i % 10 == 0) Thread.Sleep(3);
+            }
+            return ids;
+        }
+
+        var first = Draws(5);
+        Assert.Equal(first, Draws(5));
+        Assert.Equal(new[] { 1, 2 }, first.Distinct().Order());
+    }
+
+    [Fact]
     public void A_disabled_row_is_registered_but_never_drawn()
     {
         var manager = NewManager(Row(1, enabled: "0"), Row(2));

@@ -72,14 +72,17 @@ public sealed class FlightManagerTests : IDisposable
     [InlineData("""{"LastUpdateHash":"x","Tables":{}}""")]
     [InlineData("""{"LastUpdateHash":"x","FlightNumber":"1","Tables":{"GameConfig":["wrong","shape"]}}""")]
     [InlineData("""{"LastUpdateHash":"x","FlightNumber":"1","Tables":{"AnalyticsConfig":[{"a":{}},{"a":{}}]}}""")]
-    public void A_damaged_saved_flight_falls_back_to_the_built_in_one(string json)
+    public void A_damaged_saved_flight_is_set_aside_and_the_built_in_one_used(string json)
     {
-        WriteSavedFlight(json.Replace("\"Tables\"", $"\"AppVersion\":\"{_Host.Runtime.Application.Version}\",\"Tables\""));
+        var saved = json.Replace("\"Tables\"", $"\"AppVersion\":\"{_Host.Runtime.Application.Version}\",\"Tables\"");
+        WriteSavedFlight(saved);
         var manager = NewManager();
         manager.OnAppLaunchItemInitialized();
         Assert.Equal("builtin-1", manager.FlightData!.LastUpdateHash);
         Assert.Equal(120, manager.GameConfig.GameDuration);
         Assert.DoesNotContain("a", manager.AnalyticsConfig.AnalyticsNetworks.Keys);
+        var aside = Directory.GetFiles(Path.GetDirectoryName(SavedFlightPath)!, "flight_config.json.damaged-*");
+        Assert.Equal(saved, File.ReadAllText(Assert.Single(aside)));
     }
 
     [Fact]

@@ -106,7 +106,7 @@ public class FlightsTests : IDisposable
         { "transport error", LoopbackReply.Text("", 503), "failed HTTP/1.1 503 ServiceUnavailable" },
         { "rows that contradict each other", LoopbackReply.Text("dataType=T;;;dataValue=a=1;;;x\ndataType=T;;;dataValue=key=k;value=v;;;x"), "failed Parsing Response Failed." },
         { "nothing readable", LoopbackReply.Text("\n\n"), null },
-        { "binary garbage", new LoopbackReply { Body = [0xff, 0xfe, 0x00, 0x0a, 0xc3] }, null },
+        { "binary garbage", new LoopbackReply { Body = [0xff, 0xfe, 0x00, 0x0a, 0xc3] }, "failed Parsing Response Failed." },
     };
 
     [Theory]

@@ -12,6 +12,7 @@ public class ArenaPlayTests : IDisposable
     {
         SingletonMap.Instances.Clear();
         _Host = HeadlessHost.CreateTemporary(7);
+        GameBoot.FinishTutorial(_Host);
         GameContent.Install(_Host.Runtime);
     }
 
@@ -48,6 +49,8 @@ public class ArenaPlayTests : IDisposable
     public void TwoMinutesWithTheBotAbsorbLevelUpFightAndRespawnWithoutErrors()
     {
         PlayerBot.Enable(_Host.Runtime);
+        // It plays on after a loss: the lose screen is closed as a player would.
+        ScreenBot.Enable(_Host.Runtime);
         Boot();
         _Host.RunFrames(7200);
 

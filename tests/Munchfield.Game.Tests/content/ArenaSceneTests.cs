@@ -11,6 +11,7 @@ public class ArenaSceneTests
     {
         SingletonMap.Instances.Clear();
         var host = HeadlessHost.CreateTemporary(7);
+        GameBoot.FinishTutorial(host);
         if (errors is not null) host.Runtime.Log.MessageReceived += (text, _, type) => { if (type is LogType.Error or LogType.Exception) errors.Add(text); };
         GameContent.Install(host.Runtime);
         host.Runtime.Start();

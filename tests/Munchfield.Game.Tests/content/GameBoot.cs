@@ -17,7 +17,11 @@ internal static class GameBoot
         var host = HeadlessHost.CreateTemporary(seed);
         if (tutorialFinished) FinishTutorial(host);
         GameContent.Install(host.Runtime);
-        if (bot) PlayerBot.Enable(host.Runtime);
+        if (bot)
+        {
+            PlayerBot.Enable(host.Runtime);
+            ScreenBot.Enable(host.Runtime);
+        }
         host.Runtime.Start();
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.GetLoadedScene(BootScene.BuildIndex) is null, maxFrames: 600));
         host.RunFrames(3);
@@ -26,8 +30,7 @@ internal static class GameBoot
     }
 
     /// <summary>Writes a player record whose tutorial is finished into the host's data folder.</summary>
-    public static void FinishTutorial(HeadlessHost host) =>
-        File.WriteAllText(Path.Combine(host.Runtime.Application.DataFolder, User.PersistentFilename), """{"IsTutorialFinished":true}""");
+    public static void FinishTutorial(HeadlessHost host) => User.WritePastTutorial(host.Runtime.Application.DataFolder);
 
     /// <summary>Presses start on the home screen, as the player would after a match.</summary>
     public static void PressPlay(HeadlessHost host)

@@ -1,3 +1,4 @@
+using Munchfield.Game.Tests.Content;
 using Munchfield.Game.Tests.Screens;
 using Munchfield.Engine;
 using VelmoraGames;
@@ -13,6 +14,7 @@ public class GameSessionManagerTests : IDisposable
     {
         SingletonMap.Instances.Clear();
         _Host = HeadlessHost.CreateTemporary(11);
+        GameBoot.FinishTutorial(_Host);
         GameContent.Install(_Host.Runtime);
         _Host.Runtime.Start();
         Assert.True(_Host.RunUntil(() => _Host.Runtime.Scenes.GetLoadedScene(BootScene.BuildIndex) is null, maxFrames: 600));
@@ -193,6 +195,7 @@ public class GameSessionManagerTests : IDisposable
     [Fact]
     public void ThePlayersEliminationLosesTheMatchAndWithoutALoseScreenTheHomeScreenComesBack()
     {
+        Systems.PopupManager!._AssetManager!.Database!.Remove(PopupName.LOSE_SCREEN);
         _Host.RunSeconds(1f);
         int deaths = Crowds.Statistics.PlayerDeaths;
 
@@ -214,6 +217,8 @@ public class GameSessionManagerTests : IDisposable
     {
         CachedScreen<GameScreenViewController>(PopupName.GAME_SCREEN);
         var win = CachedScreen<WinScreenViewController>(PopupName.WIN_SCREEN);
+        // Straight to the podium: without its transition the win screen follows at once.
+        Systems.PopupManager!._AssetManager!.Database!.Remove(PopupName.WIN_SCREEN_TRANSITION);
         Session.StartGame("test", false);
         _Host.RunSeconds(2f);
         int attempts = Systems.RateMeManager!.CurrentAttemptCount;

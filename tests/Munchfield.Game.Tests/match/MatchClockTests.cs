@@ -47,7 +47,7 @@ public class MatchClockTests : IDisposable
     }
 
     [Fact]
-    public void TimeUpPausesTheArenaAndFinishesTheMatchOnce()
+    public void TimeUpPausesTheArenaOffersExtraTimeAndADeclineFinishesTheMatchOnce()
     {
         int completes = User.Instance().LevelCompletes;
         var report = Session.Report;
@@ -57,6 +57,11 @@ public class MatchClockTests : IDisposable
         _Host.RunSeconds(3.2f);
 
         Assert.False(Session.IsArenaRunning);
+        Assert.True(Screen.ExtraTime!.SceneObject.ActiveSelf);
+        Assert.Equal(finished, report.Won + report.Lost);
+        Screen.ExtraTime.NoThanksButtonPressed();
+        _Host.RunSeconds(3f);
+
         Assert.Equal(finished + 1, report.Won + report.Lost);
         Assert.Equal(completes + 1, User.Instance().LevelCompletes);
         Assert.Equal(completes + 1, ReadSavedLevelCompletes());

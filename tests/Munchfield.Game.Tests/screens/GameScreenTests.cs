@@ -41,7 +41,7 @@ public class GameScreenTests : IDisposable
         for (int i = 0; i < 3; i++)
         {
             Assert.Equal(order[i].CrowdName, panel._Rankings[i]._NameLabel!.Text);
-            Assert.Equal(GameScreenPlayerRankingsPanel.CrowdColour(order[i]), panel._Rankings[i]._NameLabel!.Color);
+            Assert.Equal(Color.Lerp(GameScreenPlayerRankingsPanel.CrowdColour(order[i]), Color.White, GameScreen.TextLift), panel._Rankings[i]._NameLabel!.Color);
             Assert.Equal(i == place - 1 ? GameScreen.PlayerRowColour : GameScreen.RowColour, panel._Rankings[i]._BackgroundImage!.Color);
         }
         var own = panel._Rankings[GameScreenPlayerRankingsPanel.PlayerRow];

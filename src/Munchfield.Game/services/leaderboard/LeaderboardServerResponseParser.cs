@@ -7,7 +7,7 @@ namespace Velmora.Leaderboard;
 /// Reads the line-based score list: one row per line that mentions "name", fields "key=value" joined
 /// by ";;;", rows ordered by score, highest first, ties in the server's order. A field that is not
 /// exactly one key and one value is skipped. A row without a decimal "score", or with a key given twice,
-/// makes the reply unreadable: <see cref="GetResponse"/> then returns null. The rows are
+/// makes the reply unreadable, and so does a line that is not UTF-8: <see cref="GetResponse"/> then returns null. The rows are
 /// <see cref="ScoreListRow"/>s under <see cref="LEADERBOARD_DATA_KEY"/>.
 /// The reply is read line by line from its bytes, and keys and short repeated values (skins, countries)
 /// share one string each, so a list of many thousand rows costs a few times its size, not dozens.
@@ -39,7 +39,8 @@ public sealed class LeaderboardServerResponseParser(byte[] data) : ServerRespons
             data = end < 0 ? default : data[(end + 1)..];
             if (bytes.IsEmpty) continue;
             if (buffer.Length < bytes.Length) buffer = new char[Math.Max(bytes.Length, buffer.Length * 2)];
-            var line = buffer.AsSpan(0, Encoding.UTF8.GetChars(bytes, buffer));
+            if (!TryDecode(bytes, buffer, out var length)) return null;
+            var line = buffer.AsSpan(0, length);
             if (!line.Contains(RowMarker, StringComparison.Ordinal)) continue;
             if (!ReadFields(line, lookup, fields)) return null;
             var row = ToRow(fields, ref lastKeys);
@@ -49,6 +50,23 @@ public sealed class LeaderboardServerResponseParser(byte[] data) : ServerRespons
         // OrderByDescending is a stable sort: equal scores keep the server's order.
         var ordered = rows.OrderByDescending(r => r.Score).Select(r => r.Row).ToList();
         return new Dictionary<string, object> { [LEADERBOARD_DATA_KEY] = ordered };
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>A line that is not UTF-8 makes the reply unreadable, like any other damage.</summary>
+    private static bool TryDecode(ReadOnlySpan<byte> bytes, char[] buffer, out int length)
+    {
+        try
+        {
+            length = StrictUtf8.GetChars(bytes, buffer);
+            return true;
+        }
+        catch (DecoderFallbackException)
+        {
+            length = 0;
+            return false;
+        }
     }
 
     /// <summary>The line's fields into <paramref name="fields"/>; false when a key is given twice.</summary>
