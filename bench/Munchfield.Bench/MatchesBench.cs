@@ -18,7 +18,7 @@ public static class MatchesBench
             var r = BotMatch.Play(seed, MatchSeconds);
             results.Add(r);
             Console.WriteLine($"seed {seed}: rivals [{string.Join(' ', r.RivalLevels)}] respawns {r.RivalRespawns} rival level-ups {r.RivalLevelUps} " +
-                $"place {r.PlayerPlace} level {r.PlayerLevel} killed {(r.PlayerKilledAtSeconds is { } k ? $"{k:0.0}s" : "-")} visible {r.LeadVisibleSamples}/{r.VisibilitySamples}");
+                $"place {r.PlayerPlace} level {r.PlayerLevel} killed {(r.PlayerKilledAtSeconds is { } k ? $"{k:0.0}s" : "-")} visible {r.LeadVisibleSamples}/{r.VisibilitySamples} hits {r.PlayerHitsDealt}/{r.PlayerHitsTaken}");
         }
         Summarise(results);
         IdleStart(first, Math.Min(count, 20));
@@ -34,6 +34,7 @@ public static class MatchesBench
         Console.WriteLine($"  median player place            {Median(results.Select(r => r.PlayerPlace)):0.#}");
         Console.WriteLine($"  median player level            {Median(results.Select(r => r.PlayerLevel)):0.#}");
         Console.WriteLine($"  player killed                  {results.Count(r => r.PlayerKilledAtSeconds is not null)}");
+        Console.WriteLine($"  median player hits dealt/taken {Median(results.Select(r => r.PlayerHitsDealt)):0.#}/{Median(results.Select(r => r.PlayerHitsTaken)):0.#}");
         int samples = results.Sum(r => r.VisibilitySamples), visible = results.Sum(r => r.LeadVisibleSamples);
         Console.WriteLine($"  lead visible                   {visible}/{samples} samples, {results.Count(r => r.LeadVisibleSamples == r.VisibilitySamples)} matches in full");
     }

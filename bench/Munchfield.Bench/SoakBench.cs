@@ -44,17 +44,24 @@ public static class SoakBench
             PlayerBot.Enable(host.Runtime);
             host.Runtime.Start();
             Figures first = default, last = default;
+            Dictionary<string, int> firstNames = [];
             for (int match = 1; match <= matches; match++)
             {
                 PlayOne(host, seconds);
                 last = Measure(host);
-                if (match == 1) first = last;
+                if (match == 1)
+                {
+                    first = last;
+                    firstNames = Names(host);
+                }
                 if (match % 20 == 0) Console.WriteLine($"soak: match {match}: {last}");
             }
             Console.WriteLine($"soak: {matches} matches of up to {seconds} s of play in {clock.Elapsed.TotalSeconds:F0} s, {problems} errors or exceptions, " +
                               $"{User.Instance().Coins} coins earned");
             Console.WriteLine($"soak: after the first match: {first}");
             Console.WriteLine($"soak: after the last match:  {last}");
+            var grown = Names(host).Select(n => (n.Key, More: n.Value - firstNames.GetValueOrDefault(n.Key))).Where(n => n.More > 0).OrderByDescending(n => n.More).Take(10);
+            Console.WriteLine($"soak: scene objects that grew since the first match: {string.Join(", ", grown.Select(n => $"{n.Key} +{n.More}"))}");
         }
         finally
         {
@@ -67,9 +74,9 @@ public static class SoakBench
     private static void PlayOne(HeadlessHost host, int seconds)
     {
         // The session comes with the game scene, a few frames after the boot scene.
-        Until(host, () => Systems.GameSessionManager is { } s && (s.HasGameStarted || s.HomeScreen is { IsActiveAndEnabled: true }));
+        Until(host, () => Systems.GameSessionManager is { } s && (s.IsArenaRunning || s.HomeScreen is { IsActiveAndEnabled: true }));
         var session = Systems.GameSessionManager!;
-        if (!session.HasGameStarted) session.HomeScreen!._StartGameButton?.Click();
+        if (!session.IsArenaRunning) session.HomeScreen!._StartGameButton?.Click();
         Until(host, () => session.IsArenaRunning);
         int finished = session.Report.Won + session.Report.Lost;
         double played = 0;
@@ -116,6 +123,21 @@ public static class SoakBench
             }
         }
         return new Figures(GC.GetTotalMemory(true) / (1024.0 * 1024), pools.Sum(p => p.CreatedCount), objects, OpenHandles());
+    }
+
+    private static Dictionary<string, int> Names(HeadlessHost host)
+    {
+        var names = new Dictionary<string, int>();
+        void Add(SceneObject o)
+        {
+            names[o.Name] = names.GetValueOrDefault(o.Name) + 1;
+            foreach (var child in o.Transform.Children) Add(child.SceneObject);
+        }
+        foreach (var scene in host.Runtime.Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.RootObjects) Add(root);
+        }
+        return names;
     }
 
     private static int Count(SceneObject o) => 1 + o.Transform.Children.Sum(c => Count(c.SceneObject));

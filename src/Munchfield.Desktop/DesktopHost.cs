@@ -90,7 +90,7 @@ internal sealed class DesktopHost : IHost, IDisposable
         TrackFocus();
         SyncScreenSize();
         long now = Stopwatch.GetTimestamp();
-        float dt = FramesRun == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(_LastFrame, now).TotalSeconds;
+        float dt = FramesRun == 0 || _Options.FixedStep ? HeadlessHost.DefaultStep : (float)Stopwatch.GetElapsedTime(_LastFrame, now).TotalSeconds;
         _LastFrame = now;
         _Input.Poll(Runtime.Input, Raylib.GetScreenHeight());
         _Script?.FeedDue(Runtime.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Runtime.Clock.RealTimeSinceStart + dt, Runtime.Clock.FrameCount + 1);

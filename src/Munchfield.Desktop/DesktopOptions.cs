@@ -11,7 +11,7 @@ internal sealed class DesktopOptions
     private static readonly HashSet<string> Known = new(StringComparer.OrdinalIgnoreCase)
     {
         "width", "height", "frames", "screenshot", "screenshot-every", "script", "headless", "data-dir", "seed",
-        "report", "demo", "no-sound", "uncapped", "help", "bot", "bot-extra-time", "debug", "msaa", "no-msaa", "verbose", "ads",
+        "report", "demo", "no-sound", "uncapped", "help", "bot", "bot-extra-time", "debug", "msaa", "no-msaa", "verbose", "fixed-step", "ads",
     };
 
     public int Width { get; private init; } = DefaultWidth;
@@ -35,6 +35,8 @@ internal sealed class DesktopOptions
     public HouseAdFill? Ads { get; private init; }
     /// <summary>Also print the ordinary log lines; without it only warnings and errors reach the console.</summary>
     public bool Verbose { get; private init; }
+    /// <summary>Every frame advances the game by 1/60 s whatever the clock says, so a seeded, scripted run plays the same each time.</summary>
+    public bool FixedStep { get; private init; }
     /// <summary>The debug panel and the frame-rate label, as in a debug build.</summary>
     public bool Debug { get; private init; }
     /// <summary>Multisampled edges: forced on or off, or null to decide by the machine.</summary>
@@ -66,6 +68,7 @@ internal sealed class DesktopOptions
             Ads = AdFill(cli),
             Debug = Flag(cli, "debug"),
             Verbose = Flag(cli, "verbose"),
+            FixedStep = Flag(cli, "fixed-step"),
             Msaa = Flag(cli, "msaa") ? true : Flag(cli, "no-msaa") ? false : null,
         };
         if (cli.Has("msaa") && cli.Has("no-msaa")) throw new ArgumentException("--msaa and --no-msaa cannot go together.");
@@ -93,6 +96,7 @@ internal sealed class DesktopOptions
           --bot-extra-time alternate|accept|decline   the bot's answer to extra time (default alternate)
           --ads fill|nofill|fail|slow   how every ad fills: loads, never loads, fails to show, loads late
           --verbose                 also print the ordinary log lines (by default only warnings and errors)
+          --fixed-step              advance 1/60 s every frame, so seeded scripted runs repeat exactly
           --debug                   the debug panel (home screen's D button) and a frame-rate label
           --no-sound                do not open the sound device
           --uncapped                do not wait for the target frame rate (benchmarks)

@@ -100,8 +100,8 @@ internal sealed class UIRenderer
             DrawNineSlice(sprite, rect, tex, color, item.LocalToScreen);
             return;
         }
-        Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(tex.Id);
         Quad(rect, lo, hi, lo, hi, tex, region, color, item.LocalToScreen);
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -160,8 +160,8 @@ internal sealed class UIRenderer
         var region = sprite.Region;
         Span<float> us = [0f, b.X / region.Width, 1f - b.Z / region.Width, 1f];
         Span<float> vs = [0f, b.Y / region.Height, 1f - b.W / region.Height, 1f];
-        Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(tex.Id);
         for (int yi = 0; yi < 3; yi++)
             for (int xi = 0; xi < 3; xi++)
                 Quad(rect, new(xs[xi], ys[yi]), new(xs[xi + 1], ys[yi + 1]), new(us[xi], vs[yi]), new(us[xi + 1], vs[yi + 1]), tex, region, color, m);
@@ -174,8 +174,10 @@ internal sealed class UIRenderer
         int segments = Math.Max(1, (int)MathF.Ceiling(RadialSegments * img.FillAmount));
         float sweep = img.FillAmount * MathF.Tau * (img.FillReversed ? 1f : -1f);
         var centre = new Vector2(0.5f, 0.5f);
-        Rlgl.SetTexture(tex.Id);
+        // Texture after Begin, everywhere here: a change of draw mode starts a new batch entry on the
+        // default texture, so a sprite drawn after a pie (or a pie after a sprite) lost its shape.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i < segments; i++)
         {
@@ -238,8 +240,8 @@ internal sealed class UIRenderer
     private void DrawIcon(Sprite icon, Rect rect, EngineColor tint, Matrix3x2 m)
     {
         var tex = _Textures.Get(icon.Texture);
-        Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(tex.Id);
         Quad(rect, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.One, tex, icon.Region, RaylibColors.From(tint), m);
         Rlgl.End();
         Rlgl.SetTexture(0);

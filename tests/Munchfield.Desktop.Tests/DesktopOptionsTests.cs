@@ -18,6 +18,8 @@ public class DesktopOptionsTests
         Assert.Equal(HouseAdFill.NoFill, DesktopOptions.Parse(["--ads", "NoFill"]).Ads);
         Assert.False(d.Verbose);
         Assert.True(DesktopOptions.Parse(["--verbose"]).Verbose);
+        Assert.False(d.FixedStep);
+        Assert.True(DesktopOptions.Parse(["--fixed-step"]).FixedStep);
         Assert.Equal(ScreenBot.ExtraTimeChoice.Alternate, d.BotExtraTime);
         Assert.Equal(ScreenBot.ExtraTimeChoice.Decline, DesktopOptions.Parse(["--bot", "--bot-extra-time", "Decline"]).BotExtraTime);
         // Server settings belong to the game and pass through.

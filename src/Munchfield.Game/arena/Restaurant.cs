@@ -46,7 +46,7 @@ public class Restaurant : Component
 
     private void PutBack()
     {
-        if (GetComponentInChildren<RestaurantRenderer>(includeInactive: true) is { } model) model.Transform.Position -= _OffsetLocationValue;
+        Shift(-_OffsetLocationValue);
         IsConsumed = false;
         _IsEmptied = false;
     }
@@ -117,9 +117,14 @@ public class Restaurant : Component
         if (diner.GetComponent<EnemyAgentAI>() is { } ai) ai.DesignatedRestaurant = null;
     }
 
-    private void LiftModel()
+    /// <summary>The model leaves the street, and its bar and label go with it instead of hanging over the empty plaza.</summary>
+    private void LiftModel() => Shift(_OffsetLocationValue);
+
+    private void Shift(Vector3 offset)
     {
-        if (GetComponentInChildren<RestaurantRenderer>() is { } model) model.Transform.Position += _OffsetLocationValue;
+        if (GetComponentInChildren<RestaurantRenderer>(includeInactive: true) is { } model) model.Transform.Position += offset;
+        if (_RestaurantUI is not null) _RestaurantUI.Transform.Position += offset;
+        if (_Occupants is not null) _Occupants.Transform.Position += offset;
     }
 
     private void ApplyTableValues()

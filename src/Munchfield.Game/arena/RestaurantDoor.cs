@@ -14,7 +14,7 @@ namespace Munchfield;
 /// </summary>
 public class RestaurantDoor : Component
 {
-    public const float DoorRadius = 4f;
+    public const float DoorRadius = 5f;
 
     public Restaurant? Restaurant;
     /// <summary>The door's place relative to the restaurant.</summary>

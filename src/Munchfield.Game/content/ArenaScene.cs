@@ -218,7 +218,8 @@ public static class ArenaScene
         model.AddComponent<RestaurantRenderer>();
         model.AddComponent<Blocker>();
 
-        float top = plan.Size.Y + 7.5f;
+        // Just over the roof sign: higher, the bar comes so near the camera that it fills the screen.
+        float top = plan.Size.Y + 5.6f;
         var barCanvas = WorldWidgets.Canvas("HealthBar", o, new Vector3(0f, top, 0f), new Vector2(300f, 60f), 0.02f);
         var ui = barCanvas.AddComponent<RestaurantUI>();
         ui._UITransform = barCanvas.Transform;

@@ -68,14 +68,14 @@ internal static class WorldWidgets
     {
         var o = new SceneObject("LevelBadge");
         o.SetParent(barCanvas, keepWorld: false);
-        o.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), new Vector2(-22f, 0f), new Vector2(38f, 38f));
+        o.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), new Vector2(-32f, 0f), new Vector2(54f, 54f));
         var disc = o.AddComponent<Image>();
         disc.Sprite = ScreenStyle.Disc;
         var text = new SceneObject("Level");
         text.SetParent(o, keepWorld: false);
         text.AddComponent<UIRect>().Stretch();
         var label = text.AddComponent<Label>();
-        label.FontSize = 26f;
+        label.FontSize = 38f;
         label.Bold = true;
         label.Wrap = false;
         label.Color = Color.White;

@@ -13,7 +13,9 @@ public sealed record BotMatchResult(
     int PlayerLevel,
     float? PlayerKilledAtSeconds,
     int VisibilitySamples,
-    int LeadVisibleSamples)
+    int LeadVisibleSamples,
+    int PlayerHitsDealt,
+    int PlayerHitsTaken)
 {
     public int TopRivalLevel => RivalLevels.Length == 0 ? 0 : RivalLevels.Max();
 }
@@ -60,7 +62,9 @@ public static class BotMatch
     private static BotMatchResult Observe(HeadlessHost host, int seed, float seconds)
     {
         var crowds = Systems.CrowdManager!;
-        int respawnsBefore = crowds.Statistics.RivalRespawns, levelUpsBefore = crowds.Statistics.RivalLevelUps;
+        var statistics = crowds.Statistics;
+        int respawnsBefore = statistics.RivalRespawns, levelUpsBefore = statistics.RivalLevelUps;
+        int dealtBefore = statistics.PlayerHitsDealt, takenBefore = statistics.PlayerHitsTaken;
         float? killedAt = null;
         int place = 0, playerLevel = 1;
         void OnKilled(string? _)
@@ -90,7 +94,8 @@ public static class BotMatch
             playerLevel = crowds.PlayerCrowd?.PlayerLevel ?? 1;
         }
         float? killedSeconds = killedAt is { } f ? (f - startFrame) * host.Step : null;
-        return new BotMatchResult(seed, rivalLevels.ToArray(), crowds.Statistics.RivalRespawns - respawnsBefore,
-            crowds.Statistics.RivalLevelUps - levelUpsBefore, place, playerLevel, killedSeconds, samples, visible);
+        return new BotMatchResult(seed, rivalLevels.ToArray(), statistics.RivalRespawns - respawnsBefore,
+            statistics.RivalLevelUps - levelUpsBefore, place, playerLevel, killedSeconds, samples, visible,
+            statistics.PlayerHitsDealt - dealtBefore, statistics.PlayerHitsTaken - takenBefore);
     }
 }

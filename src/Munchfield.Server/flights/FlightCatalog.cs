@@ -30,7 +30,7 @@ public sealed class FlightCatalog : IDisposable
         Directory.CreateDirectory(directory);
         _BuiltIn = ReadBuiltIn();
         Reload();
-        if (watch) _Poll = new Timer(_ => Reload(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        if (watch) _Poll = new Timer(_ => ReloadQuietly(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
     }
 
     /// <summary>Raised after the served flights changed.</summary>
@@ -75,6 +75,19 @@ public sealed class FlightCatalog : IDisposable
             _Loaded = true;
         }
         Changed();
+    }
+
+    /// <summary>The timer's reload: a folder that vanished or cannot be listed is reported and the served flights stay.</summary>
+    private void ReloadQuietly()
+    {
+        try
+        {
+            Reload();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _Log.LogWarning("The flights folder {Folder} could not be read ({Reason}); the flights already read keep serving.", _Directory, ex.Message);
+        }
     }
 
     private bool ReadIfChanged(string path)

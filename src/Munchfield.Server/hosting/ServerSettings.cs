@@ -79,6 +79,7 @@ public sealed record ServerSettings
             RequestBurst = Number(section, "RequestBurst", defaults.RequestBurst, 1, 1_000_000),
             ReportsPerDevicePerDay = Number(section, "ReportsPerDevicePerDay", defaults.ReportsPerDevicePerDay, 0, 100_000),
             MaxReportLength = Number(section, "MaxReportLength", defaults.MaxReportLength, 100, 1_000_000),
+            MaxBodyBytes = Number(section, "MaxBodyBytes", (int)defaults.MaxBodyBytes, 4096, 16 * 1024 * 1024),
             DefaultCountry = (section["DefaultCountry"] ?? defaults.DefaultCountry).ToUpperInvariant(),
             CountryTable = section["CountryTable"] ?? "",
             TrustedProxies = section.GetSection("TrustedProxies").GetChildren().Select(c => c.Value ?? "").Where(v => v.Length > 0).ToList(),

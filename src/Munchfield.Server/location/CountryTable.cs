@@ -18,8 +18,6 @@ public sealed class CountryTable
 
     public static readonly CountryTable Empty = new([]);
 
-    public int Count => _Ranges.Length;
-
     /// <summary>Reads the table; a missing file is an empty table, a bad line stops the server with its number.</summary>
     public static CountryTable Load(string path) => File.Exists(path) ? Parse(File.ReadAllLines(path), Path.GetFileName(path)) : Empty;
 

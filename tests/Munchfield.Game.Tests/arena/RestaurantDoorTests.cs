@@ -72,6 +72,7 @@ public sealed class RestaurantDoorTests : IDisposable
         Assert.Null(_Rival.CurrentPowerUp);
         Assert.False(_Door.RingObject.ActiveSelf);
         Assert.Equal(100f, ModelHeight, 3);
+        Assert.Equal(100f, _Bar.Transform.Position.Y, 3);
 
         // Eaten, the restaurant waits for the next match.
         Run(3f);
@@ -79,6 +80,7 @@ public sealed class RestaurantDoorTests : IDisposable
         _Restaurant.Restart();
         Assert.False(_Restaurant.IsConsumed);
         Assert.Equal(0f, ModelHeight, 3);
+        Assert.Equal(0f, _Bar.Transform.Position.Y, 3);
         Assert.Equal(200f, _Bar._HealthProgressSlider.Value);
     }
 
