@@ -9,10 +9,8 @@ internal static class LoseScreen
 
     private static SceneObject Build()
     {
-        var root = ScreenStyle.ScreenRoot(PopupName.LOSE_SCREEN, ScreenStyle.PopupSortOrder);
-        var screen = root.AddComponent<LoseScreenController>();
-        screen.PopupName = PopupName.LOSE_SCREEN;
-        screen.Overlay = ScreenStyle.Backdrop(root, "Overlay", Color.Clear, blocksPointer: false);
+        var screen = ScreenStyle.Screen<LoseScreenController>(PopupName.LOSE_SCREEN, ScreenStyle.PopupSortOrder);
+        var root = screen.SceneObject;
         ScreenStyle.Backdrop(root, "Scrim", ScreenStyle.Scrim);
 
         var middle = ScreenStyle.MiddleBand(root, "Middle", 1300f);

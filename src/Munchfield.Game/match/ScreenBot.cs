@@ -8,7 +8,8 @@ namespace Munchfield;
 /// a moment as a player reads it, then taps the middle of the chosen button's rectangle with a synthetic
 /// finger through the normal input path (so a button covered by something else is not pressed). It
 /// starts matches from the home screen, opens and collects the daily gift, continues at half time,
-/// takes or refuses extra time, and closes the end screens, the rate-me prompt (later) and house ads. Steering is the <see cref="PlayerBot"/>'s.
+/// takes or refuses extra time, and closes the end screens, the rate-me prompt (later) and house ads
+/// (a video only once its reward can be collected). Steering is the <see cref="PlayerBot"/>'s.
 /// </summary>
 public class ScreenBot : Component
 {
@@ -93,8 +94,9 @@ public class ScreenBot : Component
 
     private Button? ButtonOf(SceneObject root)
     {
+        // A video is watched until its reward can be collected; an interstitial is left at once.
         if (root.GetComponentInChildren<HouseAdCardController>() is { IsShowing: true } ad)
-            return ad.CollectButton is { } collect && collect.SceneObject.ActiveInHierarchy ? collect : ad.CloseButton;
+            return ad.IsRewardedVideo || ad.CollectButton is { SceneObject.ActiveInHierarchy: true } ? ad.CollectButton : ad.CloseButton;
         return root.GetComponent<ViewController>() switch
         {
             ExtraTimeViewController offer => TakesExtraTime() ? offer._GetItButton : offer._NoThanksButton,

@@ -14,7 +14,7 @@ public class PlatformPanel : Component
     public const string FirstPlaceParameter = "hands_up";
     public const string OtherPlaceParameter = "clap";
     /// <summary>World units between a place's spot and its name.</summary>
-    public const float NameHeight = 2.7f;
+    public const float NameHeight = 4.1f;
     private static readonly float[] Turns = [180f, 160f, 200f];
 
     public List<CrowdItem> CrowdItems = new();
@@ -59,6 +59,10 @@ public class PlatformPanel : Component
         if (model.GetComponentInChildren<AnimationController>() is { } animation)
             animation.SetBool(place == 0 ? FirstPlaceParameter : OtherPlaceParameter, true);
         ShapeRenderer.SetLayerInChildren(model, PodiumLayer);
+        // Bars and badges a model may carry hang in the arena's view; on the podium they would float anywhere.
+        var canvases = new List<Canvas>();
+        model.GetComponentsInChildren(canvases, includeInactive: true);
+        foreach (var canvas in canvases) canvas.Enabled = false;
         _AnimatedSkins.Add(model);
     }
 

@@ -161,4 +161,46 @@ public class AdScreensTests : ScreenFixture
         Assert.True(int.Parse(complete["place"]) >= 1);
         Assert.Equal(["attempt", "success"], AdStates("LTV_Ad_Interstitial", "lose_screen"));
     }
+
+    [Fact]
+    public void Half_time_with_an_interstitial_ready_shows_it_on_the_first_press_and_plays_on_at_the_second()
+    {
+        InterstitialWithoutDelay();
+        Systems.FlightManager!.GameConfig.GameDuration = 8;
+        HomeScreenPress.Start(Host);
+        WaitFor(() => ShownHalfTime is not null, 6f);
+        var halfTime = ShownHalfTime!;
+        var clock = Session.Clock!;
+        float left = clock.TimeLeft;
+        var card = Adapter.InterstitialCard!;
+
+        Tap(halfTime._TouchToContinueButton!);
+        Assert.True(card.IsShowing);
+        Assert.NotNull(ShownHalfTime);
+        Host.RunSeconds(MediationAdapter.InterstitialCloseDelaySeconds + 0.2f);
+        Tap(card.CloseButton!);
+        Assert.False(Session.IsArenaRunning);
+        Assert.Equal(left, clock.TimeLeft);
+
+        Tap(halfTime._TouchToContinueButton!);
+        Assert.Null(ShownHalfTime);
+        Assert.True(Session.IsArenaRunning);
+        Assert.Equal(["attempt", "success"], AdStates("LTV_Ad_Interstitial", "half_time_screen"));
+    }
+
+    [Fact]
+    public void Leaving_the_podium_shows_the_win_screen_interstitial()
+    {
+        InterstitialWithoutDelay();
+        HomeScreenPress.Start(Host);
+        Host.RunSeconds(1f);
+        Session.EndGame();
+        WaitFor(() => ShownWin is not null, 10f);
+
+        Tap(ShownWin!._ContinueButton!);
+
+        Assert.True(Adapter.InterstitialCard!.IsShowing);
+        Assert.Equal(["attempt"], AdStates("LTV_Ad_Interstitial", "win_screen"));
+        Assert.Equal("1", Events().Last(e => e.Name == "Game_Complete").Attributes["victory"]);
+    }
 }
