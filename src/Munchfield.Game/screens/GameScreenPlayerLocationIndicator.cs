@@ -91,7 +91,7 @@ public class GameScreenPlayerLocationIndicator : Component
         Tint(_TargetCrowd);
         var camera = _MainCamera.IsAlive() ? _MainCamera! : _MainCamera = Camera.Main;
         if (camera is null) return;
-        var over = BadgePoint(target);
+        var over = BadgePoint(target) + new Vector3(0f, lead.HeadRise, 0f);
         if (IndicatorPlacement.IsOnScreen(camera, target)) IndicatorPlacement.PlaceOver(_ScreenRect, camera, over);
         else
         {
