@@ -19,8 +19,8 @@ public static class MatchBench
     {
         InProcess("first match in this process");
         InProcess("second match in this process");
-        WholeProcess(MatchFrames, "two-minute match");
-        WholeProcess(MatchFrames * 5, "ten-minute bot run");
+        WholeProcess(MatchFrames, "two-minute match", oneMatch: true);
+        WholeProcess(MatchFrames * 5, "ten-minute bot run", oneMatch: false);
     }
 
     private static void InProcess(string title)
@@ -66,7 +66,7 @@ public static class MatchBench
     }
 
     /// <summary>The program as a player's machine runs it headless: process start, boot, home screen, match.</summary>
-    private static void WholeProcess(int matchFrames, string title)
+    private static void WholeProcess(int matchFrames, string title, bool oneMatch)
     {
         var dir = Directory.CreateTempSubdirectory("munchfield-bench-");
         try
@@ -87,8 +87,9 @@ public static class MatchBench
             int started = root.GetProperty("matches").GetProperty("Started").GetInt32();
             Console.WriteLine($"match, whole process, {title} ({matchFrames} frames after {StartSeconds} s of boot and home screen): " +
                               $"CPU {root.GetProperty("cpuSeconds").GetDouble():F3} s, wall {wall.Elapsed.TotalSeconds:F3} s, " +
-                              $"{root.GetProperty("meanFrameMs").GetDouble():F4} ms a frame, gen-2 collections {root.GetProperty("gen2Collections").GetInt32()}" +
-                              (started == 1 ? "" : $" - MATCHES STARTED: {started}, the figure is not a match"));
+                              $"{root.GetProperty("meanFrameMs").GetDouble():F4} ms a frame, matches started {started}, " +
+                              $"collections gen-0 {root.GetProperty("gen0Collections").GetInt32()}, gen-2 {root.GetProperty("gen2Collections").GetInt32()}" +
+                              (started == 1 || (!oneMatch && started > 0) ? "" : " - NOT THE RUN ASKED FOR, the figure does not count"));
         }
         finally
         {

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Munchfield.Engine;
-using Munchfield.Sim;
 using VelmoraGames;
 using VelmoraGames.PoolSystem;
 
@@ -42,6 +41,7 @@ public static class SoakBench
             User.Save();
             GameContent.Install(host.Runtime);
             PlayerBot.Enable(host.Runtime);
+            ScreenBot.Enable(host.Runtime, ScreenBot.ExtraTimeChoice.Decline);
             host.Runtime.Start();
             Figures first = default, last = default;
             Dictionary<string, int> firstNames = [];
@@ -88,14 +88,9 @@ public static class SoakBench
                 session.PauseGame();
                 session.EndGameByClock();
             }
-            EndScreens.PressHalfTimeContinue();
             return session.Report.Won + session.Report.Lost > finished;
         });
-        Until(host, () =>
-        {
-            EndScreens.PressEndScreen(session);
-            return session.HomeScreen is { IsActiveAndEnabled: true } || session.IsArenaRunning;
-        });
+        Until(host, () => session.HomeScreen is { IsActiveAndEnabled: true } || session.IsArenaRunning);
     }
 
     private static void Until(HeadlessHost host, Func<bool> done)

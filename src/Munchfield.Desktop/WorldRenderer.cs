@@ -24,7 +24,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         uniform vec3 sunDirection;
         uniform vec3 viewPosition;
         out vec4 fragColor;
-        vec4 light(vec3 position, vec3 normal)
+        vec4 light(vec3 position, vec3 normal, vec4 colDiffuse)
         {
             vec3 n = normalize(normal);
             float sun = max(dot(n, -sunDirection), 0.0);
@@ -44,7 +44,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         """ + Lighting + """
         void main()
         {
-            fragColor = light(vec3(matModel * vec4(vertexPosition, 1.0)), vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = light(vec3(matModel * vec4(vertexPosition, 1.0)), vec3(matNormal * vec4(vertexNormal, 0.0)), colDiffuse);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -58,8 +58,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         """ + Lighting + """
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragColor = light(world.xyz, mat3(instanceTransform) * vertexNormal);
+            // The colour rides in the transform's last row, which is (0, 0, 0, 1) for every placement.
+            mat4 place = instanceTransform;
+            vec4 colour = vec4(place[0][3], place[1][3], place[2][3], 1.0);
+            place[0][3] = 0.0;
+            place[1][3] = 0.0;
+            place[2][3] = 0.0;
+            vec4 world = place * vec4(vertexPosition, 1.0);
+            fragColor = light(world.xyz, mat3(place) * vertexNormal, colour);
             gl_Position = mvp * world;
         }
         """;
@@ -76,7 +82,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Shader _Shader, _InstancedShader;
     private readonly Material _Material, _InstancedMaterial;
     private readonly Mesh[] _Meshes;
-    private readonly Dictionary<(int Mesh, EngineColor Color), List<Matrix4x4>> _Batches = new();
+    // One batch per mesh, whatever the colours: the software renderer pays dearly for each instanced call.
+    private readonly List<Matrix4x4>[] _Batches;
     private readonly int _InstancedSunLoc, _InstancedViewLoc;
     private readonly TextureCache _Textures;
     // Kept so the cache never frees the particles' picture.
@@ -111,6 +118,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             MeshBuilder.Cylinder(12, open: true), MeshBuilder.Cylinder(6, open: true),
         ];
         _Textures = textures;
+        _Batches = new List<Matrix4x4>[_Meshes.Length];
+        for (int i = 0; i < _Batches.Length; i++) _Batches[i] = new List<Matrix4x4>();
     }
 
     public static Vector3 ToWindow(Vector3 v) => new(-v.X, v.Y, v.Z);
@@ -144,7 +153,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_Shader, _ViewLoc, view.Position, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_InstancedShader, _InstancedSunLoc, sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_InstancedShader, _InstancedViewLoc, view.Position, ShaderUniformDataType.Vec3);
-        foreach (var list in _Batches.Values) list.Clear();
+        foreach (var list in _Batches) list.Clear();
         _Translucent.Clear();
         var eye = cam.Position;
         var volume = new ViewVolume(cam);
@@ -220,17 +229,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _Translucent.Add((Vector3.DistanceSquared(world.Translation, eye), world, _Meshes[mesh], color));
             return;
         }
-        if (!_Batches.TryGetValue((mesh, color), out var list)) _Batches[(mesh, color)] = list = new List<Matrix4x4>();
         // System.Numerics uses row vectors; raylib wants the column-vector form, hence the transpose.
-        list.Add(Matrix4x4.Transpose(Mirror * world * Mirror));
+        var place = Mirror * world * Mirror;
+        place.M14 = MathX.Clamp01(color.R);
+        place.M24 = MathX.Clamp01(color.G);
+        place.M34 = MathX.Clamp01(color.B);
+        _Batches[mesh].Add(Matrix4x4.Transpose(place));
     }
 
     private void DrawBatches()
     {
-        foreach (var ((mesh, color), list) in _Batches)
+        _InstancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(EngineColor.White);
+        for (int mesh = 0; mesh < _Batches.Length; mesh++)
         {
+            var list = _Batches[mesh];
             if (list.Count == 0) continue;
-            _InstancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
             var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
             fixed (Matrix4x4* m = span) Raylib.DrawMeshInstanced(_Meshes[mesh], _InstancedMaterial, m, span.Length);
         }

@@ -35,6 +35,8 @@ public static class MatchRunner
             WriteReturningPlayer();
             GameContent.Install(host.Runtime);
             PlayerBot.Enable(host.Runtime, settings.Skill);
+            // A player who watches no ad: the extra-time offer is refused.
+            ScreenBot.Enable(host.Runtime, ScreenBot.ExtraTimeChoice.Decline);
             host.Runtime.Start();
             if (!Start(host)) throw new InvalidOperationException("The match never started.");
             // The game falls back to its built-in flight without a word; a run must never measure that by mistake.
@@ -86,16 +88,9 @@ public static class MatchRunner
         User.Save();
     }
 
-    /// <summary>Boots to the home screen and presses its start button, as a player does.</summary>
-    private static bool Start(HeadlessHost host)
-    {
-        static bool Started() => Systems.GameSessionManager?.HasGameStarted == true;
-        static HomeScreenViewController? Home() =>
-            Systems.GameSessionManager?.HomeScreen is { IsActiveAndEnabled: true } home ? home : null;
-        if (!host.RunUntil(() => Started() || Home() is not null, MaxBootFrames)) return false;
-        if (!Started()) Home()!._StartGameButton?.Click();
-        return host.RunUntil(Started, MaxBootFrames);
-    }
+    /// <summary>Boots until the screen bot has pressed the home screen's start button.</summary>
+    private static bool Start(HeadlessHost host) =>
+        host.RunUntil(static () => Systems.GameSessionManager?.HasGameStarted == true, MaxBootFrames);
 
     /// <summary>
     /// Plays until the game finishes the match (elimination, or the clock's end and the offer run out),
@@ -122,7 +117,6 @@ public static class MatchRunner
                 }
                 host.RunFrames(1);
                 watch.AfterFrame(host.Step);
-                EndScreens.PressHalfTimeContinue();
             }
         }
         finally { crowds.PlayerCrowdKilled -= watch.OnPlayerKilled; }
@@ -132,14 +126,10 @@ public static class MatchRunner
         return result;
     }
 
+    /// <summary>Plays on while the screen bot closes the end screen (which pays), until the home screen is back.</summary>
     private static void GoHome(HeadlessHost host, GameSessionManager session)
     {
-        bool AtHome() => session.HomeScreen is { IsActiveAndEnabled: true } || session.IsArenaRunning;
-        for (int frame = 0; !AtHome(); frame++)
-        {
-            if (frame > MaxBootFrames) throw new InvalidOperationException("The match never got back to the home screen.");
-            host.RunFrames(1);
-            EndScreens.PressEndScreen(session);
-        }
+        if (!host.RunUntil(() => session.HomeScreen is { IsActiveAndEnabled: true } || session.IsArenaRunning, MaxBootFrames))
+            throw new InvalidOperationException("The match never got back to the home screen.");
     }
 }

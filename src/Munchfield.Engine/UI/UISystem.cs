@@ -15,6 +15,10 @@ public sealed class UISystem
     public const float DragThreshold = 12f;
 
     private readonly Runtime _Runtime;
+    /// <summary>The most frames an unseen runtime goes without a layout (a quarter of a second at 60 a second).</summary>
+    public const int UnseenLayoutFrames = 15;
+    private bool _IsLayoutDue = true;
+    private int _UnseenFramesSinceLayout;
     private readonly List<Canvas> _Canvases = new();
     private readonly List<UIDrawItem> _DrawList = new();
     private readonly Dictionary<int, Press> _Presses = new();
@@ -94,11 +98,13 @@ public sealed class UISystem
         if (_Canvases.Contains(c)) return;
         c.EnableOrder = ++_EnableCounter;
         _Canvases.Add(c);
+        _IsLayoutDue = true;
     }
 
     internal void Unregister(Canvas c)
     {
         _Canvases.Remove(c);
+        _IsLayoutDue = true;
         if (Focused is Component f && (f.IsDestroyed || !f.IsActiveAndEnabled)) SetFocus(null);
     }
 
@@ -252,8 +258,12 @@ public sealed class UISystem
     private void OnFrameStart()
     {
         var input = _Runtime.Input;
-        // Unseen frames need the layout only to route a finger or the wheel to the widget under it.
-        if (!_Runtime.IsNeverDrawn || input.TouchCount > 0 || input.ScrollDelta != 0f || _Presses.Count > 0) Layout();
+        if (IsLayoutNeeded(input))
+        {
+            Layout();
+            _IsLayoutDue = false;
+            _UnseenFramesSinceLayout = 0;
+        }
         for (int i = 0; i < input.TouchCount; i++) Route(input.GetTouch(i));
         if (input.ScrollDelta != 0f && HitTest(input.PointerPosition) is { } over)
             FindUp<IWheelHandler>(over)?.OnWheel(input.ScrollDelta);
@@ -263,6 +273,15 @@ public sealed class UISystem
         Focused?.OnKeyboard(input);
         if (!typing) Keyboard.Update(input);
     }
+
+    /// <summary>
+    /// Every drawn frame. An unseen frame needs the layout to route a finger or the wheel to the widget
+    /// under it, and for code that asks where a widget is (a bot about to tap it): so also when a canvas
+    /// came or went, and at least every <see cref="UnseenLayoutFrames"/> frames.
+    /// </summary>
+    private bool IsLayoutNeeded(InputState input) =>
+        !_Runtime.IsNeverDrawn || input.TouchCount > 0 || input.ScrollDelta != 0f || _Presses.Count > 0
+        || _IsLayoutDue || ++_UnseenFramesSinceLayout >= UnseenLayoutFrames;
 
     private void Route(Touch touch)
     {

@@ -35,6 +35,8 @@ public sealed class HouseAdCardController : Component, IKeyboardScreenHandler
     private Action _OnClosed = delegate { };
 
     public bool IsShowing { get; private set; }
+    /// <summary>True while the card shows a rewarded video (a countdown to a reward), false for an interstitial.</summary>
+    public bool IsRewardedVideo => _RewardSeconds > 0f;
     public float Elapsed { get; private set; }
     public HouseAdPromo? Promo { get; private set; }
     public Button? CloseButton => _CloseButton;
@@ -97,7 +99,7 @@ public sealed class HouseAdCardController : Component, IKeyboardScreenHandler
 
     private void Refresh()
     {
-        bool isRewardedVideo = _RewardSeconds > 0f;
+        bool isRewardedVideo = IsRewardedVideo;
         int left = (int)MathF.Ceiling(MathF.Max(0f, (isRewardedVideo ? _RewardSeconds : _CloseDelaySeconds) - Elapsed));
         if (_CountdownText is not null)
         {

@@ -11,11 +11,9 @@ internal static class ExtraTimeScreen
 
     private static SceneObject Build()
     {
-        var root = ScreenStyle.ScreenRoot(Name, ScreenStyle.PopupSortOrder);
+        var screen = ScreenStyle.Screen<ExtraTimeViewController>(Name, ScreenStyle.PopupSortOrder);
+        var root = screen.SceneObject;
         root.AddComponent<CountdownTimer>();
-        var screen = root.AddComponent<ExtraTimeViewController>();
-        screen.PopupName = Name;
-        screen.Overlay = ScreenStyle.Backdrop(root, "Overlay", Color.Clear, blocksPointer: false);
         ScreenStyle.Backdrop(root, "Scrim", ScreenStyle.Scrim);
 
         var middle = ScreenStyle.MiddleBand(root, "Middle", 1200f);

@@ -13,11 +13,11 @@ internal static class GameScreen
 {
     public const int RankingRows = 4;
     /// <summary>The top of the screen the ranking, the clock and the level bar take.</summary>
-    public const float HudBand = 320f;
+    public const float HudBand = 400f;
     public const float RowHeight = 68f;
     public static readonly Color RowColour = Color.White.WithAlpha(0.1f);
     public static readonly Color PlayerRowColour = ScreenStyle.Brand.WithAlpha(0.95f);
-    public const float TextLift = 0.4f;
+    public const float TextLift = 0.5f;
 
     public static Template Template() => new(PopupName.GAME_SCREEN, Build);
 

@@ -14,10 +14,8 @@ internal static class HalfTimeScreen
 
     private static SceneObject Build()
     {
-        var root = ScreenStyle.ScreenRoot(Name, ScreenStyle.PopupSortOrder);
-        var screen = root.AddComponent<HalfTimeViewController>();
-        screen.PopupName = Name;
-        screen.Overlay = ScreenStyle.Backdrop(root, "Overlay", Color.Clear, blocksPointer: false);
+        var screen = ScreenStyle.Screen<HalfTimeViewController>(Name, ScreenStyle.PopupSortOrder);
+        var root = screen.SceneObject;
         var scrim = ScreenStyle.Backdrop(root, "TapToContinue", ScreenStyle.Scrim);
         var button = scrim.SceneObject.AddComponent<Button>();
         button.PressedScale = 1f;

@@ -136,6 +136,19 @@ internal static class ScreenStyle
         return area;
     }
 
+    /// <summary>
+    /// A screen's root (see <see cref="ScreenRoot"/>) with its controller <typeparamref name="T"/>, named
+    /// <paramref name="name"/>, and the clear overlay its fades animate.
+    /// </summary>
+    public static T Screen<T>(string name, int sortOrder = ScreenSortOrder) where T : ViewController, new()
+    {
+        var root = ScreenRoot(name, sortOrder);
+        var screen = root.AddComponent<T>();
+        screen.PopupName = name;
+        screen.Overlay = Backdrop(root, "Overlay", Color.Clear, blocksPointer: false);
+        return screen;
+    }
+
     /// <summary>A full-screen image of <paramref name="colour"/>; as a screen's overlay it is what fades, as a scrim it stops taps reaching the screens below.</summary>
     public static Image Backdrop(SceneObject parent, string name, Color colour, bool blocksPointer = true)
     {

@@ -10,13 +10,11 @@ internal static class TutorialScreen
 
     private static SceneObject Build()
     {
-        var root = ScreenStyle.ScreenRoot(PopupName.TUTORIAL_SCREEN);
+        var screen = ScreenStyle.Screen<TutorialViewController>(PopupName.TUTORIAL_SCREEN);
+        var root = screen.SceneObject;
         root.AddComponent<AssetManager>().Database = CrowdIcons.Database();
         var indicators = root.Child("Indicators");
         indicators.AddComponent<UIRect>().Stretch();
-        var screen = root.AddComponent<TutorialViewController>();
-        screen.PopupName = PopupName.TUTORIAL_SCREEN;
-        screen.Overlay = ScreenStyle.Backdrop(root, "Overlay", Color.Clear, blocksPointer: false);
         screen._EnemyIndicatorPanel = indicators;
         screen._EnemyIndicatorTemplate = MatchWidgets.Badge;
         screen._RestaurantEnemyLocatorTemplate = MatchWidgets.RestaurantLocator;

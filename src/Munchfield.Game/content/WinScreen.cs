@@ -25,10 +25,8 @@ internal static class WinScreen
 
     private static SceneObject Build()
     {
-        var root = ScreenStyle.ScreenRoot(PopupName.WIN_SCREEN, ScreenStyle.PopupSortOrder);
-        var screen = root.AddComponent<WinScreenViewController>();
-        screen.PopupName = PopupName.WIN_SCREEN;
-        screen.Overlay = ScreenStyle.Backdrop(root, "Overlay", Color.Clear, blocksPointer: false);
+        var screen = ScreenStyle.Screen<WinScreenViewController>(PopupName.WIN_SCREEN, ScreenStyle.PopupSortOrder);
+        var root = screen.SceneObject;
         // The screen takes every tap; the arena behind it is hidden by the stage's camera anyway.
         ScreenStyle.Backdrop(root, "Blocker", Color.Clear);
 
@@ -81,8 +79,10 @@ internal static class WinScreen
             podium._PlayerPreviewImages.Add(spot.Transform);
         }
         var eye = stage.Child("StageCamera");
-        eye.Transform.LocalPosition = new Vector3(0f, 3.4f, -10.5f);
-        eye.Transform.LookAt(StagePosition + new Vector3(0f, 1.4f, 0f));
+        // Far enough back that all three steps fit a portrait picture, aimed low so the models stand
+        // between the title and the card.
+        eye.Transform.LocalPosition = new Vector3(0f, 5f, -20f);
+        eye.Transform.LookAt(StagePosition + new Vector3(0f, 1f, 0f));
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 42f;
         camera.Depth = 10f;

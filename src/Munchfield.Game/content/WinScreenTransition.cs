@@ -23,15 +23,13 @@ internal static class WinScreenTransition
 
     private static SceneObject Build()
     {
-        var root = ScreenStyle.ScreenRoot(PopupName.WIN_SCREEN_TRANSITION, ScreenStyle.PopupSortOrder);
+        var screen = ScreenStyle.Screen<WinScreenTransitionController>(PopupName.WIN_SCREEN_TRANSITION, ScreenStyle.PopupSortOrder);
+        var root = screen.SceneObject;
         var animation = root.AddComponent<AnimationController>();
         animation.Graph = Graph;
         // The podium waits for it to end, also where nothing is drawn.
         animation.IsTimeline = true;
-        var screen = root.AddComponent<WinScreenTransitionController>();
-        screen.PopupName = PopupName.WIN_SCREEN_TRANSITION;
         screen.AnimationController = animation;
-        screen.Overlay = ScreenStyle.Backdrop(root, "Overlay", Color.Clear, blocksPointer: false);
         ScreenStyle.Backdrop(root, "Scrim", ScreenStyle.Scrim);
 
         var middle = ScreenStyle.MiddleBand(root, "Middle", 1000f);

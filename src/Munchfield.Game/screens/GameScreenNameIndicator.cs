@@ -1,11 +1,10 @@
-using System.Collections;
 using System.Numerics;
 using Munchfield.Engine;
 
 namespace Munchfield;
 
 /// <summary>A crowd's name in its colour, floating over its lead while the lead is in view, hidden otherwise.</summary>
-public class GameScreenNameIndicator : Component
+public class GameScreenNameIndicator : ScreenIndicator
 {
     public const float IndicatorYOffset = 6f;
 
@@ -13,30 +12,10 @@ public class GameScreenNameIndicator : Component
     public Label? _CrowdMemberNameText;
 
     private SwarmCrowd? _CrowdOwner;
-    private Camera? _MainCamera;
 
     public SwarmCrowd? CrowdOwner => _CrowdOwner;
 
     public override void OnCreate() => _ScreenRect ??= GetComponent<UIRect>();
-
-    public override void OnEnable()
-    {
-        _MainCamera = Camera.Main;
-        StartRoutine(Refresh());
-    }
-
-    public override void OnDisable() => StopAllRoutines();
-
-    private IEnumerator Refresh()
-    {
-        yield return null;
-        var wait = new WaitForSeconds(GameScreenPlayerLocationIndicator.RefreshSeconds);
-        while (true)
-        {
-            UpdateIndicator();
-            yield return wait;
-        }
-    }
 
     /// <summary>Binds the label to a crowd; the crowd's rename notification is listened to once, however often this runs.</summary>
     public void SetCrowd(SwarmCrowd crowd)
@@ -57,11 +36,10 @@ public class GameScreenNameIndicator : Component
         if (_CrowdMemberNameText is not null) _CrowdMemberNameText.Color = color;
     }
 
-    public void UpdateIndicator()
+    public override void UpdateIndicator()
     {
         if (_CrowdOwner?.Lead is not { } lead || _ScreenRect is null || _CrowdMemberNameText is null) return;
-        var camera = _MainCamera.IsAlive() ? _MainCamera! : _MainCamera = Camera.Main;
-        if (camera is null) return;
+        if (MainCamera is not { } camera) return;
         var at = lead.Transform.Position;
         bool onScreen = IndicatorPlacement.IsOnScreen(camera, at);
         _CrowdMemberNameText.Enabled = onScreen;

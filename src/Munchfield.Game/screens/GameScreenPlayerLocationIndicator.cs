@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Munchfield.Engine;
 
@@ -9,11 +8,10 @@ namespace Munchfield;
 /// the lead is in view, otherwise at the screen's edge pointing at it. It also carries the crowd's
 /// running power-up. It refreshes on a short timer while enabled.
 /// </summary>
-public class GameScreenPlayerLocationIndicator : Component
+public class GameScreenPlayerLocationIndicator : ScreenIndicator
 {
     /// <summary>World units above the lead; <see cref="BadgePoint"/> is the one place the height is decided.</summary>
     public const float IndicatorYOffset = 5f;
-    public const float RefreshSeconds = 0.01f;
 
     public UIRect? _ScreenRect;
     public Label? _LevelText;
@@ -26,7 +24,6 @@ public class GameScreenPlayerLocationIndicator : Component
 
     private SwarmCrowd? _TargetCrowd;
     private SwarmCrowd? _PlayerCrowd;
-    private Camera? _MainCamera;
 
     public SwarmCrowd? TargetCrowd => _TargetCrowd;
 
@@ -36,25 +33,6 @@ public class GameScreenPlayerLocationIndicator : Component
     public override void OnCreate() => _ScreenRect ??= GetComponent<UIRect>();
 
     public override void OnStart() => SetIconVisible(false);
-
-    public override void OnEnable()
-    {
-        _MainCamera = Camera.Main;
-        StartRoutine(Refresh());
-    }
-
-    public override void OnDisable() => StopAllRoutines();
-
-    private IEnumerator Refresh()
-    {
-        yield return null;
-        var wait = new WaitForSeconds(RefreshSeconds);
-        while (true)
-        {
-            UpdateIndicator();
-            yield return wait;
-        }
-    }
 
     public void SetReferenceResolution(Vector2 resolution) => _ReferenceResolution = resolution;
 
@@ -82,15 +60,14 @@ public class GameScreenPlayerLocationIndicator : Component
     }
 
     /// <summary>Places the badge and shows the level; does nothing until both crowds are set and the lead has been placed.</summary>
-    public virtual void UpdateIndicator()
+    public override void UpdateIndicator()
     {
         if (_TargetCrowd?.Lead is not { } lead || _PlayerCrowd is null || _ScreenRect is null) return;
         var target = lead.Transform.Position;
         if (target.LengthSquared() < 1e-10f) return;
         if (_LevelText is not null) _LevelText.Text = NumberText.Of(_TargetCrowd.PlayerLevel);
         Tint(_TargetCrowd);
-        var camera = _MainCamera.IsAlive() ? _MainCamera! : _MainCamera = Camera.Main;
-        if (camera is null) return;
+        if (MainCamera is not { } camera) return;
         var over = BadgePoint(target) + new Vector3(0f, lead.HeadRise, 0f);
         if (IndicatorPlacement.IsOnScreen(camera, target)) IndicatorPlacement.PlaceOver(_ScreenRect, camera, over);
         else

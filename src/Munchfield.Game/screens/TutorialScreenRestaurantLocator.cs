@@ -1,11 +1,10 @@
-using System.Collections;
 using System.Numerics;
 using Munchfield.Engine;
 
 namespace Munchfield;
 
 /// <summary>The tutorial's pointer to its restaurant: over it while it is well in view, otherwise at the screen's edge pointing at it.</summary>
-public class TutorialScreenRestaurantLocator : Component
+public class TutorialScreenRestaurantLocator : ScreenIndicator
 {
     public const float IndicatorYOffset = 5f;
     /// <summary>The restaurant counts as in view only inside this margin of the viewport.</summary>
@@ -16,28 +15,8 @@ public class TutorialScreenRestaurantLocator : Component
 
     private SwarmCrowd? _PlayerCrowd;
     private Restaurant? _TargetRestaurant;
-    private Camera? _MainCamera;
 
     public override void OnCreate() => _ScreenRect ??= GetComponent<UIRect>();
-
-    public override void OnEnable()
-    {
-        _MainCamera = Camera.Main;
-        StartRoutine(Refresh());
-    }
-
-    public override void OnDisable() => StopAllRoutines();
-
-    private IEnumerator Refresh()
-    {
-        yield return null;
-        var wait = new WaitForSeconds(GameScreenPlayerLocationIndicator.RefreshSeconds);
-        while (true)
-        {
-            UpdateIndicator();
-            yield return wait;
-        }
-    }
 
     public void SetPlayerAndTargetRestaurant(Restaurant? restaurant, SwarmCrowd? playerCrowd)
     {
@@ -47,11 +26,10 @@ public class TutorialScreenRestaurantLocator : Component
 
     public void SetReferenceResolution(Vector2 resolution) => _ReferenceResolution = resolution;
 
-    public void UpdateIndicator()
+    public override void UpdateIndicator()
     {
         if (_TargetRestaurant is null || _PlayerCrowd?.Lead is not { } lead || _ScreenRect is null) return;
-        var camera = _MainCamera.IsAlive() ? _MainCamera! : _MainCamera = Camera.Main;
-        if (camera is null) return;
+        if (MainCamera is not { } camera) return;
         var target = _TargetRestaurant.Transform.Position;
         if (IndicatorPlacement.IsOnScreen(camera, target, ViewportMargin))
             IndicatorPlacement.PlaceOver(_ScreenRect, camera, target + new Vector3(0f, IndicatorYOffset, 0f));

@@ -1,6 +1,7 @@
 using Munchfield.Engine;
 using Munchfield.Game.Tests.Screens;
 using Munchfield.Game.Tests.Analytics;
+using Munchfield.Game.Tests.Content;
 
 namespace Munchfield.Game.Tests.Ads;
 
@@ -45,7 +46,7 @@ public class AdScreensTests : ScreenFixture
         WaitFor(() => Adapter.IsBannerShown, 3f);
         Assert.Equal("unknown", Events().Last(e => e.Name == "LTV_Ad_Banner").Attributes["source"]);
 
-        HomeScreenPress.Start(Host);
+        GameBoot.PressPlay(Host);
         Host.RunFrames(2);
         Assert.False(Adapter.IsBannerShown);
         Host.RunSeconds(2f);
@@ -89,7 +90,7 @@ public class AdScreensTests : ScreenFixture
     [Fact]
     public void The_win_screen_pays_for_the_video_only_once_it_has_been_watched()
     {
-        HomeScreenPress.Start(Host);
+        GameBoot.PressPlay(Host);
         WaitFor(RewardedVideoAdsManager.HasAvailableVideoAd, 8f);
         Systems.CrowdManager!.PlayerCrowd!.ConsumedNeutralAgentCount = 40;
         var win = new SceneObject("WinScreen").AddComponent<WinScreenViewController>();
@@ -121,7 +122,7 @@ public class AdScreensTests : ScreenFixture
     public void An_ad_over_a_running_match_pauses_it_and_its_clock_until_the_ad_closes()
     {
         InterstitialWithoutDelay();
-        HomeScreenPress.Start(Host);
+        GameBoot.PressPlay(Host);
         Host.RunSeconds(1f);
         var clock = Session.Clock!;
         Assert.True(Session.IsArenaRunning);
@@ -143,7 +144,7 @@ public class AdScreensTests : ScreenFixture
     public void A_lost_match_shows_the_lose_screen_interstitial_and_the_log_holds_boot_start_end_and_ad_in_order()
     {
         InterstitialWithoutDelay();
-        HomeScreenPress.Start(Host);
+        GameBoot.PressPlay(Host);
         Host.RunSeconds(2f);
         LoseAndLeave();
         WaitFor(() => Adapter.IsShowingFullScreenAd, 3f);
@@ -159,5 +160,47 @@ public class AdScreensTests : ScreenFixture
         Assert.Equal("2", complete["duration_sec"]);
         Assert.True(int.Parse(complete["place"]) >= 1);
         Assert.Equal(["attempt", "success"], AdStates("LTV_Ad_Interstitial", "lose_screen"));
+    }
+
+    [Fact]
+    public void Half_time_with_an_interstitial_ready_shows_it_on_the_first_press_and_plays_on_at_the_second()
+    {
+        InterstitialWithoutDelay();
+        Systems.FlightManager!.GameConfig.GameDuration = 8;
+        HomeScreenPress.Start(Host);
+        WaitFor(() => ShownHalfTime is not null, 6f);
+        var halfTime = ShownHalfTime!;
+        var clock = Session.Clock!;
+        float left = clock.TimeLeft;
+        var card = Adapter.InterstitialCard!;
+
+        Tap(halfTime._TouchToContinueButton!);
+        Assert.True(card.IsShowing);
+        Assert.NotNull(ShownHalfTime);
+        Host.RunSeconds(MediationAdapter.InterstitialCloseDelaySeconds + 0.2f);
+        Tap(card.CloseButton!);
+        Assert.False(Session.IsArenaRunning);
+        Assert.Equal(left, clock.TimeLeft);
+
+        Tap(halfTime._TouchToContinueButton!);
+        Assert.Null(ShownHalfTime);
+        Assert.True(Session.IsArenaRunning);
+        Assert.Equal(["attempt", "success"], AdStates("LTV_Ad_Interstitial", "half_time_screen"));
+    }
+
+    [Fact]
+    public void Leaving_the_podium_shows_the_win_screen_interstitial()
+    {
+        InterstitialWithoutDelay();
+        HomeScreenPress.Start(Host);
+        Host.RunSeconds(1f);
+        Session.EndGame();
+        WaitFor(() => ShownWin is not null, 10f);
+
+        Tap(ShownWin!._ContinueButton!);
+
+        Assert.True(Adapter.InterstitialCard!.IsShowing);
+        Assert.Equal(["attempt"], AdStates("LTV_Ad_Interstitial", "win_screen"));
+        Assert.Equal("1", Events().Last(e => e.Name == "Game_Complete").Attributes["victory"]);
     }
 }

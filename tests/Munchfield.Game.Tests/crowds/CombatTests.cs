@@ -8,6 +8,17 @@ public class CombatTests : IDisposable
 
     public void Dispose() => _Arena.Dispose();
 
+    /// <summary>A damage number that fades fast, so a fight soon shows numbers again.</summary>
+    private static readonly Engine.Template PopupTemplate = new("popup", () =>
+    {
+        var o = new Engine.SceneObject("popup");
+        var popup = o.AddComponent<DamagePopup>();
+        popup.textMesh = new Engine.SceneObject("text").AddComponent<Engine.Label>();
+        popup.textMesh.SceneObject.SetParent(o);
+        popup.disappearTime = 0.2f;
+        return o;
+    });
+
     private (PlayerCrowd Player, AICrowd Rival) Facing(float distance)
     {
         var player = _Arena.Player(Vector3.Zero);
@@ -53,22 +64,11 @@ public class CombatTests : IDisposable
         Assert.Equal(full - 2 * attack, rival.CurrentHealth);
     }
 
-    /// <summary>A bare damage number that starts fading after <paramref name="seconds"/>.</summary>
-    private static Engine.Template Popup(float seconds) => new("popup", () =>
-    {
-        var o = new Engine.SceneObject("popup");
-        var popup = o.AddComponent<DamagePopup>();
-        popup.textMesh = new Engine.SceneObject("text").AddComponent<Engine.Label>();
-        popup.textMesh.SceneObject.SetParent(o);
-        popup.disappearTime = seconds;
-        return o;
-    });
-
     [Fact]
     public void EachHitShowsItsDamageAndAFadedNumberIsShownAgainInsteadOfANewOne()
     {
         var (player, rival) = Facing(2f);
-        rival.DamagePopupTemplate = Popup(0.2f);
+        rival.DamagePopupTemplate = PopupTemplate;
         var lead = rival.Lead!.SceneObject;
 
         _Arena.Host.RunFrames(1);
@@ -89,7 +89,7 @@ public class CombatTests : IDisposable
     public void BlowsInQuickSuccessionShowTheirNumbersSideBySideNotOnTopOfEachOther()
     {
         var (_, rival) = Facing(2f);
-        rival.DamagePopupTemplate = Popup(1f);
+        rival.DamagePopupTemplate = PopupTemplate;
         rival.ShowDamagePopup(-20f);
         rival.ShowDamagePopup(-33f);
         rival.ShowDamagePopup(-26f);
@@ -108,7 +108,7 @@ public class CombatTests : IDisposable
     {
         var (player, rival) = Facing(2f);
         rival.ActivateAbilityWithId(AbilityId.HitEnemy);
-        player.DamagePopupTemplate = rival.DamagePopupTemplate = Popup(0.2f);
+        player.DamagePopupTemplate = rival.DamagePopupTemplate = PopupTemplate;
         // The first exchanges make the damage numbers that every later punch shows again.
         _Arena.Host.RunSeconds(5f);
         int Hits() => _Arena.Crowds.Statistics.PlayerHitsDealt + _Arena.Crowds.Statistics.PlayerHitsTaken;

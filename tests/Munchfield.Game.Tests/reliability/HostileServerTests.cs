@@ -6,24 +6,30 @@ using Velmora;
 using Velmora.Flights;
 using Velmora.Leaderboard;
 using Velmora.Location;
+using Velmora.Logging;
 using Xunit.Abstractions;
 using LeaderboardType = Velmora.Leaderboard.Leaderboard.LeaderboardType;
 
 namespace Munchfield.Game.Tests.Reliability;
 
 /// <summary>
-/// Every reading client at once against one loopback server misbehaving in one way: each ends in its
-/// failure path, frames keep coming while the server stalls, and nothing on disk changes.
+/// Every client at once against one loopback server misbehaving in one way: each ends in its failure
+/// path, frames keep coming while the server stalls, and nothing on disk changes. The upload and the
+/// error log read nothing from a reply but its status, so they take part in the transport failures.
 /// </summary>
 public sealed class HostileServerTests(ITestOutputHelper output) : IDisposable
 {
     private const int TimeoutSeconds = 1;
     private readonly HeadlessHost _Host = HeadlessHost.CreateTemporary(9);
 
-    public void Dispose() => _Host.Dispose();
+    public void Dispose()
+    {
+        ErrorRequest.ResetInstance();
+        _Host.Dispose();
+    }
 
     /// <summary>What the server sends for each protocol in one mode: JSON (flights, location) or lines (flights, scores).</summary>
-    public sealed record Mode(string Name, Func<bool, LoopbackReply> Reply);
+    public sealed record Mode(string Name, Func<bool, LoopbackReply> Reply, bool Transport = false);
 
     private static LoopbackReply Same(LoopbackReply reply, bool _) => reply;
     private static LoopbackReply Body(string json, string lines, bool isJson) => LoopbackReply.Text(isJson ? json : lines);
@@ -33,12 +39,12 @@ public sealed class HostileServerTests(ITestOutputHelper output) : IDisposable
 
     private static readonly Mode[] AllModes =
     [
-        new("silence", json => Same(new LoopbackReply { DelayMilliseconds = 8000 }, json)),
-        new("one byte a second", json => Same(new LoopbackReply { TrickleMilliseconds = 1000, Body = new byte[64] }, json)),
-        new("a 100 MB body", json => Same(new LoopbackReply { StreamedBytes = 100L * 1024 * 1024 }, json)),
-        new("a cut-off body", json => Same(new LoopbackReply { AnnouncedLength = 5000, Body = "name=Ann;;;score=1\n{\"result\":"u8.ToArray() }, json)),
-        new("HTTP 500", json => Same(LoopbackReply.Text("Internal error", 500), json)),
-        new("a redirect loop", json => Same(new LoopbackReply { Status = 302, Location = "/again" }, json)),
+        new("silence", json => Same(new LoopbackReply { DelayMilliseconds = 8000 }, json), Transport: true),
+        new("one byte a second", json => Same(new LoopbackReply { TrickleMilliseconds = 1000, Body = new byte[64] }, json), Transport: true),
+        new("a 100 MB body", json => Same(new LoopbackReply { StreamedBytes = 100L * 1024 * 1024 }, json), Transport: true),
+        new("a cut-off body", json => Same(new LoopbackReply { AnnouncedLength = 5000, Body = "name=Ann;;;score=1\n{\"result\":"u8.ToArray() }, json), Transport: true),
+        new("HTTP 500", json => Same(LoopbackReply.Text("Internal error", 500), json), Transport: true),
+        new("a redirect loop", json => Same(new LoopbackReply { Status = 302, Location = "/again" }, json), Transport: true),
         new("repeated members", json => Body(
             """{"result":{"status":"x","status":"x"},"error":{"message":"a","message":"b"},"countryCode":"DE","countryCode":"FR"}""",
             "name=Ann;;;name=Bo;;;score=5\ndataType=T;;;dataValue=a=1;;;x\ndataType=T;;;dataValue=key=k;value=v;;;x", json)),
@@ -78,16 +84,29 @@ public sealed class HostileServerTests(ITestOutputHelper output) : IDisposable
         location.Complete = (code, _) => Outcome("location", "complete " + code);
         location.Failed = (e, _) => Outcome("location", "failed " + e);
 
+        var expected = new List<string> { "flights", "line flights", "location", "scores" };
+        var upload = new AddScoreInternal(ServiceAt(server, "velmoraLeaderboard/addScore.php")) { Failed = e => Outcome("upload", "failed " + e) };
+        var errors = ErrorRequest.Current;
+        errors.ErrorLogRequestURL = server.Url(ErrorRequest.ErrorLogPath);
+        errors.Timeout = TimeoutSeconds;
+        errors.Failed = e => Outcome("error log", "failed " + e);
+        if (mode.Transport) expected.AddRange(["error log", "upload"]);
+
         _ = _Host.Runtime.Application.DeviceId;
         var before = Snapshot();
         flights.RequestFlightServerData("app", "udid", "1.0", "live", "h");
         lines.RequestForData("app", "1.0", "udid", "live");
         scores.RequestForLeaderboard();
         location.RequestForLocation();
+        if (mode.Transport)
+        {
+            upload.AddScore(new LeaderboardScoreObject { username = "Ann", score = "5" });
+            errors.LogError("app", "udid", "1.0", "boom", "details");
+        }
 
         double worstFrame = 0;
         var deadline = Stopwatch.StartNew();
-        while (outcomes.Count < 4 && deadline.Elapsed < TimeSpan.FromSeconds(15))
+        while (outcomes.Count < expected.Count && deadline.Elapsed < TimeSpan.FromSeconds(15))
         {
             long start = Stopwatch.GetTimestamp();
             _Host.RunFrames(1);
@@ -96,7 +115,7 @@ public sealed class HostileServerTests(ITestOutputHelper output) : IDisposable
         }
         output.WriteLine($"{modeName}: {string.Join("; ", outcomes.Select(o => $"{o.Key}: {o.Value}"))}; worst frame {worstFrame:F1} ms");
 
-        Assert.Equal(["flights", "line flights", "location", "scores"], outcomes.Keys.Order());
+        Assert.Equal(expected.Order(), outcomes.Keys.Order());
         Assert.All(outcomes, o => Assert.StartsWith("failed", o.Value));
         Assert.True(worstFrame < 1000, $"a frame took {worstFrame:F0} ms");
         Assert.Equal(before, Snapshot());

@@ -82,6 +82,7 @@ public class LocationTests : IDisposable
         { [.. "{\"countryCode\":\""u8, 0xff, 0xfe, .. "\"}"u8] },
         { [.. "{\"status\":\"ok\",\"result\":{\"countryCode\":\"D"u8, 0xc3, .. "\"}}"u8] },
         { [.. "{\""u8, 0xed, 0xa0, 0x80, .. "\":1}"u8] },
+        { """{"countryCode":"DE","countryCode":"FR"}"""u8.ToArray() },
     };
 
     [Theory, MemberData(nameof(NotUtf8Replies))]

@@ -1,15 +1,19 @@
 using System.Text.Json;
+using Munchfield.Engine;
 
 namespace Velmora.Location;
 
-/// <summary>Reads the location server's JSON reply into maps; anything but a readable JSON object gives null, never an exception.</summary>
+/// <summary>
+/// Reads the location server's JSON reply into maps; anything but a readable JSON object (a repeated
+/// member included: which country would it be?) gives null, never an exception.
+/// </summary>
 public sealed class LocationServerResponseParser(byte[] data) : ServerResponseParser<Dictionary<string, object?>>(data)
 {
     public override Dictionary<string, object?>? GetResponse()
     {
         try
         {
-            using var document = JsonDocument.Parse(Data);
+            using var document = JsonDocument.Parse(Data, StrictJson.Options);
             return document.RootElement.ValueKind == JsonValueKind.Object ? ReadObject(document.RootElement) : null;
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)

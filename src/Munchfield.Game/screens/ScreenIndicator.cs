@@ -1,0 +1,39 @@
+using System.Collections;
+using Munchfield.Engine;
+
+namespace Munchfield;
+
+/// <summary>
+/// A widget that follows something in the world on the screen. While enabled it takes the main camera
+/// and, from the frame after, refreshes itself on a short timer rather than every frame.
+/// </summary>
+public abstract class ScreenIndicator : Component
+{
+    public const float RefreshSeconds = 0.01f;
+
+    private Camera? _MainCamera;
+
+    /// <summary>The main camera taken when enabled, or the current one if that has gone.</summary>
+    protected Camera? MainCamera => _MainCamera.IsAlive() ? _MainCamera : _MainCamera = Camera.Main;
+
+    public override void OnEnable()
+    {
+        _MainCamera = Camera.Main;
+        StartRoutine(Refresh());
+    }
+
+    public override void OnDisable() => StopAllRoutines();
+
+    private IEnumerator Refresh()
+    {
+        yield return null;
+        var wait = new WaitForSeconds(RefreshSeconds);
+        while (true)
+        {
+            UpdateIndicator();
+            yield return wait;
+        }
+    }
+
+    public abstract void UpdateIndicator();
+}
