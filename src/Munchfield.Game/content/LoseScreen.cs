@@ -22,10 +22,10 @@ internal static class LoseScreen
         screen._TimesUpText = ScreenStyle.Text(ScreenStyle.TopLeft(o, "TimesUp", 0, 90, 900, 150), "TIME'S UP!", ScreenStyle.TitleSize, ScreenStyle.Danger, bold: true);
         screen._TimesUpText.SceneObject.SetActive(false);
         ScreenStyle.Text(ScreenStyle.TopLeft(o, "PlaceCaption", 0, 300, 900, 70), "YOUR PLACE", ScreenStyle.CaptionSize + 6f, ScreenStyle.InkSoft, bold: true);
-        var place = ScreenStyle.Centered(o, "Place", 450, 500, 300, 300);
+        var place = ScreenStyle.Centered(o, "Place", 450, 530, 260, 260);
         ScreenStyle.Panel(place, ScreenStyle.Brand, ScreenStyle.Disc);
-        screen._PlacementText = ScreenStyle.Text(place.SceneObject, "Number", "", 130f, ScreenStyle.OnDark, bold: true);
-        var reward = ScreenStyle.TopLeft(o, "Reward", 100, 700, 700, 130);
+        screen._PlacementText = ScreenStyle.Text(place.SceneObject, "Number", "", 116f, ScreenStyle.OnDark, bold: true);
+        var reward = ScreenStyle.TopLeft(o, "Reward", 100, 720, 700, 130);
         ScreenStyle.Panel(reward, ScreenStyle.PaperShade, ScreenStyle.RoundedSmall);
         screen._RewardText = ScreenStyle.Text(reward, string.Format(LoseScreenController.RewardFormat, 0), ScreenStyle.HeadingSize - 6f, ScreenStyle.Ink, bold: true);
         screen._RewardButton = ScreenStyle.Button(ScreenStyle.TopLeft(o, "Collect", 130, 940, 640, 170), "CONTINUE", ScreenStyle.ButtonKind.Go, 76f);

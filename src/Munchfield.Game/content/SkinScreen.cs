@@ -50,12 +50,12 @@ internal static class SkinScreen
         var description = ScreenStyle.Text(ScreenStyle.TopLeft(card.SceneObject, "Description", 40f, 20f, 820f, 80f), "", ScreenStyle.BodySize - 4f, ScreenStyle.Ink, bold: true);
         description.Wrap = true;
         panel._Description = description;
-        var bar = ScreenStyle.TopLeft(card.SceneObject, "Progress", 40f, 110f, 820f, 60f);
+        var bar = ScreenStyle.TopLeft(card.SceneObject, "Progress", 40f, 280f, 820f, 60f);
         panel._ProgressSlider = ScreenStyle.Bar(bar, ScreenStyle.PaperShade, ScreenStyle.Go);
         panel._ProgressText = ScreenStyle.Text(bar.SceneObject, "Text", "", ScreenStyle.CaptionSize - 4f, ScreenStyle.Ink, bold: true);
-        panel._Price = ScreenStyle.CoinLabel(ScreenStyle.TopLeft(card.SceneObject, "Price", 40f, 200f, 380f, 140f), 0, ScreenStyle.HeadingSize, ScreenStyle.Ink, TextAnchor.Left);
-        panel._UseButton = ScreenStyle.Button(ScreenStyle.TopLeft(card.SceneObject, "Use", 460f, 200f, 400f, 140f), SkinPreviewPanel.UseCaption, ScreenStyle.ButtonKind.Go);
-        var worn = ScreenStyle.Text(ScreenStyle.TopLeft(card.SceneObject, "Worn", 460f, 200f, 400f, 140f), "You wear this", ScreenStyle.BodySize, ScreenStyle.GoDark, bold: true);
+        panel._Price = ScreenStyle.CoinLabel(ScreenStyle.TopLeft(card.SceneObject, "Price", 40f, 115f, 380f, 140f), 0, ScreenStyle.HeadingSize, ScreenStyle.Ink, TextAnchor.Left);
+        panel._UseButton = ScreenStyle.Button(ScreenStyle.TopLeft(card.SceneObject, "Use", 460f, 115f, 400f, 140f), SkinPreviewPanel.UseCaption, ScreenStyle.ButtonKind.Go);
+        var worn = ScreenStyle.Text(ScreenStyle.TopLeft(card.SceneObject, "Worn", 460f, 115f, 400f, 140f), "You wear this", ScreenStyle.BodySize, ScreenStyle.GoDark, bold: true);
         panel._WornText = worn.SceneObject;
         return panel;
     }

@@ -7,9 +7,9 @@ namespace Munchfield;
 /// Presses the screens' buttons the way a person would: it looks at the topmost screen it knows, waits
 /// a moment as a player reads it, then taps the middle of the chosen button's rectangle with a synthetic
 /// finger through the normal input path (so a button covered by something else is not pressed). It
-/// starts matches, continues at half time, takes or refuses extra time, and closes the end screens,
-/// the daily gift, the rate-me prompt (later) and house ads (a video only once its reward can be
-/// collected). Steering is the <see cref="PlayerBot"/>'s.
+/// starts matches from the home screen, opens and collects the daily gift, continues at half time,
+/// takes or refuses extra time, and closes the end screens, the rate-me prompt (later) and house ads
+/// (a video only once its reward can be collected). Steering is the <see cref="PlayerBot"/>'s.
 /// </summary>
 public class ScreenBot : Component
 {
@@ -85,6 +85,8 @@ public class ScreenBot : Component
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled || canvas.Mode == CanvasMode.World) continue;
             var root = canvas.SceneObject;
+            // The gift waits for its reveal: nothing below it is pressed meanwhile.
+            if (root.GetComponent<DailyLoginViewController>() is { } gift) return GiftButton(gift);
             if (ButtonOf(root) is { } button) return button.SceneObject.ActiveInHierarchy && button.Interactable ? button : null;
         }
         return null;
@@ -101,11 +103,18 @@ public class ScreenBot : Component
             HalfTimeViewController half => half._TouchToContinueButton,
             LoseScreenController lose => lose._RewardButton,
             WinScreenViewController win => win._ContinueButton,
-            DailyLoginViewController gift => gift._CloseButton,
             RateMeUIController rateMe => rateMe._LaterButton,
             HomeScreenViewController home => home._StartGameButton,
             _ => null,
         };
+    }
+
+    /// <summary>As a player takes the daily gift: opens the first gift once they are all up, then collects.</summary>
+    private static Button? GiftButton(DailyLoginViewController gift)
+    {
+        if (gift._CollectButton is { } collect && collect.SceneObject.ActiveInHierarchy) return collect;
+        if (gift.SelectedReward > 0 || gift._Gifts.Count == 0 || !gift._Gifts.TrueForAll(g => g.IsPopped)) return null;
+        return gift._Gifts[0].GetComponent<Button>();
     }
 
     private bool TakesExtraTime() => Runtime.Require().GetService<Settings>()?.Choice switch

@@ -14,7 +14,7 @@ public class PlatformPanel : Component
     public const string FirstPlaceParameter = "hands_up";
     public const string OtherPlaceParameter = "clap";
     /// <summary>World units between a place's spot and its name.</summary>
-    public const float NameHeight = 4.1f;
+    public const float NameHeight = 2.9f;
     private static readonly float[] Turns = [180f, 160f, 200f];
 
     public List<CrowdItem> CrowdItems = new();
@@ -25,6 +25,7 @@ public class PlatformPanel : Component
     public Camera? _StageCamera;
 
     private readonly List<SceneObject> _AnimatedSkins = new();
+    private Func<Vector3, (Vector2 Screen, float PixelsPerWorldUnit)?>? _ArenaProjector;
 
     public IReadOnlyList<SceneObject> AnimatedSkins => _AnimatedSkins;
 
@@ -76,7 +77,23 @@ public class PlatformPanel : Component
         }
     }
 
-    public override void OnDisable() => ClearModels();
+    /// <summary>
+    /// The arena's bars and labels hang in the world and are drawn over every camera; while the stage is
+    /// filmed none of them is in view.
+    /// </summary>
+    public override void OnEnable()
+    {
+        var ui = UISystem.Of(Runtime.Require());
+        _ArenaProjector = ui.WorldProjector;
+        ui.WorldProjector = static _ => null;
+    }
+
+    public override void OnDisable()
+    {
+        UISystem.Of(Runtime.Require()).WorldProjector = _ArenaProjector;
+        _ArenaProjector = null;
+        ClearModels();
+    }
 
     private void ClearModels()
     {

@@ -1,6 +1,7 @@
 using Munchfield.Engine;
 using Munchfield.Game.Tests.Screens;
 using Munchfield.Game.Tests.Analytics;
+using Munchfield.Game.Tests.Content;
 
 namespace Munchfield.Game.Tests.Ads;
 
@@ -45,7 +46,7 @@ public class AdScreensTests : ScreenFixture
         WaitFor(() => Adapter.IsBannerShown, 3f);
         Assert.Equal("unknown", Events().Last(e => e.Name == "LTV_Ad_Banner").Attributes["source"]);
 
-        HomeScreenPress.Start(Host);
+        GameBoot.PressPlay(Host);
         Host.RunFrames(2);
         Assert.False(Adapter.IsBannerShown);
         Host.RunSeconds(2f);
@@ -89,7 +90,7 @@ public class AdScreensTests : ScreenFixture
     [Fact]
     public void The_win_screen_pays_for_the_video_only_once_it_has_been_watched()
     {
-        HomeScreenPress.Start(Host);
+        GameBoot.PressPlay(Host);
         WaitFor(RewardedVideoAdsManager.HasAvailableVideoAd, 8f);
         Systems.CrowdManager!.PlayerCrowd!.ConsumedNeutralAgentCount = 40;
         var win = new SceneObject("WinScreen").AddComponent<WinScreenViewController>();
@@ -121,7 +122,7 @@ public class AdScreensTests : ScreenFixture
     public void An_ad_over_a_running_match_pauses_it_and_its_clock_until_the_ad_closes()
     {
         InterstitialWithoutDelay();
-        HomeScreenPress.Start(Host);
+        GameBoot.PressPlay(Host);
         Host.RunSeconds(1f);
         var clock = Session.Clock!;
         Assert.True(Session.IsArenaRunning);
@@ -143,7 +144,7 @@ public class AdScreensTests : ScreenFixture
     public void A_lost_match_shows_the_lose_screen_interstitial_and_the_log_holds_boot_start_end_and_ad_in_order()
     {
         InterstitialWithoutDelay();
-        HomeScreenPress.Start(Host);
+        GameBoot.PressPlay(Host);
         Host.RunSeconds(2f);
         LoseAndLeave();
         WaitFor(() => Adapter.IsShowingFullScreenAd, 3f);

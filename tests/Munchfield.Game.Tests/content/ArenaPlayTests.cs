@@ -1,4 +1,3 @@
-using Munchfield.Game.Tests.Screens;
 using Munchfield.Engine;
 using VelmoraGames;
 
@@ -27,7 +26,7 @@ public class ArenaPlayTests : IDisposable
     {
         _Host.Runtime.Start();
         Assert.True(_Host.RunUntil(() => _Host.Runtime.Scenes.GetLoadedScene(BootScene.BuildIndex) is null, maxFrames: 600));
-        HomeScreenPress.Start(_Host);
+        GameBoot.PressPlay(_Host);
     }
 
     [Fact]

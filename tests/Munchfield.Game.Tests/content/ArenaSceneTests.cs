@@ -1,4 +1,3 @@
-using Munchfield.Game.Tests.Screens;
 using System.Numerics;
 using Munchfield.Engine;
 using VelmoraGames;
@@ -16,7 +15,7 @@ public class ArenaSceneTests
         GameContent.Install(host.Runtime);
         host.Runtime.Start();
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.GetLoadedScene(BootScene.BuildIndex) is null, maxFrames: 600));
-        HomeScreenPress.Start(host);
+        GameBoot.PressPlay(host);
         return host;
     }
 

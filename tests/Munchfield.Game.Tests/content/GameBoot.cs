@@ -35,9 +35,8 @@ internal static class GameBoot
     /// <summary>Presses start on the home screen, as the player would after a match.</summary>
     public static void PressPlay(HeadlessHost host)
     {
-        var home = Systems.GameSessionManager!.HomeScreen;
-        Assert.NotNull(home);
-        home.StartGameButtonPressed();
+        Assert.True(host.RunUntil(() => Systems.GameSessionManager?.HomeScreen is { IsActiveAndEnabled: true }, maxFrames: 120));
+        Systems.GameSessionManager!.HomeScreen!.StartGameButtonPressed();
         host.RunFrames(2);
     }
 

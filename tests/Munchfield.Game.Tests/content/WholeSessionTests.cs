@@ -110,6 +110,11 @@ public class WholeSessionTests : IDisposable
         Assert.Equal(Crowds.ActiveCrowds.Count, report.Places[2]);
         var saved = (Dictionary<string, object?>)SavefileManager.LoadObject(User.PersistentFilename)!;
         Assert.Equal((coins + 11 + third, 3), (Convert.ToInt32(saved[User.CoinsKey]), Convert.ToInt32(saved[User.LevelCompletesKey])));
+        // Each finished match counted towards the "play a game" skin quests.
+        var skins = Systems.SkinManager!;
+        var quests = skins.AvailableSkins.Values.Where(k => k.UnlockType == skins.SkinProgressUnlockType[SkinProgressEvent.PlayGame]).ToList();
+        Assert.NotEmpty(quests);
+        Assert.All(quests, k => Assert.Equal(Math.Min(3, k.RequiredProgress), k.CurrentProgress));
         Assert.Equal(0, _Host.Runtime.Log.ErrorCount);
     }
 }

@@ -1,5 +1,4 @@
 using Munchfield.Game.Tests.Content;
-using Munchfield.Game.Tests.Screens;
 using Munchfield.Engine;
 using VelmoraGames;
 
@@ -20,7 +19,7 @@ public class GameSessionManagerTests : IDisposable
         Assert.True(_Host.RunUntil(() => _Host.Runtime.Scenes.GetLoadedScene(BootScene.BuildIndex) is null, maxFrames: 600));
         Assert.False(Session.HasGameStarted);
         Assert.True(IsArenaPaused());
-        HomeScreenPress.Start(_Host);
+        GameBoot.PressPlay(_Host);
         _Host.RunFrames(3);
     }
 
@@ -170,7 +169,7 @@ public class GameSessionManagerTests : IDisposable
         Assert.Equal(PlayerCrowd.StartPosition.Z, Player.Lead.Transform.Position.Z, 2);
         _Host.RunFrames(2);
         Assert.True(Session.HomeScreen!.SceneObject.ActiveSelf);
-        HomeScreenPress.Start(_Host);
+        GameBoot.PressPlay(_Host);
         Assert.True(IsArenaRunning());
 
         Session.CloseLoseScreen();
@@ -207,7 +206,7 @@ public class GameSessionManagerTests : IDisposable
         Assert.True(IsArenaPaused());
         _Host.RunSeconds(0.4f);
         Assert.True(Session.HomeScreen!.SceneObject.ActiveSelf);
-        HomeScreenPress.Start(_Host);
+        GameBoot.PressPlay(_Host);
         Assert.True(IsArenaRunning());
         Assert.Equal(0, _Host.Runtime.Log.ErrorCount);
     }

@@ -37,3 +37,24 @@ public class BetweenMatchesTests : ScreenFixture
         Assert.True(Systems.SkinManager!.IsSkinAlreadyUnlocked("man_blue"));
     }
 }
+
+/// <summary>The screen-pressing bot on a day the gift is due.</summary>
+public class ScreenBotHomeTests : ScreenFixture
+{
+    public ScreenBotHomeTests() : base(host => ScreenBot.Enable(host.Runtime), levelCompletes: 5) { }
+
+    [Fact]
+    public void TheBotOpensAndCollectsTheDailyGiftThenStartsTheMatchFromHome()
+    {
+        var session = Systems.GameSessionManager!;
+        Assert.True(Host.RunUntil(() => session.HasGameStarted, maxFrames: 60 * 15), "the bot never started a match");
+
+        int gained = User.Instance().Coins - StartCoins;
+        Assert.Contains(gained, new[] { 50, 100, 200 });
+        Assert.NotEqual(0, Systems.DailyLoginManager!.LastLoginDate);
+        Assert.False(Home!.SceneObject.ActiveSelf);
+        var bot = session.GetComponent<ScreenBot>()!;
+        // Open a gift, collect, play: each one press at the button's own place.
+        Assert.Equal(3, bot.Taps);
+    }
+}

@@ -1,16 +1,14 @@
 using Munchfield.Engine;
+using Munchfield.Game.Tests.Content;
 
 namespace Munchfield.Game.Tests.Screens;
 
-/// <summary>What a player does on the home screen to get a match going, for tests that need one running.</summary>
+/// <summary>Play pressed on the home screen, for tests that hold on to the screen afterwards.</summary>
 internal static class HomeScreenPress
 {
-    /// <summary>Waits for the home screen the match flow shows, then presses its play button.</summary>
     public static HomeScreenViewController Start(HeadlessHost host)
     {
-        Assert.True(host.RunUntil(() => Systems.GameSessionManager?.HomeScreen is { IsActiveAndEnabled: true }, maxFrames: 120));
-        var home = Systems.GameSessionManager!.HomeScreen!;
-        home._StartGameButton!.Click();
-        return home;
+        GameBoot.PressPlay(host);
+        return Systems.GameSessionManager!.HomeScreen!;
     }
 }

@@ -155,16 +155,25 @@ public class MatchEndScreensTests : IDisposable
         Assert.Equal("<sprite index=0>9", win._WinRewardLabel!.Text);
         Assert.Equal("Get <sprite index=0>9 <sprite index=1>", win._WatchAdsRewardLabel!.Text);
         Assert.Equal("<sprite index= 0>" + (coins + 9), win._UserCoinLabel!.Text);
+        // The balance follows every coin change while the podium is up.
+        User.Instance().Coins += 5;
+        Assert.Equal("<sprite index= 0>" + (coins + 14), win._UserCoinLabel.Text);
+        User.Instance().Coins -= 5;
         Assert.Equal(RewardedVideoAdsManager.HasAvailableVideoAd(), win._WatchAdsButton!.SceneObject.ActiveSelf);
         Assert.Equal(1, win.WinViewModel.Player!.Placement);
         Assert.Equal(3, win.WinViewModel.TopThree.Count);
         Assert.Equal(3, win._PlatformPanel!.AnimatedSkins.Count);
         Assert.Equal(Player.CrowdName, win._PlatformPanel._PlayerNames[0].Text);
+        var ui = UISystem.Of(_Host.Runtime);
+        ui.Layout();
+        Assert.DoesNotContain(ui.Canvases, c => c.Mode == CanvasMode.World && c.IsOnScreen);
 
         win.ContinueButtonPressed();
 
         Assert.False(win.SceneObject.ActiveSelf);
         Assert.Empty(win._PlatformPanel.AnimatedSkins);
+        ui.Layout();
+        Assert.Contains(ui.Canvases, c => c.Mode == CanvasMode.World && c.IsOnScreen);
         Assert.True(Shown(Session.HomeScreen));
         Assert.Equal(coins + 9, User.Instance().Coins);
     }
