@@ -7,6 +7,6 @@ public enum BotSkill
     Idle,
     /// <summary>Looks up now and then, aims roughly at the nearest wanderer on screen, ignores rivals.</summary>
     Casual,
-    /// <summary>Decides four times a second, sees far, keeps away from stronger rivals, runs when hurt.</summary>
+    /// <summary>Decides four times a second, sees wanderers far off and aims true.</summary>
     Good,
 }

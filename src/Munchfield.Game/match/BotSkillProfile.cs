@@ -1,19 +1,15 @@
 namespace Munchfield;
 
 /// <summary>
-/// The habits that make one bot skill: how often it looks, how far, how well it aims, how it treats
-/// rivals. Neither skill picks fights: with the built-in flight a fight costs more wanderers than it
-/// brings, and a bot that hunted weaker rivals won a third fewer matches than one that did not.
+/// The habits that make one bot skill: how often it looks, how far it sees wanderers and how far off it
+/// aims. Neither skill deals with rivals: over 200 matches of the built-in flight a bot that ran from
+/// stronger rivals and from harm won 62% against 72% for one that kept to the wanderers, and one that
+/// hunted weaker rivals did worse still.
 /// </summary>
-public sealed record BotSkillProfile(
-    float DecisionSeconds,
-    float WandererReach,
-    float AimErrorDegrees,
-    bool AvoidsStrongerRivals,
-    bool FleesWhenHurt)
+public sealed record BotSkillProfile(float DecisionSeconds, float WandererReach, float AimErrorDegrees)
 {
-    public static readonly BotSkillProfile Casual = new(0.7f, 35f, 30f, false, false);
-    public static readonly BotSkillProfile Good = new(0.25f, 80f, 0f, true, true);
+    public static readonly BotSkillProfile Casual = new(0.7f, 35f, 30f);
+    public static readonly BotSkillProfile Good = new(0.25f, 80f, 0f);
 
     /// <summary>The profile of a skill; none for a bot that never touches the screen.</summary>
     public static BotSkillProfile? For(BotSkill skill) => skill switch

@@ -6,14 +6,12 @@ namespace Munchfield;
 /// <summary>
 /// Plays the player's lead through the same input path as a person: it decides a heading a few times a
 /// second and swipes towards it with one synthetic finger, as long as the turn needs. It heads for the
-/// nearest wanderer; how far it looks, how well it aims and how it treats rivals is its
-/// <see cref="BotSkill"/> (a good bot keeps away from a stronger rival and runs when badly hurt). An
+/// nearest wanderer; how often it looks, how far and how well it aims is its <see cref="BotSkill"/>. An
 /// idle bot never touches the screen.
 /// </summary>
 public class PlayerBot : Component
 {
     public const int FingerId = 7;
-    public const float RivalReach = 14f;
 
     private enum Phase { Idle, Down, Moved }
 
@@ -104,16 +102,8 @@ public class PlayerBot : Component
 
     private Vector3 ChooseHeading(BotSkillProfile profile)
     {
-        var own = _Lead!.Crowd as SwarmCrowd;
-        var p = _Lead.Transform.Position;
+        var p = _Lead!.Transform.Position;
         if (TutorialRival() is { } tutorialRival) return (tutorialRival.Lead!.Transform.Position - p).Flat();
-        var rival = own is null || !(profile.AvoidsStrongerRivals || profile.FleesWhenHurt) ? null : NearestRival(own, p);
-        if (own is not null && rival is not null)
-        {
-            var away = (p - rival.Lead!.Transform.Position).Flat();
-            if (profile.FleesWhenHurt && own.CurrentHealthFraction < 0.35f) return away;
-            if (profile.AvoidsStrongerRivals && rival.PlayerLevel > own.PlayerLevel) return away;
-        }
         return NearestWanderer(p, profile.WandererReach) is { } w ? (w - p).Flat() : Vector3.Zero;
     }
 
@@ -121,23 +111,6 @@ public class PlayerBot : Component
     private static SwarmCrowd? TutorialRival() =>
         Systems.TutorialManager is { IsRunning: true } && Systems.CrowdManager?.TutorialCrowd is { } rival && rival.SceneObject.ActiveInHierarchy && rival.Lead is not null
             ? rival : null;
-
-    private static SwarmCrowd? NearestRival(SwarmCrowd? own, Vector3 p)
-    {
-        var crowds = Systems.CrowdManager?.ActiveCrowds;
-        if (crowds is null) return null;
-        SwarmCrowd? best = null;
-        float bestDistance = RivalReach * RivalReach;
-        foreach (var crowd in crowds)
-        {
-            if (crowd == own || crowd.Lead is null || !crowd.SceneObject.ActiveInHierarchy) continue;
-            float d = Vector3.DistanceSquared(crowd.Lead.Transform.Position, p);
-            if (d >= bestDistance) continue;
-            bestDistance = d;
-            best = crowd;
-        }
-        return best;
-    }
 
     private static Vector3? NearestWanderer(Vector3 p, float reach)
     {
