@@ -186,6 +186,12 @@ public class AdScreensTests : ScreenFixture
         Assert.Null(ShownHalfTime);
         Assert.True(Session.IsArenaRunning);
         Assert.Equal(["attempt", "success"], AdStates("LTV_Ad_Interstitial", "half_time_screen"));
+
+        // The log holds, in order, the boot, the match's start, the ad and the match's end.
+        Session.HandlePlayerKilled();
+        var names = Events().Select(e => e.Name).ToList();
+        int launch = names.IndexOf("App_Launch"), start = names.IndexOf("Game_Start"), ad = names.IndexOf("LTV_Ad_Interstitial");
+        Assert.True(launch >= 0 && launch < start && start < ad && ad < names.IndexOf("Game_Complete"), string.Join(", ", names));
     }
 
     [Fact]
