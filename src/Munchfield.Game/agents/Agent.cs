@@ -113,6 +113,9 @@ public class Agent : Component, IRecruitable
     public Vector3 HealthBarPosition(float scale) =>
         InitialHealthBarPosition + new Vector3(0f, 1f + FigureHeightWithHat * (scale - 1f), 0f);
 
+    /// <summary>How far the top of the head has risen over its height at scale 1: what sits over a head rises with it.</summary>
+    public float HeadRise => SkinObject.IsAlive() ? FigureHeightWithHat * (SkinObject!.Transform.LocalScale.Y - 1f) : 0f;
+
     /// <summary>The burst grows with the current factor, capped at <see cref="LEVEL_UP_SCALE_LIMIT"/>.</summary>
     public void SetScaleForLevelUpVFX(float scale)
     {

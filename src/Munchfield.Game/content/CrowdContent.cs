@@ -62,7 +62,8 @@ public static class CrowdContent
     private static SceneObject BuildDamagePopup()
     {
         var root = new SceneObject("DamagePopup");
-        root.Transform.LocalPosition = new Vector3(0f, 3.4f, 0f);
+        // Over the name above the lead's badge, so the screen's badge never covers the number.
+        root.Transform.LocalPosition = new Vector3(0f, 7f, 0f);
         var canvas = WorldWidgets.Canvas("Text", root, Vector3.Zero, new Vector2(220f, 90f), 0.012f);
         var popup = root.AddComponent<DamagePopup>();
         popup.textMesh = WorldWidgets.Text(canvas, "", 72f, ArenaPalette.Hex(0xFF3B30));

@@ -196,7 +196,8 @@ public partial class SwarmCrowd : BaseCrowd
     /// <summary>
     /// A damage number over the first member; faded numbers are kept and shown again. Numbers that
     /// follow each other take turns between three places side by side and a little higher (across
-    /// the screen, whichever way the lead faces), so two blows never read as one number.
+    /// the screen, whichever way the lead faces), so two blows never read as one number; they rise with
+    /// a growing lead's head.
     /// </summary>
     public void ShowDamagePopup(float damage)
     {
@@ -227,7 +228,8 @@ public partial class SwarmCrowd : BaseCrowd
         int slot = _PopupSlot++ % 3;
         var right = Camera.Main?.Transform.Right ?? System.Numerics.Vector3.UnitX;
         float across = slot == 0 ? 0f : slot == 1 ? 1.1f : -1.1f;
-        return right * across + new System.Numerics.Vector3(0f, slot * 0.6f, 0f);
+        float rise = AllAgents.Count > 0 ? AllAgents[0].HeadRise : 0f;
+        return right * across + new System.Numerics.Vector3(0f, slot * 0.6f + rise, 0f);
     }
 
     public void SpawnNeutrals(int count)

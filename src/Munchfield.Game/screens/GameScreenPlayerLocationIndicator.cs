@@ -68,7 +68,7 @@ public class GameScreenPlayerLocationIndicator : ScreenIndicator
         if (_LevelText is not null) _LevelText.Text = NumberText.Of(_TargetCrowd.PlayerLevel);
         Tint(_TargetCrowd);
         if (MainCamera is not { } camera) return;
-        var over = BadgePoint(target);
+        var over = BadgePoint(target) + new Vector3(0f, lead.HeadRise, 0f);
         if (IndicatorPlacement.IsOnScreen(camera, target)) IndicatorPlacement.PlaceOver(_ScreenRect, camera, over);
         else
         {

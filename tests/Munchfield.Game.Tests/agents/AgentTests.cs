@@ -42,6 +42,8 @@ public class AgentTests : IDisposable
         // A big lead's bar stays over its head, hat and all.
         agent.SetScale(2.65f);
         Assert.True(agent.HealthBarObject.Transform.LocalPosition.Y > 2.65f * Agent.FigureHeightWithHat);
+        // The screen badge over the head rises as much as the bar, so it keeps its place above it.
+        Assert.Equal(agent.HealthBarObject.Transform.LocalPosition.Y - 3f, agent.HeadRise, 4);
     }
 
     [Fact]

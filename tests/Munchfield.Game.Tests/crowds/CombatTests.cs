@@ -86,6 +86,24 @@ public class CombatTests : IDisposable
     }
 
     [Fact]
+    public void BlowsInQuickSuccessionShowTheirNumbersSideBySideNotOnTopOfEachOther()
+    {
+        var (_, rival) = Facing(2f);
+        rival.DamagePopupTemplate = PopupTemplate;
+        rival.ShowDamagePopup(-20f);
+        rival.ShowDamagePopup(-33f);
+        rival.ShowDamagePopup(-26f);
+
+        var popups = new List<DamagePopup>();
+        rival.Lead!.SceneObject.GetComponentsInChildren(popups);
+        Assert.Equal(3, popups.Count);
+        for (int i = 0; i < popups.Count; i++)
+        for (int j = i + 1; j < popups.Count; j++)
+            Assert.True(MathF.Abs(popups[i].Transform.Position.X - popups[j].Transform.Position.X) >= 1f,
+                $"'{popups[i].textMesh!.Text}' and '{popups[j].textMesh!.Text}' overlap");
+    }
+
+    [Fact]
     public void AFightUnderWayMakesNoGarbage()
     {
         var (player, rival) = Facing(2f);
