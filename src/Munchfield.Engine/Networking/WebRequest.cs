@@ -80,7 +80,10 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         ObjectDisposedException.ThrowIf(_Disposed, this);
         if (_Transfer is not null || IsDone) return this;
         if (TimeoutSeconds > 0) _Cancel.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
-        _Transfer = Task.Run(Transfer);
+        // An address nothing can be sent to fails without a worker, so it is done by the next frame however busy the machine is.
+        _Transfer = Uri.TryCreate(Url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0
+            ? Task.Run(() => Transfer(uri))
+            : Task.FromResult(new Outcome(0, [], $"Cannot send a request to '{Url}': it is not an http or https address with a server.", true));
         return Runtime.Require().Track(this);
     }
 
@@ -117,10 +120,8 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         Complete();
     }
 
-    private async Task<Outcome> Transfer()
+    private async Task<Outcome> Transfer(Uri uri)
     {
-        if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            return new Outcome(0, [], $"Cannot send a request to '{Url}': it is not an http or https address with a server.", true);
         var token = _Cancel.Token;
         try
         {

@@ -90,6 +90,27 @@ public class WebRequestTests : IDisposable
         Assert.NotNull(request.Error);
     }
 
+    [Theory]
+    [InlineData("ftp://127.0.0.1/x")]
+    [InlineData("https:///nohost")]
+    [InlineData("")]
+    public void AnAddressNothingCanBeSentToFailsByTheNextFrameWithEveryWorkerBusy(string url)
+    {
+        using var release = new ManualResetEventSlim();
+        for (int i = 0; i < 4 * Environment.ProcessorCount + 16; i++) ThreadPool.QueueUserWorkItem(_ => release.Wait());
+        try
+        {
+            var request = WebRequest.Get(url).Send();
+            _Host.RunFrames(1);
+            Assert.True(request.IsDone, "an unusable address waited for a worker");
+            Assert.True(request.IsNetworkError);
+        }
+        finally
+        {
+            release.Set();
+        }
+    }
+
     [Fact]
     public void ARefusedConnectionIsANetworkError()
     {
