@@ -23,7 +23,9 @@ public class GameWindowTests : IDisposable
     {
         User.WritePastTutorial(_Dir.FullName);
         var shot = Path.Combine(_Dir.FullName, "match.png");
-        var (code, output, errors) = WindowRun.Run(TimeSpan.FromSeconds(150), "--bot", "--frames", "600", "--seed", "3",
+        // A fixed step makes frame 600 the same moment however slowly a busy machine draws, so the level
+        // bar's fill stands where it always does.
+        var (code, output, errors) = WindowRun.Run(TimeSpan.FromSeconds(150), "--bot", "--frames", "600", "--seed", "3", "--fixed-step",
             "--screenshot", shot, "--report", "--data-dir", _Dir.FullName, "--no-sound");
         Assert.True(code == 0, $"exit {code}: {errors}");
 
