@@ -96,7 +96,8 @@ public class WebRequestTests : IDisposable
     [InlineData("")]
     public void AnAddressNothingCanBeSentToFailsByTheNextFrameWithEveryWorkerBusy(string url)
     {
-        using var release = new ManualResetEventSlim();
+        // Not disposed: workers that reach their item after the release still wait on it, and return at once.
+        var release = new ManualResetEventSlim();
         for (int i = 0; i < 4 * Environment.ProcessorCount + 16; i++) ThreadPool.QueueUserWorkItem(_ => release.Wait());
         try
         {
