@@ -37,10 +37,7 @@ public class NoAdsPopupController : ViewController, IKeyboardScreenHandler
     public void CloseButtonPressed()
     {
         Systems.SoundManager?.PlayButtonClick();
-        var presenter = Systems.PopupManager;
-        if (presenter is null) return;
-        presenter.HidePopup(this, 0f, null);
-        presenter.ShowPopup(Munchfield.PopupName.HOME_SCREEN, null);
+        ReturnToHomeScreen();
     }
 
     void IKeyboardScreenHandler.OnCancel() => CloseButtonPressed();

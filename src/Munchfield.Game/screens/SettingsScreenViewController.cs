@@ -98,10 +98,7 @@ public class SettingsScreenViewController : ViewController, IKeyboardScreenHandl
 
     public void OnBackButtonPressed()
     {
-        var presenter = Systems.PopupManager;
-        if (presenter is null) return;
-        presenter.HidePopup(this, 0f, null);
-        presenter.ShowPopup(Munchfield.PopupName.HOME_SCREEN, null);
+        ReturnToHomeScreen();
     }
 
     /// <summary>The flight's more-games page with the platform's word, or empty when the flight has none usable.</summary>

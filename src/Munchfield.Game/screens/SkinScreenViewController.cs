@@ -79,10 +79,7 @@ public class SkinScreenViewController : ViewController, IKeyboardScreenHandler
 
     public void BackButtonPressed()
     {
-        var presenter = Systems.PopupManager;
-        if (presenter is null) return;
-        presenter.HidePopup(this, 0f, null);
-        presenter.ShowPopup(Munchfield.PopupName.HOME_SCREEN, null);
+        ReturnToHomeScreen();
     }
 
     public void OnSkinPreviewSelected(string skinId)

@@ -12,4 +12,13 @@ public class ViewController : BehaviorBase
 
     /// <summary>The screen's canvas (on its root object), bound to a camera when the presenter is given one.</summary>
     public Canvas? Canvas => GetComponent<Canvas>();
+
+    /// <summary>Hides this screen and shows the home screen again: the way back from every screen opened from home.</summary>
+    public void ReturnToHomeScreen()
+    {
+        var presenter = Systems.PopupManager;
+        if (presenter is null) return;
+        presenter.HidePopup(this, 0f, null);
+        presenter.ShowPopup(Munchfield.PopupName.HOME_SCREEN, null);
+    }
 }

@@ -206,10 +206,7 @@ public class LeaderboardScreenViewController : ViewController, IKeyboardScreenHa
 
     public void CloseButtonPressed()
     {
-        var presenter = Systems.PopupManager;
-        if (presenter is null) return;
-        presenter.HidePopup(this, 0f, null);
-        presenter.ShowPopup(Munchfield.PopupName.HOME_SCREEN, null);
+        ReturnToHomeScreen();
     }
 
     void IKeyboardScreenHandler.OnCancel() => CloseButtonPressed();
