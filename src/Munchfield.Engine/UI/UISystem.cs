@@ -21,7 +21,9 @@ public sealed class UISystem
     private bool _IsLayoutDue = true;
     private int _UnseenFramesSinceLayout;
     private readonly List<Canvas> _Canvases = new();
-    private readonly List<UIDrawItem> _DrawList = new();
+    // Room for the busiest screen over a full match (a few hundred graphics), so no frame grows it.
+    private readonly List<UIDrawItem> _DrawList = new(DrawListCapacity);
+    private const int DrawListCapacity = 512;
     private readonly Dictionary<int, Press> _Presses = new();
     private long _EnableCounter;
 

@@ -19,6 +19,7 @@ public class LeaderboardParsingTests
         { "\n\nname=A;;;score=1\r\n\nname=B;;;score=-3\nname=C;;;score=100\n", ["C", "A", "B"] },
         { "total=3;;;score=99\nname=A;;;score=1", ["A"] },
         { "name=A;;;score=2;;;;;;broken;;;=x;;;a=b=c\nname=B;;;score=4", ["B", "A"] },
+        { "name=Zoë;;;score=3\nname=Ünal 🎮;;;score=4", ["Ünal 🎮", "Zoë"] },
         { "", [] },
     };
 
@@ -86,12 +87,16 @@ public class LeaderboardParsingTests
             text.Append("name=Player ").Append(i).Append(";;;score=").Append(100_000 - i).Append(";;;skin_id=man_red;;;tag={\"udid\":\"").Append(i.ToString("x32")).Append("\"}\n");
         var reply = Encoding.UTF8.GetBytes(text.ToString());
 
-        // Everything the parse allocates on this thread bounds what it can hold at its peak.
+        // Everything the parse and the board's rows allocate on this thread bounds what they hold at
+        // their peak beside the reply itself: the whole way from reply to board stays within 5 times it.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var rows = new LeaderboardServerResponseParser(reply).GetResponse();
+        var parsed = new LeaderboardServerResponseParser(reply).GetResponse();
+        var board = LeaderboardManager.BuildRows(parsed!, CancellationToken.None);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.NotNull(rows);
-        Assert.True(allocated < 5L * reply.Length, $"{allocated / (double)reply.Length:F1} times the reply");
+        Assert.NotNull(board);
+        Assert.Equal(("1", "Player 0", "100000", "man_red", 0.ToString("x32")), (board[0].PlayerRank, board[0].PlayerName, board[0].PlayerScore, board[0].PlayerSkinID, board[0].PlayerUDID));
+        Assert.Equal("Player " + (board.Length - 1), board[^1].PlayerName);
+        Assert.True(allocated < 4L * reply.Length, $"{allocated / (double)reply.Length:F1} times the reply");
     }
 }

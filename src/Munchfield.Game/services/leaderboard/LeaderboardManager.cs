@@ -165,17 +165,20 @@ public sealed class LeaderboardManager : Component
         foreach (var job in _ParseWorkers) job.Cancel.Cancel();
     }
 
-    private static LeaderboardRankData[]? BuildRows(Dictionary<string, object> reply, CancellationToken cancel)
+    internal static LeaderboardRankData[]? BuildRows(Dictionary<string, object> reply, CancellationToken cancel)
     {
         if (reply.GetValueOrDefault(LEADERBOARD_DATA_KEY) is not IEnumerable<IReadOnlyDictionary<string, string>> rows)
             throw new InvalidDataException($"The reply has no \"{LEADERBOARD_DATA_KEY}\" rows.");
-        var result = new List<LeaderboardRankData>();
-        foreach (var row in rows)
+        // A list of known length fills one array of that length: no copies of a board of many rows.
+        var list = rows as IReadOnlyList<IReadOnlyDictionary<string, string>> ?? rows.ToList();
+        if (list.Count == 0) return null;
+        var result = new LeaderboardRankData[list.Count];
+        for (int i = 0; i < result.Length; i++)
         {
             cancel.ThrowIfCancellationRequested();
-            result.Add(new LeaderboardRankData(row ?? throw new InvalidDataException("A leaderboard row is missing."), result.Count + 1));
+            result[i] = new LeaderboardRankData(list[i] ?? throw new InvalidDataException("A leaderboard row is missing."), i + 1);
         }
-        return result.Count == 0 ? null : result.ToArray();
+        return result;
     }
 
     private void OnRowsBuilt(ParseJob job)

@@ -3,27 +3,18 @@ using System.Text.Json;
 
 namespace Munchfield;
 
-/// <summary>One displayed leaderboard row.</summary>
+/// <summary>
+/// One displayed leaderboard row. It reads its texts from its score-list row when asked: a board holds
+/// thousands of rows and shows a few dozen, so a row costs little more than its place in the list.
+/// </summary>
 public sealed class LeaderboardRankData
 {
     public const string UNRANKED_STRING_VALUE = "Unranked";
 
-    public string PlayerRank = UNRANKED_STRING_VALUE;
-    public string PlayerName = "";
-    public string PlayerScore = "";
-    public string PlayerUDID = "";
-    public string PlayerSkinID = "";
-    private string? _TagText;
+    private readonly IReadOnlyDictionary<string, string> _Row;
+    private readonly int _Rank;
+    private string? _Udid;
     private Dictionary<string, string>? _Tags;
-
-    public LeaderboardRankData() { }
-
-    /// <summary>The row's tag members; read from the tag text on first use, since a board of many rows rarely needs them.</summary>
-    public Dictionary<string, string> Tags
-    {
-        get => _Tags ??= _TagText is null ? new() : ReadTags(_TagText);
-        set => _Tags = value;
-    }
 
     /// <summary>A row of the score list at <paramref name="rank"/> (1 for the top). A row that names its own
     /// positive "rank" shows that one: the server sends the player's own row after the top rows, with the
@@ -31,19 +22,22 @@ public sealed class LeaderboardRankData
     /// this row alone: one damaged row must not hide the whole board.</summary>
     public LeaderboardRankData(IReadOnlyDictionary<string, string> row, int rank)
     {
-        ArgumentNullException.ThrowIfNull(row);
+        _Row = row ?? throw new ArgumentNullException(nameof(row));
         if (row.TryGetValue(LeaderboardDataKeys.PLAYER_RANK, out var sent) && int.TryParse(sent, NumberStyles.None, CultureInfo.InvariantCulture, out var sentRank) && sentRank > 0)
             rank = sentRank;
-        PlayerRank = rank > 0 ? rank.ToString(CultureInfo.InvariantCulture) : UNRANKED_STRING_VALUE;
-        PlayerName = row.GetValueOrDefault(LeaderboardDataKeys.PLAYER_NAME, "");
-        PlayerScore = row.GetValueOrDefault(LeaderboardDataKeys.PLAYER_SCORE, "");
-        PlayerSkinID = row.GetValueOrDefault(LeaderboardDataKeys.PLAYER_SKIN_ID, "");
-        if (row.TryGetValue(LeaderboardDataKeys.PLAYER_TAGS, out var tagText))
-        {
-            _TagText = tagText;
-            PlayerUDID = ReadTag(tagText, LeaderboardDataKeys.PLAYER_UDID);
-        }
+        _Rank = rank;
     }
+
+    public string PlayerRank => _Rank > 0 ? _Rank.ToString(CultureInfo.InvariantCulture) : UNRANKED_STRING_VALUE;
+    public string PlayerName => _Row.GetValueOrDefault(LeaderboardDataKeys.PLAYER_NAME, "");
+    public string PlayerScore => _Row.GetValueOrDefault(LeaderboardDataKeys.PLAYER_SCORE, "");
+    public string PlayerSkinID => _Row.GetValueOrDefault(LeaderboardDataKeys.PLAYER_SKIN_ID, "");
+    public string PlayerUDID => _Udid ??= TagText is { } tag ? ReadTag(tag, LeaderboardDataKeys.PLAYER_UDID) : "";
+
+    /// <summary>The row's tag members, read from the tag text on first use.</summary>
+    public Dictionary<string, string> Tags => _Tags ??= TagText is { } tag ? ReadTags(tag) : new();
+
+    private string? TagText => _Row.TryGetValue(LeaderboardDataKeys.PLAYER_TAGS, out var tag) ? tag : null;
 
     /// <summary>One text member of the tag, "" when the tag is no JSON object or lacks it.</summary>
     private static string ReadTag(string text, string member)

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
+using System.Text.Unicode;
 
 namespace Velmora.Leaderboard;
 
@@ -9,16 +11,15 @@ namespace Velmora.Leaderboard;
 /// exactly one key and one value is skipped. A row without a decimal "score", or with a key given twice,
 /// makes the reply unreadable, and so does a line that is not UTF-8: <see cref="GetResponse"/> then returns null. The rows are
 /// <see cref="ScoreListRow"/>s under <see cref="LEADERBOARD_DATA_KEY"/>.
-/// The reply is read line by line from its bytes, and keys and short repeated values (skins, countries)
-/// share one string each, so a list of many thousand rows costs a few times its size, not dozens.
+/// The reply is read line by line from its bytes and each row keeps its values as those bytes, with
+/// keys shared by all rows, so a list of many thousand rows costs little more than its size. A list
+/// already in order (as the server sends it) is not sorted again.
 /// </summary>
 public sealed class LeaderboardServerResponseParser(byte[] data) : ServerResponseParser<Dictionary<string, object>>(data)
 {
     public const string LEADERBOARD_DATA_KEY = "LeaderboardData";
-    private const string RowMarker = "name";
-    private const string FieldSeparator = ";;;";
-    private const int SharedValueLength = 16;
-    private const int MaxSharedStrings = 4096;
+    private const string ScoreKey = "score";
+    private const int MaxSharedKeys = 4096;
 
     public override Dictionary<string, object>? GetResponse() => Parse(Data);
 
@@ -26,83 +27,85 @@ public sealed class LeaderboardServerResponseParser(byte[] data) : ServerRespons
 
     private static Dictionary<string, object>? Parse(ReadOnlySpan<byte> data)
     {
-        var shared = new Dictionary<string, string>(StringComparer.Ordinal);
-        var lookup = shared.GetAlternateLookup<ReadOnlySpan<char>>();
-        var rows = new List<(long Score, ScoreListRow Row)>();
-        var fields = new List<(string Key, string Value)>();
-        string[] lastKeys = [];
-        char[] buffer = [];
+        var reader = new RowReader();
+        var rows = new List<ScoreListRow>();
+        bool ordered = true;
         while (!data.IsEmpty)
         {
             int end = data.IndexOf((byte)'\n');
-            var bytes = end < 0 ? data : data[..end];
+            var line = end < 0 ? data : data[..end];
             data = end < 0 ? default : data[(end + 1)..];
-            if (bytes.IsEmpty) continue;
-            if (buffer.Length < bytes.Length) buffer = new char[Math.Max(bytes.Length, buffer.Length * 2)];
-            if (!TryDecode(bytes, buffer, out var length)) return null;
-            var line = buffer.AsSpan(0, length);
-            if (!line.Contains(RowMarker, StringComparison.Ordinal)) continue;
-            if (!ReadFields(line, lookup, fields)) return null;
-            var row = ToRow(fields, ref lastKeys);
-            if (!TryReadScore(row, out var score)) return null;
-            rows.Add((score, row));
+            if (line.IsEmpty) continue;
+            if (!Utf8.IsValid(line)) return null;
+            if (line.IndexOf("name"u8) < 0) continue;
+            if (reader.Read(line) is not { } row) return null;
+            ordered &= rows.Count == 0 || row.Score <= rows[^1].Score;
+            rows.Add(row);
         }
         // OrderByDescending is a stable sort: equal scores keep the server's order.
-        var ordered = rows.OrderByDescending(r => r.Score).Select(r => r.Row).ToList();
-        return new Dictionary<string, object> { [LEADERBOARD_DATA_KEY] = ordered };
+        var sorted = ordered ? rows : rows.OrderByDescending(r => r.Score).ToList();
+        return new Dictionary<string, object> { [LEADERBOARD_DATA_KEY] = sorted };
     }
 
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
-    /// <summary>A line that is not UTF-8 makes the reply unreadable, like any other damage.</summary>
-    private static bool TryDecode(ReadOnlySpan<byte> bytes, char[] buffer, out int length)
+    /// <summary>Turns lines into rows, reusing its buffers and the key strings from line to line.</summary>
+    private sealed class RowReader
     {
-        try
-        {
-            length = StrictUtf8.GetChars(bytes, buffer);
-            return true;
-        }
-        catch (DecoderFallbackException)
-        {
-            length = 0;
-            return false;
-        }
-    }
+        private readonly Dictionary<string, string> _SharedKeys = new(StringComparer.Ordinal);
+        private readonly List<string> _Keys = [];
+        private string[] _LastKeys = [];
+        private char[] _KeyText = new char[64];
+        private byte[] _Values = new byte[256];
+        private int _Length;
 
-    /// <summary>The line's fields into <paramref name="fields"/>; false when a key is given twice.</summary>
-    private static bool ReadFields(ReadOnlySpan<char> line, Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> shared, List<(string Key, string Value)> fields)
-    {
-        fields.Clear();
-        line = line.TrimEnd('\r');
-        foreach (var range in line.Split(FieldSeparator))
+        /// <summary>The row on a checked UTF-8 line; null when a key is given twice or the score is unreadable.</summary>
+        public ScoreListRow? Read(ReadOnlySpan<byte> line)
         {
-            var field = line[range];
-            if (field.IsEmpty || !TrySplitField(field, out var key, out var value)) continue;
-            var name = Share(key, shared);
-            foreach (var (known, _) in fields)
+            _Keys.Clear();
+            _Length = 0;
+            long score = 0;
+            bool scored = false;
+            line = line.TrimEnd((byte)'\r');
+            foreach (var range in line.Split(";;;"u8))
             {
-                if (string.Equals(known, name, StringComparison.Ordinal)) return false;
+                if (!TrySplitField(line[range], out var keyBytes, out var value)) continue;
+                var key = Share(keyBytes);
+                if (_Keys.Contains(key)) return null;
+                _Keys.Add(key);
+                Append(value);
+                if (key == ScoreKey)
+                    scored = long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out score);
             }
-            fields.Add((name, value.Length <= SharedValueLength ? Share(value, shared) : value.ToString()));
+            if (!scored) return null;
+            if (!_LastKeys.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(_Keys))) _LastKeys = [.. _Keys];
+            return new ScoreListRow(_LastKeys, _Values.AsSpan(0, _Length).ToArray(), score);
         }
-        return true;
-    }
 
-    /// <summary>A row whose keys are those of the row before it shares that row's key array.</summary>
-    private static ScoreListRow ToRow(List<(string Key, string Value)> fields, ref string[] lastKeys)
-    {
-        bool sameKeys = lastKeys.Length == fields.Count;
-        for (int i = 0; sameKeys && i < fields.Count; i++) sameKeys = string.Equals(lastKeys[i], fields[i].Key, StringComparison.Ordinal);
-        if (!sameKeys) lastKeys = fields.Select(f => f.Key).ToArray();
-        return new ScoreListRow(lastKeys, fields.Select(f => f.Value).ToArray());
+        private void Append(ReadOnlySpan<byte> value)
+        {
+            if (_Values.Length < _Length + value.Length + 1) Array.Resize(ref _Values, Math.Max(_Values.Length * 2, _Length + value.Length + 1));
+            value.CopyTo(_Values.AsSpan(_Length));
+            _Length += value.Length;
+            _Values[_Length++] = ScoreListRow.ValueEnd;
+        }
+
+        private string Share(ReadOnlySpan<byte> key)
+        {
+            if (_KeyText.Length < key.Length) _KeyText = new char[Math.Max(key.Length, _KeyText.Length * 2)];
+            var text = _KeyText.AsSpan(0, Encoding.UTF8.GetChars(key, _KeyText));
+            var lookup = _SharedKeys.GetAlternateLookup<ReadOnlySpan<char>>();
+            if (lookup.TryGetValue(text, out var known)) return known;
+            var made = text.ToString();
+            if (_SharedKeys.Count < MaxSharedKeys) _SharedKeys[made] = made;
+            return made;
+        }
     }
 
     /// <summary>Exactly one key and one value once empty pieces between '=' signs are dropped.</summary>
-    private static bool TrySplitField(ReadOnlySpan<char> field, out ReadOnlySpan<char> key, out ReadOnlySpan<char> value)
+    private static bool TrySplitField(ReadOnlySpan<byte> field, out ReadOnlySpan<byte> key, out ReadOnlySpan<byte> value)
     {
         key = value = default;
         int pieces = 0;
-        foreach (var range in field.Split('='))
+        foreach (var range in field.Split((byte)'='))
         {
             var piece = field[range];
             if (piece.IsEmpty) continue;
@@ -110,20 +113,5 @@ public sealed class LeaderboardServerResponseParser(byte[] data) : ServerRespons
             else value = piece;
         }
         return pieces == 2;
-    }
-
-    private static string Share(ReadOnlySpan<char> text, Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> shared)
-    {
-        if (shared.TryGetValue(text, out var known)) return known;
-        var made = text.ToString();
-        if (shared.Dictionary.Count < MaxSharedStrings) shared.Dictionary[made] = made;
-        return made;
-    }
-
-    private static bool TryReadScore(ScoreListRow row, out long score)
-    {
-        score = 0;
-        return row.TryGetValue("score", out var text)
-            && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out score);
     }
 }
