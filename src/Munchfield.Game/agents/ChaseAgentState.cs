@@ -4,7 +4,9 @@ namespace Munchfield;
 
 /// <summary>
 /// Follows the target lead while it stays within the chase radius. Below half health the lead may
-/// break off: every frame it escapes with an even chance.
+/// break off: every frame it escapes with an even chance. A lead that picks its fights also breaks off
+/// when the target would now beat it, and runs from any crowd that would beat it coming within the
+/// radius, rather than joining a fight it would not walk away from.
 /// </summary>
 public class ChaseAgentState : BaseState
 {
@@ -29,6 +31,11 @@ public class ChaseAgentState : BaseState
         if (ShouldEscape(ai.SwarmCrowd, Runtime.Require().Random) || IsOutmatched(ai))
         {
             controller.ActivateStateWithString(EnemyAgentAI.EscapeStateId);
+            return;
+        }
+        if (ai.PicksWinnableFights && ai.FindThreat())
+        {
+            ai.FleeThreat(controller);
             return;
         }
         if (Agent is null) return;

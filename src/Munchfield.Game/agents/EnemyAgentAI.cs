@@ -63,30 +63,43 @@ public class EnemyAgentAI : Component
 
     /// <summary>
     /// The lead of the first other crowd the proximity query lists becomes the target; otherwise the
-    /// target stays. Picking winnable fights, the first crowd this one would beat is the target, and
-    /// a crowd that would beat it, found first, becomes <see cref="Threat"/> instead.
+    /// target stays. Picking winnable fights, a crowd that would beat this one anywhere in the radius
+    /// comes first: it becomes <see cref="Threat"/> and nothing is chased; without one, the first crowd
+    /// this one would beat is the target.
     /// </summary>
     public void FindNearbyTarget()
     {
+        var prey = Scan();
+        if (Threat is null && prey is not null) TargetAgent = prey;
+    }
+
+    /// <summary>Whether a crowd that would beat this one is within the chase radius (it becomes <see cref="Threat"/>).</summary>
+    public bool FindThreat()
+    {
+        Scan();
+        return Threat is not null;
+    }
+
+    /// <summary>One proximity query: sets <see cref="Threat"/> and returns the lead this one would chase.</summary>
+    private Agent? Scan()
+    {
         Threat = null;
-        if (_Agent is null) return;
+        if (_Agent is null) return null;
+        Agent? prey = null;
         int count = Physics.OverlapSphere(_Agent.Transform.Position, ChaseRadius, hitResults, agentLayerMask);
         for (int i = 0; i < count; i++)
         {
             var crowd = hitResults[i].GetComponentInParent<SwarmCrowd>();
             if (crowd is null || crowd == SwarmCrowd || crowd.Lead is null) continue;
-            if (PicksWinnableFights && SwarmCrowd is { } own)
+            if (!PicksWinnableFights || SwarmCrowd is not { } own) return crowd.Lead;
+            if (WouldBeat(crowd, own))
             {
-                if (WouldBeat(crowd, own))
-                {
-                    Threat = crowd.Lead;
-                    return;
-                }
-                if (!WouldBeat(own, crowd)) continue;
+                Threat = crowd.Lead;
+                return null;
             }
-            TargetAgent = crowd.Lead;
-            return;
+            if (prey is null && WouldBeat(own, crowd)) prey = crowd.Lead;
         }
+        return prey;
     }
 
     /// <summary>The lead of a crowd within the chase radius that would beat this one, found by the last search.</summary>

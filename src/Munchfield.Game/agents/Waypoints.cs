@@ -38,6 +38,32 @@ public static class Waypoints
         return _AvailableWaypoints[Runtime.Require().Random.Range(0, _AvailableWaypoints.Count)].Transform.Position;
     }
 
+    /// <summary>
+    /// A uniformly chosen waypoint at least <paramref name="clearance"/> along the ground from both
+    /// <paramref name="a"/> and <paramref name="b"/>; any waypoint when none is that far from both.
+    /// </summary>
+    public static Vector3 RandomPositionAwayFrom(Vector3 a, Vector3 b, float clearance)
+    {
+        if (_AvailableWaypoints.Count == 0 || !_AvailableWaypoints[0].IsAlive()) Reset();
+        int clear = 0;
+        foreach (var w in _AvailableWaypoints)
+            if (IsClear(w.Transform.Position, a, b, clearance)) clear++;
+        if (clear == 0) return RandomPosition();
+        int pick = Runtime.Require().Random.Range(0, clear);
+        foreach (var w in _AvailableWaypoints)
+            if (IsClear(w.Transform.Position, a, b, clearance) && pick-- == 0) return w.Transform.Position;
+        return RandomPosition();
+    }
+
+    private static bool IsClear(Vector3 point, Vector3 a, Vector3 b, float clearance) =>
+        GroundDistanceSquared(point, a) >= clearance * clearance && GroundDistanceSquared(point, b) >= clearance * clearance;
+
+    private static float GroundDistanceSquared(Vector3 p, Vector3 q)
+    {
+        float dx = p.X - q.X, dz = p.Z - q.Z;
+        return dx * dx + dz * dz;
+    }
+
     /// <summary>Fills <paramref name="results"/> with the active tagged objects of every loaded scene.</summary>
     public static void Collect(List<SceneObject> results)
     {

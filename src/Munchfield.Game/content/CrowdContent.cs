@@ -15,6 +15,11 @@ public static class CrowdContent
     public const float DamagePopupSeconds = 0.6f;
     /// <summary>Rivals absorb anywhere within this of the player's lead: farther than the camera sees at its widest, so they grow in view and out of it.</summary>
     public const float RivalScanRange = 90f;
+    /// <summary>
+    /// No rival is placed nearer than this to the player: past the crossings round the player's start,
+    /// so a player still finding the controls is not set upon in the first seconds.
+    /// </summary>
+    public const float RivalPlayerClearance = 60f;
 
     /// <summary>
     /// 36 saturated colours that read on asphalt and pavement and differ from each other and from the
@@ -56,6 +61,7 @@ public static class CrowdContent
         crowd.Speed = LeadSpeed;
         crowd.DamagePopupTemplate = DamagePopup;
         crowd.RivalScanRange = RivalScanRange;
+        if (crowd is AICrowd rival) rival.PlayerClearance = RivalPlayerClearance;
         return o;
     });
 

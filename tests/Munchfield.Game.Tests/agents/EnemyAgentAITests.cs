@@ -78,4 +78,67 @@ public class EnemyAgentAITests : IDisposable
         Assert.Equal(EnemyAgentAI.PatrolStateId, AI(rival).StateController!.CurrentState);
         Assert.Null(AI(rival).TargetAgent);
     }
+
+    /// <summary>Health left, after the level is read (reading it first resets health); with 20 a blow, health decides who wins.</summary>
+    private static T WithHealth<T>(T crowd, float health) where T : SwarmCrowd
+    {
+        _ = crowd.PlayerStatsData;
+        crowd.CurrentHealth = health;
+        return crowd;
+    }
+
+    private AICrowd RivalWithHealth(Vector3 at, float health, bool picksFights)
+    {
+        var rival = WithHealth(_Arena.Rival(at), health);
+        AI(rival).PicksWinnableFights = picksFights;
+        return rival;
+    }
+
+    /// <summary>
+    /// A rival (60 health) between a weaker crowd (20) and a stronger one (100), each 6 units away; the
+    /// query lists the one at -6 first. Picking its fights it runs from the stronger one, whether that
+    /// is listed first or last and whether it was already chasing the weaker one; otherwise it chases
+    /// the first one listed, as strong as it may be.
+    /// </summary>
+    public static TheoryData<bool, float, bool, string, bool> Encounters => new()
+    {
+        { true, 6f, false, EnemyAgentAI.EscapeStateId, true },
+        { true, -6f, false, EnemyAgentAI.EscapeStateId, true },
+        { true, 6f, true, EnemyAgentAI.EscapeStateId, true },
+        { false, -6f, false, EnemyAgentAI.ChaseStateId, true },
+        { false, 6f, false, EnemyAgentAI.ChaseStateId, false },
+    };
+
+    [Theory, MemberData(nameof(Encounters))]
+    public void ARivalThatPicksItsFightsRunsFromAnyStrongerCrowdInRange(
+        bool picksFights, float strongerX, bool chasingFirst, string state, bool targetsTheStronger)
+    {
+        var stronger = RivalWithHealth(new Vector3(60f, 0f, 0f), 100f, picksFights: false);
+        var rival = RivalWithHealth(Vector3.Zero, 60f, picksFights);
+        var weaker = WithHealth(_Arena.Player(new Vector3(-strongerX, 0f, 0f)), 20f);
+        if (chasingFirst)
+        {
+            _Arena.Host.RunFrames(2);
+            Assert.Equal(EnemyAgentAI.ChaseStateId, AI(rival).StateController!.CurrentState);
+            Assert.Same(weaker.Lead, AI(rival).TargetAgent);
+        }
+        CrowdFixture.Place(stronger.Lead!, new Vector3(strongerX, 0f, 0f));
+
+        _Arena.Host.RunFrames(2);
+
+        Assert.Equal(state, AI(rival).StateController!.CurrentState);
+        Assert.Same(targetsTheStronger ? stronger.Lead : weaker.Lead, AI(rival).TargetAgent);
+    }
+
+    [Fact]
+    public void ARivalThatPicksItsFightsLeavesAnEvenMatchAlone()
+    {
+        var rival = RivalWithHealth(Vector3.Zero, 60f, picksFights: true);
+        WithHealth(_Arena.Player(new Vector3(6f, 0f, 0f)), 60f);
+
+        _Arena.Host.RunFrames(3);
+
+        Assert.Equal(EnemyAgentAI.PatrolStateId, AI(rival).StateController!.CurrentState);
+        Assert.Null(AI(rival).TargetAgent);
+    }
 }
