@@ -9,7 +9,8 @@ namespace Munchfield.Bench;
 /// A two-minute headless bot match of the real game: first in this process (boot, then the match as
 /// milliseconds a frame and simulated frames a second, what it allocates and collects, and the UI
 /// layout's share), twice so the second shows compiled code; then as a whole process, the program's own
-/// headless mode, with the CPU time and garbage collections it reports; then a ten-minute run of it.
+/// headless mode, with the CPU time, compile time and garbage collections it reports, for the plain build
+/// and a published (ahead-of-time compiled) one in turns; then a ten-minute run of the published build.
 /// </summary>
 public static class MatchBench
 {
@@ -19,8 +20,53 @@ public static class MatchBench
     {
         InProcess("first match in this process");
         InProcess("second match in this process");
-        WholeProcess(MatchFrames, "two-minute match", oneMatch: true);
-        WholeProcess(MatchFrames * 5, "ten-minute bot run", oneMatch: false);
+        var plain = Path.Combine(AppContext.BaseDirectory, "Munchfield.dll");
+        var published = Publish();
+        try
+        {
+            // Taken in turns, so both builds see the same load on a shared machine; the least of each counts.
+            var plainCpu = new List<double>();
+            var publishedCpu = new List<double>();
+            for (int round = 0; round < Rounds; round++)
+            {
+                plainCpu.Add(WholeProcess(plain, MatchFrames, "two-minute match, plain build", oneMatch: true));
+                if (published is not null)
+                    publishedCpu.Add(WholeProcess(published.Value.Program, MatchFrames, "two-minute match, published build", oneMatch: true));
+            }
+            Console.WriteLine($"match, whole process, two-minute match, least CPU of {Rounds}: plain build {plainCpu.Min():F3} s" +
+                              (publishedCpu.Count > 0 ? $", published (ahead-of-time compiled) build {publishedCpu.Min():F3} s, " +
+                                                        $"{publishedCpu.Min() / plainCpu.Min():F2} of the plain build's" : ""));
+            WholeProcess(published?.Program ?? plain, MatchFrames * 5, "ten-minute bot run", oneMatch: false);
+        }
+        finally
+        {
+            published?.Folder.Delete(recursive: true);
+        }
+    }
+
+    private const int Rounds = 3;
+
+    /// <summary>A player's build of the program (<c>dotnet publish</c>) in a scratch folder, or null when it cannot be made here.</summary>
+    private static (DirectoryInfo Folder, string Program)? Publish()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Munchfield.slnx"))) root = root.Parent;
+        if (root is null)
+        {
+            Console.WriteLine("match: no published build measured (the source tree is not above the benchmark)");
+            return null;
+        }
+        var folder = Directory.CreateTempSubdirectory("munchfield-publish-");
+        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "publish", Path.Combine(root.FullName, "src", "Munchfield.Desktop"), "-c", "Release", "-o", folder.FullName, "-v", "quiet" })
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode == 0) return (folder, Path.Combine(folder.FullName, "Munchfield.dll"));
+        Console.WriteLine($"match: dotnet publish failed, no published build measured:\n{output}");
+        folder.Delete(recursive: true);
+        return null;
     }
 
     private static void InProcess(string title)
@@ -65,8 +111,8 @@ public static class MatchBench
         }
     }
 
-    /// <summary>The program as a player's machine runs it headless: process start, boot, home screen, match.</summary>
-    private static void WholeProcess(int matchFrames, string title, bool oneMatch)
+    /// <summary>The program run headless as a whole: process start, boot, home screen, match; returns its CPU seconds.</summary>
+    private static double WholeProcess(string program, int matchFrames, string title, bool oneMatch)
     {
         var dir = Directory.CreateTempSubdirectory("munchfield-bench-");
         try
@@ -74,7 +120,7 @@ public static class MatchBench
             var script = Path.Combine(dir.FullName, "start.txt");
             File.WriteAllText(script, $"{StartSeconds} key Enter\n");
             var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Munchfield.dll"), "--headless", "--bot", "--seed", "1",
+            foreach (var a in new[] { program, "--headless", "--bot", "--seed", "1",
                          "--frames", $"{matchFrames + StartSeconds * 60}", "--script", script, "--data-dir", Path.Combine(dir.FullName, "data"), "--report" })
                 start.ArgumentList.Add(a);
             var wall = Stopwatch.StartNew();
@@ -85,11 +131,14 @@ public static class MatchBench
             using var report = JsonDocument.Parse(output.Trim().Split('\n')[^1]);
             var root = report.RootElement;
             int started = root.GetProperty("matches").GetProperty("Started").GetInt32();
+            double cpu = root.GetProperty("cpuSeconds").GetDouble();
             Console.WriteLine($"match, whole process, {title} ({matchFrames} frames after {StartSeconds} s of boot and home screen): " +
-                              $"CPU {root.GetProperty("cpuSeconds").GetDouble():F3} s, wall {wall.Elapsed.TotalSeconds:F3} s, " +
+                              $"CPU {cpu:F3} s (compiling code {root.GetProperty("jitSeconds").GetDouble():F3} s, " +
+                              $"{root.GetProperty("jitMethods").GetInt32()} methods), wall {wall.Elapsed.TotalSeconds:F3} s, " +
                               $"{root.GetProperty("meanFrameMs").GetDouble():F4} ms a frame, matches started {started}, " +
                               $"collections gen-0 {root.GetProperty("gen0Collections").GetInt32()}, gen-2 {root.GetProperty("gen2Collections").GetInt32()}" +
                               (started == 1 || (!oneMatch && started > 0) ? "" : " - NOT THE RUN ASKED FOR, the figure does not count"));
+            return cpu;
         }
         finally
         {

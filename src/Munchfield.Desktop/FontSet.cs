@@ -42,7 +42,7 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
         text.Length == 0 ? 0f : Raylib.MeasureTextEx(Regular, _Utf8.Encode(text), fontSize, Spacing).X;
 
     /// <summary>Draws one run of text through the reused buffer (raylib's string overload converts anew each call).</summary>
-    public void Draw(Font font, string text, Vector2 position, float rotation, float size, float spacing, Raylib_cs.Color color) =>
+    public void Draw(Font font, ReadOnlySpan<char> text, Vector2 position, float rotation, float size, float spacing, Raylib_cs.Color color) =>
         Raylib.DrawTextPro(font, _Utf8.Encode(text), position, Vector2.Zero, rotation, size, spacing, color);
 
     private static Font Load(string path, int[] codepoints)

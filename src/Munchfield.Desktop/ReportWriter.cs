@@ -23,6 +23,9 @@ internal static class ReportWriter
             w.WriteNumber("gen0Collections", GC.CollectionCount(0));
             w.WriteNumber("gen1Collections", GC.CollectionCount(1));
             w.WriteNumber("gen2Collections", GC.CollectionCount(2));
+            // How much of the CPU time went to compiling code rather than running it.
+            w.WriteNumber("jitSeconds", Math.Round(System.Runtime.JitInfo.GetCompilationTime().TotalSeconds, 3));
+            w.WriteNumber("jitMethods", System.Runtime.JitInfo.GetCompiledMethodCount());
             w.WriteStartArray("visibleScreens");
             foreach (var name in VisibleScreens(runtime)) w.WriteStringValue(name);
             w.WriteEndArray();

@@ -230,9 +230,9 @@ internal sealed class UIRenderer
                     if (icon is not null) DrawIcon(icon, new Rect(x, top - size, size, size), EngineColor.White.WithAlpha(iconTint), m);
                     continue;
                 }
-                if (string.IsNullOrWhiteSpace(run.Text)) continue;
+                if (run.Text.Span.IsWhiteSpace()) continue;
                 var p = Flip(new Vector2(x, top), m);
-                _Fonts.Draw(font, run.Text, p, angle, size * scale, FontSet.Spacing * scale, color);
+                _Fonts.Draw(font, run.Text.Span, p, angle, size * scale, FontSet.Spacing * scale, color);
             }
         }
     }

@@ -34,7 +34,8 @@ public sealed class Transform
         }
     }
 
-    /// <summary>Bumped whenever the world values may have changed; renderers and colliders poll it.</summary>
+    /// <summary>Bumped whenever the world values may have changed since they were last worked out (so a
+    /// poller that reads them, such as a collider, sees every change); colliders poll it.</summary>
     public int Version { get; private set; }
 
     /// <summary>Raised with <see cref="Version"/>, so that engine indexes (the physics grid) can note a move
@@ -173,6 +174,9 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        // Already stale: so is everything below (a child works its values out through its parent), and
+        // nobody has read the values since the last bump; a lead moved and turned in one step pays once.
+        if (_Dirty) return;
         Version++;
         _Dirty = true;
         Moved?.Invoke();

@@ -6,7 +6,8 @@ namespace Munchfield.Engine;
 /// The walkable area of an arena: a flat rectangle of ground at <see cref="GroundHeight"/> minus convex
 /// obstacle footprints, both already adjusted by the agent radius (agents are points on it). Paths are
 /// the shortest ones: straight when the line is clear, otherwise through obstacle corners found by a
-/// search over the corners that see each other (worked out once when the mesh is built). Built by
+/// search over the corners that see each other (worked out once when the mesh is built). Points and
+/// steps are tested only against the obstacles filed near them (<see cref="NavigationObstacleGrid"/>). Built by
 /// <see cref="NavigationMeshBuilder"/>; queries allocate nothing.
 /// </summary>
 public sealed class NavigationMesh
@@ -15,6 +16,7 @@ public sealed class NavigationMesh
     internal const float EdgeOffset = 0.005f;
 
     private readonly NavigationObstacle[] _Obstacles;
+    private readonly NavigationObstacleGrid _Grid;
     private readonly NavigationPathSearch _Search;
 
     internal NavigationMesh(Vector2 min, Vector2 max, float groundHeight, float agentRadius, float startSnapDistance, NavigationObstacle[] obstacles)
@@ -25,6 +27,7 @@ public sealed class NavigationMesh
         AgentRadius = agentRadius;
         StartSnapDistance = startSnapDistance;
         _Obstacles = obstacles;
+        _Grid = new NavigationObstacleGrid(min, max, obstacles);
         _Search = new NavigationPathSearch(this, _Obstacles);
     }
 
@@ -110,14 +113,14 @@ public sealed class NavigationMesh
     internal bool IsWalkable(Vector2 p)
     {
         if (p.X < Min.X || p.Y < Min.Y || p.X > Max.X || p.Y > Max.Y) return false;
-        for (int i = 0; i < _Obstacles.Length; i++)
+        foreach (int i in _Grid.Near(p))
             if (_Obstacles[i].Contains(p)) return false;
         return true;
     }
 
     internal bool IsSegmentClear(Vector2 a, Vector2 b)
     {
-        for (int i = 0; i < _Obstacles.Length; i++)
+        foreach (int i in _Grid.Near(Vector2.Min(a, b), Vector2.Max(a, b)))
             if (_Obstacles[i].Entry(a, b, out _, out _)) return false;
         return true;
     }
@@ -132,7 +135,7 @@ public sealed class NavigationMesh
     {
         t = float.MaxValue;
         normal = default;
-        for (int i = 0; i < _Obstacles.Length; i++)
+        foreach (int i in _Grid.Near(Vector2.Min(a, b), Vector2.Max(a, b)))
         {
             var o = _Obstacles[i];
             if (o.Entry(a, b, out float s, out int edge) && s < t && edge >= 0)
@@ -153,7 +156,7 @@ public sealed class NavigationMesh
         if (IsWalkable(q)) return true;
         float best = float.MaxValue;
         bool found = false;
-        for (int i = 0; i < _Obstacles.Length; i++)
+        foreach (int i in _Grid.Near(q))
         {
             var o = _Obstacles[i];
             if (!o.Contains(q)) continue;

@@ -8,7 +8,10 @@ public sealed class Label : Graphic
 {
     private string _Text = "";
     private float _FontSize = 36f;
-    private IReadOnlyList<TextLine>? _Lines;
+    // Kept and refilled, so a label whose text changes lays out without garbage.
+    private readonly List<TextLine> _Lines = new();
+    private TextRun[] _Runs = new TextRun[4];
+    private bool _IsLaidOut;
     private (string Text, float Size, float Width, bool Wrap, IFontMetrics? Metrics) _LaidOutFor;
 
     public Label() { BlocksPointer = false; }
@@ -33,29 +36,32 @@ public sealed class Label : Graphic
     /// <summary>Height of the laid-out text block, from the last layout.</summary>
     public float TextHeight { get; private set; }
 
-    /// <summary>Lines placed for the current rectangle (x from the rectangle's left, top down from its top).</summary>
+    /// <summary>
+    /// Lines placed for the current rectangle (x from the rectangle's left, top down from its top). The
+    /// list is refilled by the next layout that finds the text or the rectangle changed.
+    /// </summary>
     public IReadOnlyList<TextLine> Lines(IFontMetrics metrics)
     {
         var rect = LayoutRect;
         var key = (_Text, _FontSize, rect.Width, Wrap, (IFontMetrics?)metrics);
-        if (_Lines is not null && key == _LaidOutFor) return _Lines;
-        var raw = TextLayout.Build(_Text, _FontSize, rect.Width, Wrap, metrics, out var height);
+        if (_IsLaidOut && key == _LaidOutFor) return _Lines;
+        TextLayout.Build(_Text, _FontSize, rect.Width, Wrap, metrics, _Lines, ref _Runs, out var height);
         TextHeight = height;
-        _Lines = Align(raw, rect, height);
+        Align(rect, height);
         _LaidOutFor = key;
+        _IsLaidOut = true;
         return _Lines;
     }
 
-    private List<TextLine> Align(IReadOnlyList<TextLine> raw, Rect rect, float height)
+    private void Align(Rect rect, float height)
     {
         int col = (int)Alignment % 3, row = (int)Alignment / 3;
         float top = row switch { 0 => 0f, 1 => (rect.Height - height) / 2f, _ => rect.Height - height };
-        var placed = new List<TextLine>(raw.Count);
-        foreach (var line in raw)
+        for (int i = 0; i < _Lines.Count; i++)
         {
+            var line = _Lines[i];
             float x = col switch { 0 => 0f, 1 => (rect.Width - line.Width) / 2f, _ => rect.Width - line.Width };
-            placed.Add(line with { X = x, Top = top + line.Top });
+            _Lines[i] = line with { X = x, Top = top + line.Top };
         }
-        return placed;
     }
 }

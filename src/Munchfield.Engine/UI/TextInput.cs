@@ -125,10 +125,10 @@ public sealed class TextInput : Component, IClickHandler, IFocusHandler
         var metrics = UISystem.Of(Runtime.Require()).Metrics;
         var lines = label.Lines(metrics);
         var rect = label.LayoutRect;
-        var last = lines.Count > 0 ? lines[^1] : null;
-        float x = rect.X + (last is null ? 0f : last.X + last.Width) + 2f;
+        TextLine? last = lines.Count > 0 ? lines[^1] : null;
+        float x = rect.X + (last is { } end ? end.X + end.Width : 0f) + 2f;
         float lineHeight = label.FontSize * TextLayout.LineHeightFactor;
-        float y = rect.Y + rect.Height - (last is null ? (rect.Height - lineHeight) / 2f : last.Top) - lineHeight / 2f;
+        float y = rect.Y + rect.Height - (last is { } bottom ? bottom.Top : (rect.Height - lineHeight) / 2f) - lineHeight / 2f;
         var r = caret.Rect;
         r.Anchor = new Vector2(0.5f, 0.5f);
         r.Pivot = new Vector2(0f, 0.5f);

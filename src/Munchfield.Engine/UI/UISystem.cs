@@ -7,7 +7,8 @@ namespace Munchfield.Engine;
 /// wheel and the keyboard to widgets. The pointer goes to the topmost graphic under it that blocks the
 /// pointer (the last one drawn), then up its parents to the first widget that handles the event.
 /// Lays out once a frame, just before drawing, in every host; the pointer is routed at the start of
-/// the next frame against that layout, which is the picture the player saw.
+/// the next frame against that layout, which is the picture the player saw. Frames nobody draws lay
+/// out seldom (see <see cref="UnseenLayoutFrames"/>) and afresh when a finger comes.
 /// </summary>
 public sealed class UISystem
 {
@@ -20,7 +21,9 @@ public sealed class UISystem
     private bool _IsLayoutDue = true;
     private int _UnseenFramesSinceLayout;
     private readonly List<Canvas> _Canvases = new();
-    private readonly List<UIDrawItem> _DrawList = new();
+    // Room for the busiest screen over a full match (a few hundred graphics), so no frame grows it.
+    private readonly List<UIDrawItem> _DrawList = new(DrawListCapacity);
+    private const int DrawListCapacity = 512;
     private readonly Dictionary<int, Press> _Presses = new();
     private long _EnableCounter;
 
@@ -40,7 +43,7 @@ public sealed class UISystem
         _Runtime = runtime;
         Keyboard = new KeyboardNavigation(this);
         runtime.AddFrameHook(FramePhase.EarlyUpdate, OnFrameStart);
-        runtime.AddFrameHook(FramePhase.BeforeDraw, Layout);
+        runtime.AddFrameHook(FramePhase.BeforeDraw, OnBeforeDraw);
     }
 
     public static UISystem Of(Runtime runtime)
@@ -147,7 +150,19 @@ public sealed class UISystem
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         LayOutCanvases();
+        _IsLayoutDue = false;
+        _UnseenFramesSinceLayout = 0;
         LastLayoutTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    /// <summary>
+    /// Every drawn frame. An unseen frame lays out only for code that asks where a widget is (a bot about
+    /// to tap it): when a canvas came or went, and at least every <see cref="UnseenLayoutFrames"/> frames.
+    /// </summary>
+    private void OnBeforeDraw()
+    {
+        if (_Runtime.IsNeverDrawn && !_IsLayoutDue && ++_UnseenFramesSinceLayout < UnseenLayoutFrames) return;
+        Layout();
     }
 
     private void LayOutCanvases()
@@ -258,12 +273,8 @@ public sealed class UISystem
     private void OnFrameStart()
     {
         var input = _Runtime.Input;
-        if (IsLayoutNeeded(input))
-        {
-            Layout();
-            _IsLayoutDue = false;
-            _UnseenFramesSinceLayout = 0;
-        }
+        // An unseen frame's layout may be old: a finger or the wheel must meet the widgets as they are now.
+        if (_Runtime.IsNeverDrawn && (input.TouchCount > 0 || input.ScrollDelta != 0f || _Presses.Count > 0)) Layout();
         for (int i = 0; i < input.TouchCount; i++) Route(input.GetTouch(i));
         if (input.ScrollDelta != 0f && HitTest(input.PointerPosition) is { } over)
             FindUp<IWheelHandler>(over)?.OnWheel(input.ScrollDelta);
@@ -273,15 +284,6 @@ public sealed class UISystem
         Focused?.OnKeyboard(input);
         if (!typing) Keyboard.Update(input);
     }
-
-    /// <summary>
-    /// Every drawn frame. An unseen frame needs the layout to route a finger or the wheel to the widget
-    /// under it, and for code that asks where a widget is (a bot about to tap it): so also when a canvas
-    /// came or went, and at least every <see cref="UnseenLayoutFrames"/> frames.
-    /// </summary>
-    private bool IsLayoutNeeded(InputState input) =>
-        !_Runtime.IsNeverDrawn || input.TouchCount > 0 || input.ScrollDelta != 0f || _Presses.Count > 0
-        || _IsLayoutDue || ++_UnseenFramesSinceLayout >= UnseenLayoutFrames;
 
     private void Route(Touch touch)
     {

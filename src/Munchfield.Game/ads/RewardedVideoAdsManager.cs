@@ -73,8 +73,13 @@ public static class RewardedVideoAdsManager
         bool available = HasAvailableVideoAd();
         if (available == _WasAvailable) return;
         _WasAvailable = available;
-        OnRewardedVideoAdAvailabilityChangedEvent.Raise(h => h(available));
+        AnnounceAvailability(available);
     }
+
+    // Apart from the poll above: a lambda's captured local is allocated where the method starts, so
+    // raising in the same method would make garbage at every poll, changed or not.
+    private static void AnnounceAvailability(bool available) =>
+        OnRewardedVideoAdAvailabilityChangedEvent.Raise(h => h(available));
 
     private static void OnAdShowFailed(VelAdsBaseProvider provider, string error)
     {

@@ -186,4 +186,58 @@ public class NavigationMeshTests
         var atBorder = mesh.Move(new Vector3(49, 0, 10), new Vector3(5, 0, 5));
         Assert.Equal(new Vector3(49.5f, 0, 15), atBorder);
     }
+    /// <summary>
+    /// Many obstacles smaller than the cells points are looked up by, half of them across cell edges:
+    /// every point clearly inside one is blocked, every point clearly outside all is open, and a step
+    /// never passes through one.
+    /// </summary>
+    [Fact]
+    public void SmallObstaclesBlockPointsAndStepsWhereverTheyLie()
+    {
+        var rng = new Random(11);
+        var builder = new NavigationMeshBuilder { AgentRadius = 0.5f }.SetGround(new Vector3(-60, 0, -60), new Vector3(60, 0, 60));
+        for (int i = 0; i < 80; i++)
+        {
+            var onEdge = new Vector3(rng.Next(-7, 8) * 8f, 0, rng.Next(-7, 8) * 8f);
+            var center = i % 2 == 0 ? onEdge : onEdge + new Vector3(rng.NextSingle() * 8f, 0, rng.NextSingle() * 8f);
+            builder.AddBox(center, new Vector2(0.5f + rng.NextSingle() * 3f, 0.5f + rng.NextSingle() * 3f), rng.Next(0, 90));
+        }
+        var mesh = builder.Build();
+        for (int q = 0; q < 6000; q++)
+        {
+            // Inside the ground's inset edge, where only the obstacles decide.
+            var p = new Vector3(rng.NextSingle() * 118f - 59f, 0, rng.NextSingle() * 118f - 59f);
+            int side = SideOfObstacles(mesh, p);
+            if (side != 0) Assert.True(mesh.IsWalkable(p) == (side > 0), $"{p} is {(side > 0 ? "outside" : "inside")} every obstacle yet walkable is {mesh.IsWalkable(p)}");
+            if (side <= 0) continue;
+            var step = new Vector3(rng.NextSingle() * 6f - 3f, 0, rng.NextSingle() * 6f - 3f);
+            var moved = mesh.Move(p, step);
+            for (int k = 1; k <= 20; k++)
+                Assert.True(SideOfObstacles(mesh, Vector3.Lerp(p, moved, k / 20f)) >= 0, $"the step {p} -> {moved} passes through an obstacle");
+        }
+    }
+
+    /// <summary>-1 clearly inside an obstacle, 1 clearly outside all of them, 0 too near an edge to say.</summary>
+    private static int SideOfObstacles(NavigationMesh mesh, Vector3 point)
+    {
+        const float margin = 1e-3f;
+        var p = new Vector2(point.X, point.Z);
+        bool nearEdge = false;
+        for (int o = 0; o < mesh.ObstacleCount; o++)
+        {
+            var outline = mesh.ObstacleOutline(o);
+            float least = float.MaxValue, most = float.MinValue;
+            for (int i = 0; i < outline.Length; i++)
+            {
+                var a = outline[i];
+                var edge = Vector2.Normalize(outline[(i + 1) % outline.Length] - a);
+                float d = edge.X * (p.Y - a.Y) - edge.Y * (p.X - a.X);
+                least = MathF.Min(least, d);
+                most = MathF.Max(most, d);
+            }
+            if (least > margin || most < -margin) return -1;
+            if (least > -margin || most < margin) nearEdge = true;
+        }
+        return nearEdge ? 0 : 1;
+    }
 }

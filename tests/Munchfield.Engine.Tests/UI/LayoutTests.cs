@@ -129,4 +129,39 @@ public class LayoutTests : UIFixture
         Assert.Equal(2, lines.Count);
         Assert.Null(o.GetComponent<UIRect>());
     }
+
+    [Fact]
+    public void ALabelWhoseTextChangesLaysOutAgainWithoutGarbage()
+    {
+        var box = Box(Canvas.SceneObject, "box", new Vector2(540, 960), new Vector2(300, 200));
+        var o = new SceneObject("text");
+        o.SetParent(box.SceneObject, keepWorld: false);
+        var label = o.AddComponent<Label>();
+        label.FontSize = 20;
+        label.Alignment = TextAnchor.TopLeft;
+        string[] texts = ["<sprite index=2> 1,240 coins", "level 12\nnext 13", "a few words that wrap over several lines of the label"];
+        void LayOut(string text)
+        {
+            label.Text = text;
+            UI.Layout();
+            label.Lines(EstimatedFontMetrics.Instance);
+        }
+        foreach (var text in texts) LayOut(text);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 30; i++) LayOut(texts[i % texts.Length]);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // The reused buffers hold nothing of the texts laid out before.
+        foreach (var text in texts.Reverse())
+        {
+            LayOut(text);
+            var fresh = TextLayout.Build(text, 20, label.LayoutRect.Width, true, EstimatedFontMetrics.Instance, out _);
+            Assert.Equal(Describe(fresh), Describe(label.Lines(EstimatedFontMetrics.Instance)));
+        }
+    }
+
+    private static string[] Describe(IReadOnlyList<TextLine> lines) =>
+        lines.Select(l => string.Join("|", l.Runs.Select(r => r.SpriteIndex >= 0 ? $"#{r.SpriteIndex}" : $"{r.Text}@{r.X}"))).ToArray();
 }

@@ -14,7 +14,7 @@ public class TextLayoutTests
         var runs = Assert.Single(lines).Runs;
         Assert.Equal(0, runs[0].SpriteIndex);
         Assert.Equal(20f, runs[0].Width);
-        Assert.Equal("120", runs[1].Text);
+        Assert.Equal("120", runs[1].Text.ToString());
         Assert.Equal(20f, runs[1].X);
     }
 
@@ -29,11 +29,21 @@ public class TextLayoutTests
         Assert.Single(unwrapped);
     }
 
-    [Fact]
-    public void UnknownTagsStayTextAndAnEmptyStringIsOneEmptyLine()
+    // Non-ASCII digits once matched the tag and then failed to parse, which threw in the middle of a layout.
+    [Theory]
+    [InlineData("<b>x</b>")]
+    [InlineData("<sprite index=\u0663>")]
+    [InlineData("<sprite index=1234567>")]
+    [InlineData("<spriteindex=1>")]
+    [InlineData("<sprite index=1")]
+    public void UnknownOrBrokenTagsStayText(string text)
     {
-        var lines = TextLayout.Build("<b>x</b>", 10, 1000, true, Metrics, out _);
-        Assert.Equal("<b>x</b>", string.Concat(lines[0].Runs.Select(r => r.Text)));
-        Assert.Empty(Assert.Single(TextLayout.Build("", 10, 100, true, Metrics, out _)).Runs);
+        var lines = TextLayout.Build(text, 10, 1000, true, Metrics, out _);
+        Assert.Equal(text, string.Concat(lines[0].Runs.Select(r => r.Text)));
+        Assert.All(lines[0].Runs, r => Assert.Equal(-1, r.SpriteIndex));
     }
+
+    [Fact]
+    public void AnEmptyStringIsOneEmptyLine() =>
+        Assert.Empty(Assert.Single(TextLayout.Build("", 10, 100, true, Metrics, out _)).Runs);
 }
