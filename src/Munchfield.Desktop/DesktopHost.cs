@@ -26,12 +26,15 @@ internal sealed class DesktopHost : IHost, IDisposable
     private bool _WasFocused = true;
     private bool _WasMinimized;
     private long _LastFrame;
+    // Made once: handing the method itself to every frame would make a new delegate each time.
+    private readonly Action _Draw;
 
     public DesktopHost(DesktopOptions options, RuntimeOptions runtimeOptions, InputScript? script)
     {
         _Options = options;
         _Script = script;
         Runtime = new Runtime(runtimeOptions);
+        _Draw = DrawFrame;
     }
 
     public Runtime Runtime { get; }
@@ -95,7 +98,7 @@ internal sealed class DesktopHost : IHost, IDisposable
         _Input.Poll(Runtime.Input, Raylib.GetScreenHeight());
         _Script?.FeedDue(Runtime.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Runtime.Clock.RealTimeSinceStart + dt, Runtime.Clock.FrameCount + 1);
         _FrameStart = Stopwatch.GetTimestamp();
-        Runtime.RunFrame(dt, DrawFrame);
+        Runtime.RunFrame(dt, _Draw);
         _Phases.Frames++;
         FramesRun++;
         if (FramesRun % 600 == 0) _Textures!.Sweep();

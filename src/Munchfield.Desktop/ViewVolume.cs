@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Munchfield.Engine;
 
 namespace Munchfield.Desktop;
@@ -10,8 +9,6 @@ namespace Munchfield.Desktop;
 /// </summary>
 internal readonly struct ViewVolume
 {
-    private static readonly ConditionalWeakTable<ShapeModel, StrongBox<float>> Radii = new();
-
     private readonly Vector3 _Eye, _Forward, _Right, _Up;
     private readonly float _Near, _Far, _TanHalfHeight, _TanHalfWidth;
 
@@ -34,23 +31,12 @@ internal readonly struct ViewVolume
         float scale = MathF.Max(new Vector3(objectToWorld.M11, objectToWorld.M12, objectToWorld.M13).Length(),
             MathF.Max(new Vector3(objectToWorld.M21, objectToWorld.M22, objectToWorld.M23).Length(),
                 new Vector3(objectToWorld.M31, objectToWorld.M32, objectToWorld.M33).Length()));
-        float r = RadiusOf(model) * scale;
+        float r = model.BoundingRadius * scale;
         var d = objectToWorld.Translation - _Eye;
         float z = Vector3.Dot(d, _Forward);
         if (z < _Near - r || z > _Far + r) return false;
         // A sphere clears a side plane of the pyramid by up to r / cos(half angle); 1 + tan covers that.
         float x = MathF.Abs(Vector3.Dot(d, _Right)), y = MathF.Abs(Vector3.Dot(d, _Up));
         return x <= z * _TanHalfWidth + r * (1f + _TanHalfWidth) && y <= z * _TanHalfHeight + r * (1f + _TanHalfHeight);
-    }
-
-    /// <summary>Radius round the model's origin that holds all its parts.</summary>
-    private static float RadiusOf(ShapeModel model)
-    {
-        if (Radii.TryGetValue(model, out var box)) return box.Value;
-        float r = 0f;
-        foreach (var p in model.Parts)
-            r = MathF.Max(r, p.LocalPosition.Length() + p.Size.Length() / 2f);
-        Radii.AddOrUpdate(model, new StrongBox<float>(r));
-        return r;
     }
 }

@@ -89,7 +89,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // Kept so the cache never frees the particles' picture.
     private readonly Munchfield.Engine.Texture2D _Disc = Munchfield.Engine.Texture2D.Disc(32, "particle");
     private readonly int _SunLoc, _ViewLoc;
-    private readonly List<(float Distance, Matrix4x4 World, Mesh Mesh, EngineColor Color)> _Translucent = new();
+    private readonly List<(float Distance, Matrix4x4 World, Mesh Mesh, EngineColor Color)> _Translucent = new(256);
+    // Room for every part of a crowded city in one mesh's batch, so a busy view never grows the lists.
+    private const int BatchCapacity = 4096;
     private Vector3 _EyeForward;
     private float _PixelsPerUnitAtOne;
 
@@ -119,7 +121,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         ];
         _Textures = textures;
         _Batches = new List<Matrix4x4>[_Meshes.Length];
-        for (int i = 0; i < _Batches.Length; i++) _Batches[i] = new List<Matrix4x4>();
+        for (int i = 0; i < _Batches.Length; i++) _Batches[i] = new List<Matrix4x4>(BatchCapacity);
     }
 
     public static Vector3 ToWindow(Vector3 v) => new(-v.X, v.Y, v.Z);

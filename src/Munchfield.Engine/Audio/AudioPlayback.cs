@@ -5,6 +5,7 @@ internal sealed class AudioPlayback
 {
     private readonly Runtime _Runtime;
     private readonly List<AudioVoice> _Voices = new();
+    private readonly Stack<AudioVoice> _Spare = new(32);
 
     private AudioPlayback(Runtime runtime)
     {
@@ -23,11 +24,16 @@ internal sealed class AudioPlayback
 
     public AudioVoice Start(AudioSource owner, AudioClip clip, bool loop, float volumeScale)
     {
-        var v = new AudioVoice
-        {
-            Clip = clip, Owner = owner, Loop = loop, VolumeScale = volumeScale,
-            Handle = Device.Start(clip, owner.EffectiveVolume * volumeScale, loop),
-        };
+        // Every collected follower plays a sound: finished voices are reused rather than made anew.
+        var v = _Spare.Count > 0 ? _Spare.Pop() : new AudioVoice();
+        v.Clip = clip;
+        v.Owner = owner;
+        v.Loop = loop;
+        v.VolumeScale = volumeScale;
+        v.Position = 0f;
+        v.Paused = false;
+        v.Finished = false;
+        v.Handle = Device.Start(clip, owner.EffectiveVolume * volumeScale, loop);
         _Voices.Add(v);
         return v;
     }
@@ -38,6 +44,7 @@ internal sealed class AudioPlayback
         v.Finished = true;
         Device.Stop(v.Handle);
         _Voices.Remove(v);
+        _Spare.Push(v);
     }
 
     public void SetPaused(AudioVoice v, bool paused)
@@ -67,6 +74,7 @@ internal sealed class AudioPlayback
             _Voices.RemoveAt(i);
             Device.Stop(v.Handle);
             v.Owner.VoiceFinished(v);
+            _Spare.Push(v);
         }
         Device.Update();
     }

@@ -52,7 +52,7 @@ public sealed class AudioSource : Component
     public void Stop()
     {
         StopMain();
-        foreach (var v in _OneShots.ToArray()) Playback.Stop(v);
+        for (int i = _OneShots.Count - 1; i >= 0; i--) Playback.Stop(_OneShots[i]);
         _OneShots.Clear();
     }
 

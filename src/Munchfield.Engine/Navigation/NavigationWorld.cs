@@ -20,7 +20,8 @@ public sealed class NavigationWorld
     /// <summary>The walkable area queries and agents use; none until the arena sets one.</summary>
     public NavigationMesh? Mesh { get; set; }
 
-    public ComponentSet<NavigationAgent> Agents { get; } = new();
+    // Room for every walker of a full city up front, so a refill never grows the set.
+    public ComponentSet<NavigationAgent> Agents { get; } = new(512);
 
     public static NavigationWorld Of(Runtime runtime)
     {

@@ -17,13 +17,15 @@ public sealed class PhysicsWorld
 
     // Each cell is a linked list of entries in one shared pool, so that moving colliders between cells
     // reuses entries instead of growing per-cell lists.
+    // Sized for a full city (a thousand colliders over a few thousand cells, a few cells each), so filling
+    // it during a match never grows it.
     private readonly PhysicsCellHeads _CellHeads = new();
-    private CellEntry[] _Entries = new CellEntry[1024];
+    private CellEntry[] _Entries = new CellEntry[4096];
     private int _EntryCount;
     private int _FreeEntry = -1;
     private readonly List<Collider> _Oversized = new();
     private readonly List<Collider> _PendingSync = new();
-    private readonly HashSet<Collider> _Members = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Collider> _Members = new(1024, ReferenceEqualityComparer.Instance);
     private readonly List<RayHit> _RayScratch = new();
     private int _Stamp;
     // Extent of all cells ever filled, so that a ray walk can skip the empty world around them.

@@ -99,6 +99,11 @@ public sealed class ApplicationFacts
         }
     }
 
+    /// <summary>
+    /// The kept identifier, or a new one written for the next launch. A file that holds no identifier is
+    /// set aside like any damaged file, with one warning; one that cannot be read or written leaves an
+    /// identifier for this run only.
+    /// </summary>
     private string LoadOrCreateDeviceId()
     {
         var file = Path.Combine(DataFolder, DeviceIdFile);
@@ -108,13 +113,15 @@ public sealed class ApplicationFacts
             {
                 var id = File.ReadAllText(file).Trim();
                 if (Guid.TryParseExact(id, "N", out _)) return id;
+                AtomicFile.SetAsideWithWarning(file, "not a device identifier", "made a new one", Log.Warning);
             }
             var fresh = Guid.NewGuid().ToString("N");
             AtomicFile.WriteAllText(file, fresh);
             return fresh;
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            Log.Warning($"{DeviceIdFile} could not be read or written ({ex.Message}); this run uses a new device identifier.");
             return Guid.NewGuid().ToString("N");
         }
     }

@@ -7,8 +7,15 @@ namespace Munchfield.Engine;
 /// </summary>
 public sealed class ComponentSet<T> where T : Component
 {
-    private readonly List<T> _Items = new();
-    private readonly Dictionary<T, int> _Index = new(ReferenceEqualityComparer.Instance);
+    private readonly List<T> _Items;
+    private readonly Dictionary<T, int> _Index;
+
+    /// <summary>A set with room for <paramref name="capacity"/> components before it has to grow.</summary>
+    public ComponentSet(int capacity = 0)
+    {
+        _Items = new List<T>(capacity);
+        _Index = new Dictionary<T, int>(capacity, ReferenceEqualityComparer.Instance);
+    }
 
     public int Count => _Items.Count;
     public T this[int index] => _Items[index];

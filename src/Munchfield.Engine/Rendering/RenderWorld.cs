@@ -11,9 +11,10 @@ public sealed class RenderWorld
     public const int DefaultScreenWidth = 1080;
     public const int DefaultScreenHeight = 1920;
 
-    public ComponentSet<ShapeRenderer> Renderers { get; } = new();
+    // Room for a full city of characters and effects up front, so a crowded moment never grows the sets.
+    public ComponentSet<ShapeRenderer> Renderers { get; } = new(1024);
     public ComponentSet<Camera> Cameras { get; } = new();
-    public ComponentSet<ParticleEffect> ParticleEffects { get; } = new();
+    public ComponentSet<ParticleEffect> ParticleEffects { get; } = new(256);
 
     /// <summary>Drawable size in pixels; the host sets it from its window (headless: 1080 x 1920).</summary>
     public int ScreenWidth { get; private set; } = DefaultScreenWidth;

@@ -20,12 +20,16 @@ public sealed class ShapeModel
         _Parts = parts.ToArray();
         if (_Parts.Length == 0) throw new ArgumentException("A model needs at least one part.", nameof(parts));
         MaterialSlotCount = _Parts.Max(p => p.MaterialSlot) + 1;
+        BoundingRadius = _Parts.Max(p => p.LocalPosition.Length() + p.Size.Length() / 2f);
     }
 
     public string Name { get; }
     public IReadOnlyList<ShapePart> Parts => _Parts;
     public int PartCount => _Parts.Length;
     public ShapePart this[int index] => _Parts[index];
+
+    /// <summary>Radius round the model's origin that holds all its parts (for skipping what a camera cannot see).</summary>
+    public float BoundingRadius { get; }
 
     /// <summary>Highest material slot used by a part, plus one.</summary>
     public int MaterialSlotCount { get; }

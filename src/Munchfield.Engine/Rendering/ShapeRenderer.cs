@@ -74,7 +74,10 @@ public sealed class ShapeRenderer : Component
     {
         if (materials.Length == 0) throw new ArgumentException("At least one material is needed.", nameof(materials));
         foreach (var m in materials) ArgumentNullException.ThrowIfNull(m, nameof(materials));
-        _Materials = (Material[])materials.Clone();
+        // The renderer keeps its own copy; one of the same length is refilled (a building that turns
+        // see-through and back does so many times a match).
+        if (_Materials.Length == materials.Length) Array.Copy(materials, _Materials, materials.Length);
+        else _Materials = (Material[])materials.Clone();
     }
 
     /// <summary>Every slot takes <paramref name="material"/>.</summary>

@@ -16,6 +16,14 @@ public class Blocker : Component
 
     public bool IsTranslucent => _IsTranslucent;
 
+    /// <summary>Finds the renderers and makes room for their materials now, so the first pass behind it makes no garbage.</summary>
+    public override void OnStart()
+    {
+        var renderers = Renderers;
+        var own = _OwnMaterials ??= new Material[renderers.Count][];
+        for (int i = 0; i < renderers.Count; i++) Remember(renderers[i], ref own[i]);
+    }
+
     public void SetBuildingAsTranslucent(bool isTranslucent)
     {
         if (isTranslucent == _IsTranslucent) return;

@@ -31,6 +31,9 @@ public class CrowdManager : BehaviorBase
 
     public AssetManager? _AssetManager;
 
+    /// <summary>Faded damage numbers, shown again by whichever crowd is hit next.</summary>
+    public DamagePopupPool DamagePopups { get; } = new();
+
     /// <summary>What happened in the arena, for the run report.</summary>
     public MatchStatistics Statistics { get; } = new();
 

@@ -5,8 +5,8 @@ namespace Munchfield;
 
 /// <summary>
 /// A floating damage number: it rises, starts fading after <see cref="disappearTime"/> seconds and is
-/// gone once invisible. A popup with an owner goes back to it to be shown again instead of being
-/// destroyed, so a fight creates no objects once every crowd has a few popups.
+/// gone once invisible. A popup with an owner goes back to it (<see cref="DamagePopupPool"/>) to be
+/// shown again instead of being destroyed, so a fight creates no objects once the arena has a few popups.
 /// </summary>
 public class DamagePopup : Component
 {

@@ -29,8 +29,7 @@ public partial class SwarmCrowd : BaseCrowd
     private double _SpeedChangeAt;
     private float _SpeedAfterChange;
     private CrowdManager? _CrowdManager;
-    private readonly Stack<DamagePopup> _SparePopups = new();
-    private Action<DamagePopup>? _ReleasePopup;
+    private DamagePopupPool? _OwnPopups;
 
     public PlayerLevelHandler? PlayerLevelHandler;
     public PlayerRegenHandler? PlayerRegenHandler;
@@ -194,10 +193,10 @@ public partial class SwarmCrowd : BaseCrowd
     }
 
     /// <summary>
-    /// A damage number over the first member; faded numbers are kept and shown again. Numbers that
-    /// follow each other take turns between three places side by side and a little higher (across
-    /// the screen, whichever way the lead faces), so two blows never read as one number; they rise with
-    /// a growing lead's head.
+    /// A damage number over the first member; faded numbers are kept for every crowd of the arena and
+    /// shown again. Numbers that follow each other take turns between three places side by side and a
+    /// little higher (across the screen, whichever way the lead faces), so two blows never read as one
+    /// number; they rise with a growing lead's head.
     /// </summary>
     public void ShowDamagePopup(float damage)
     {
@@ -205,10 +204,9 @@ public partial class SwarmCrowd : BaseCrowd
         var text = NumberText.Of(damage);
         var parent = AllAgents[0].Transform;
         var offset = NextPopupOffset();
-        while (_SparePopups.Count > 0)
+        var pool = Popups;
+        if (pool.Take() is { } spare)
         {
-            var spare = _SparePopups.Pop();
-            if (!spare.IsAlive()) continue;
             spare.Show(parent, text);
             spare.Transform.Position += offset;
             return;
@@ -216,10 +214,13 @@ public partial class SwarmCrowd : BaseCrowd
         var clone = DamagePopupTemplate.Clone(parent);
         var popup = clone.GetComponent<DamagePopup>();
         if (popup is null) return;
-        popup.Released = _ReleasePopup ??= _SparePopups.Push;
+        popup.Released = pool.Release;
         popup.SetText(text);
         clone.Transform.Position += offset;
     }
+
+    /// <summary>The arena's shared popups; a crowd outside an arena keeps its own.</summary>
+    private DamagePopupPool Popups => CrowdManager?.DamagePopups ?? (_OwnPopups ??= new());
 
     private int _PopupSlot;
 

@@ -98,4 +98,33 @@ public class AudioSourceTests : IDisposable
     {
         Assert.ThrowsAny<ArgumentException>(() => AudioClip.Create("x", new float[samples], channels, rate));
     }
+
+    [Fact]
+    public void SoundsPlayedOverAndOverMakeNoGarbageAndReusedVoicesLeaveOtherSourcesAlone()
+    {
+        _Host.Runtime.AudioDevice = SilentAudioDevice.Instance;
+        var blip = Beep(0.05f);
+        var quiet = Source(Beep(5f));
+        var busy = Source(blip);
+        void Round()
+        {
+            busy.Play();
+            busy.PlayOneShot(blip);
+            _Host.RunFrames(6);
+        }
+        quiet.Play();
+        quiet.Stop();
+        for (int i = 0; i < 5; i++) Round();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Round();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.False(quiet.IsPlaying);
+        Assert.False(quiet.IsPaused);
+        busy.Play();
+        quiet.Pause();
+        Assert.True(busy.IsPlaying);
+    }
 }

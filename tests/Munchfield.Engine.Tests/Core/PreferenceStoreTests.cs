@@ -97,4 +97,24 @@ public class PreferenceStoreTests : IDisposable
         using (var host = Start()) Assert.Equal(first, host.Runtime.Application.DeviceId);
         Assert.Matches("^[0-9a-f]{32}$", first);
     }
+
+    [Theory]
+    [InlineData("not an id")]
+    [InlineData("")]
+    [InlineData("0123456789abcdef0123456789abcde")]
+    [InlineData("0123456789abcdef\u00000123456789abcdef")]
+    public void ADamagedDeviceIdentifierIsSetAsideWithOneWarningAndReplaced(string contents)
+    {
+        var path = Path.Combine(_Dir, "device_id");
+        File.WriteAllText(path, contents);
+        var warnings = new List<string>();
+
+        string id;
+        using (var host = Start(warnings)) id = host.Runtime.Application.DeviceId;
+
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Equal(id, File.ReadAllText(path));
+        Assert.Equal(contents, File.ReadAllText(Assert.Single(Directory.GetFiles(_Dir, "device_id.damaged-*"))));
+        Assert.Contains("device_id", Assert.Single(warnings));
+    }
 }

@@ -153,7 +153,7 @@ public class ConfigTableTests
     {
         using var host = HeadlessHost.CreateTemporary(seed: 4);
         var names = new PlayerNames();
-        Assert.StartsWith(PlayerNames.FallbackNamePrefix, names.RandomName());
+        Assert.Equal([PlayerNames.FallbackNamePrefix + "1", PlayerNames.FallbackNamePrefix + "2"], new[] { names.RandomName(), names.RandomName() });
         names.UpdateWithDataValue(new List<string> { "a", "b", "c" });
         var first = new[] { names.RandomName(), names.RandomName(), names.RandomName() };
         Assert.Equal(["a", "b", "c"], first.Order());
@@ -163,6 +163,19 @@ public class ConfigTableTests
         names.UpdateWithDataValue(new List<string> { "d" });
         Assert.Equal(["a", "b", "c", "d"], names.AllNames);
         Assert.Equal(4, names.AvailableNames.Count);
-        Assert.Equal(5, names.SelectedNames.Count);
+        Assert.Empty(names.SelectedNames);
+    }
+
+    [Fact]
+    public void Names_for_thousands_of_respawns_hold_no_more_than_the_list()
+    {
+        using var host = HeadlessHost.CreateTemporary(seed: 4);
+        var names = new PlayerNames();
+        names.UpdateWithDataValue(new List<string> { "a", "b", "c" });
+        for (int respawn = 0; respawn < 3000; respawn++)
+        {
+            Assert.Contains(names.RandomName(), names.AllNames);
+            Assert.Equal(3, names.SelectedNames.Count + names.AvailableNames.Count);
+        }
     }
 }

@@ -85,6 +85,44 @@ public class CombatTests : IDisposable
         Assert.Equal(1f, first.textMesh.Color.A);
     }
 
+    private static List<DamagePopup> PopupsUnder(SwarmCrowd crowd)
+    {
+        var popups = new List<DamagePopup>();
+        crowd.Lead!.SceneObject.GetComponentsInChildren(popups, includeInactive: true);
+        return popups;
+    }
+
+    [Fact]
+    public void ANumberOneCrowdShowedIsShownAgainByAnyOtherCrowd()
+    {
+        var first = _Arena.Rival(new Vector3(-20f, 0f, 0f));
+        var second = _Arena.Rival(new Vector3(20f, 0f, 0f));
+        first.DamagePopupTemplate = second.DamagePopupTemplate = PopupTemplate;
+        first.ShowDamagePopup(-5f);
+        var shown = Assert.Single(PopupsUnder(first));
+        _Arena.Host.RunSeconds(1.5f);
+
+        second.ShowDamagePopup(-7f);
+
+        Assert.Same(shown, Assert.Single(PopupsUnder(second)));
+        Assert.Empty(PopupsUnder(first));
+        Assert.Equal("-7", shown.textMesh!.Text);
+    }
+
+    [Fact]
+    public void TheArenaKeepsABoundedNumberOfFadedNumbersAfterABurst()
+    {
+        var rival = _Arena.Rival(Vector3.Zero);
+        rival.DamagePopupTemplate = PopupTemplate;
+        for (int i = 0; i < DamagePopupPool.Capacity + 10; i++) rival.ShowDamagePopup(-1f);
+        Assert.Equal(DamagePopupPool.Capacity + 10, PopupsUnder(rival).Count);
+
+        _Arena.Host.RunSeconds(1.5f);
+
+        Assert.Equal(DamagePopupPool.Capacity, PopupsUnder(rival).Count);
+        Assert.Equal(DamagePopupPool.Capacity, _Arena.Crowds.DamagePopups.SpareCount);
+    }
+
     [Fact]
     public void BlowsInQuickSuccessionShowTheirNumbersSideBySideNotOnTopOfEachOther()
     {

@@ -14,8 +14,10 @@ namespace Munchfield.Game.Tests.Reliability;
 
 /// <summary>
 /// Every client at once against one loopback server misbehaving in one way: each ends in its failure
-/// path, frames keep coming while the server stalls, and nothing on disk changes. The upload and the
-/// error log read nothing from a reply but its status, so they take part in the transport failures.
+/// path, frames keep coming while the server stalls, nothing on disk changes and no failure becomes a
+/// crash report. The upload, the error log and the crash-report sender read nothing from a reply but
+/// its status and a refusal, so they take part in the transport failures; the crash-report sender's
+/// failure path keeps its cached report for the next launch.
 /// </summary>
 public sealed class HostileServerTests(ITestOutputHelper output) : IDisposable
 {
@@ -29,7 +31,12 @@ public sealed class HostileServerTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>What the server sends for each protocol in one mode: JSON (flights, location) or lines (flights, scores).</summary>
-    public sealed record Mode(string Name, Func<bool, LoopbackReply> Reply, bool Transport = false);
+    /// <param name="Transport">A failure before any body is read: every client takes part.</param>
+    /// <param name="Refusal">An "Error::" body: the clients that read a refusal take part, the error log reads none.</param>
+    public sealed record Mode(string Name, Func<bool, LoopbackReply> Reply, bool Transport = false, bool Refusal = false)
+    {
+        public bool ReadsStatus => Transport || Refusal;
+    }
 
     private static LoopbackReply Same(LoopbackReply reply, bool _) => reply;
     private static LoopbackReply Body(string json, string lines, bool isJson) => LoopbackReply.Text(isJson ? json : lines);
@@ -45,6 +52,7 @@ public sealed class HostileServerTests(ITestOutputHelper output) : IDisposable
         new("a cut-off body", json => Same(new LoopbackReply { AnnouncedLength = 5000, Body = "name=Ann;;;score=1\n{\"result\":"u8.ToArray() }, json), Transport: true),
         new("HTTP 500", json => Same(LoopbackReply.Text("Internal error", 500), json), Transport: true),
         new("a redirect loop", json => Same(new LoopbackReply { Status = 302, Location = "/again" }, json), Transport: true),
+        new("a refusal", json => Same(LoopbackReply.Text("Error::503::Busy;;;try later"), json), Refusal: true),
         new("repeated members", json => Body(
             """{"result":{"status":"x","status":"x"},"error":{"message":"a","message":"b"},"countryCode":"DE","countryCode":"FR"}""",
             "name=Ann;;;name=Bo;;;score=5\ndataType=T;;;dataValue=a=1;;;x\ndataType=T;;;dataValue=key=k;value=v;;;x", json)),
@@ -90,24 +98,27 @@ public sealed class HostileServerTests(ITestOutputHelper output) : IDisposable
         errors.ErrorLogRequestURL = server.Url(ErrorRequest.ErrorLogPath);
         errors.Timeout = TimeoutSeconds;
         errors.Failed = e => Outcome("error log", "failed " + e);
-        if (mode.Transport) expected.AddRange(["error log", "upload"]);
+        if (mode.ReadsStatus) expected.AddRange(["crash reports", "upload"]);
+        if (mode.Transport) expected.Add("error log");
 
         _ = _Host.Runtime.Application.DeviceId;
+        // A report cached at an earlier launch, sent when the logger starts; a live logger also turns
+        // any error a client logs into a new report, which no reply may ever cause.
+        using (var earlier = new CrashLoggerInternal(ServiceAt(server, "velmoraCrash/addCrash.php"), sendReports: false, null)) earlier.LogCrash("boom", "at Earlier()");
         var before = Snapshot();
+        using var crashes = new CrashLoggerInternal(ServiceAt(server, "velmoraCrash/addCrash.php"), sendReports: mode.ReadsStatus, null);
         flights.RequestFlightServerData("app", "udid", "1.0", "live", "h");
         lines.RequestForData("app", "1.0", "udid", "live");
         scores.RequestForLeaderboard();
         location.RequestForLocation();
-        if (mode.Transport)
-        {
-            upload.AddScore(new LeaderboardScoreObject { username = "Ann", score = "5" });
-            errors.LogError("app", "udid", "1.0", "boom", "details");
-        }
+        if (mode.ReadsStatus) upload.AddScore(new LeaderboardScoreObject { username = "Ann", score = "5" });
+        if (mode.Transport) errors.LogError("app", "udid", "1.0", "boom", "details");
 
         double worstFrame = 0;
         var deadline = Stopwatch.StartNew();
         while (outcomes.Count < expected.Count && deadline.Elapsed < TimeSpan.FromSeconds(15))
         {
+            if (mode.ReadsStatus && !crashes.IsSubmitting) Outcome("crash reports", crashes.Logs.Count == 1 ? "failed, the report is kept" : "sent");
             long start = Stopwatch.GetTimestamp();
             _Host.RunFrames(1);
             worstFrame = Math.Max(worstFrame, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
@@ -117,6 +128,7 @@ public sealed class HostileServerTests(ITestOutputHelper output) : IDisposable
 
         Assert.Equal(expected.Order(), outcomes.Keys.Order());
         Assert.All(outcomes, o => Assert.StartsWith("failed", o.Value));
+        Assert.False(crashes.HasReported, "a reply ended in a crash report");
         Assert.True(worstFrame < 1000, $"a frame took {worstFrame:F0} ms");
         Assert.Equal(before, Snapshot());
     }
