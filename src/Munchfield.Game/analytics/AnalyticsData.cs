@@ -6,7 +6,7 @@ namespace Munchfield;
 /// What analytics remember between runs: whether the first launch was reported, when the game was
 /// first and last played, the session count and the ads watched to the end. Loaded once at boot and
 /// saved after every change. A damaged file is set aside (never overwritten) and the record starts
-/// fresh; a member that is missing or of the wrong kind reads as false or 0.
+/// fresh; a member that is missing or of the wrong kind, or a count below 0, reads as false or 0.
 /// </summary>
 public sealed class AnalyticsData
 {
@@ -67,13 +67,16 @@ public sealed class AnalyticsData
     {
         IsFirstLaunchLogged = data.TryGetValue(IsFirstLaunchLoggedKey, out var logged) && logged is true,
         FirstPlayedTimeStamp = ReadLong(data, FirstPlayedTimeStampKey, now),
-        SessionCount = ReadInt(data, SessionCountKey) + 1,
-        WatchedRVAdsCount = ReadInt(data, WatchedRVAdsCountKey),
-        WatchInterstitialAdsCount = ReadInt(data, WatchInterstitialAdsCountKey),
+        SessionCount = NextSession(ReadCount(data, SessionCountKey)),
+        WatchedRVAdsCount = ReadCount(data, WatchedRVAdsCountKey),
+        WatchInterstitialAdsCount = ReadCount(data, WatchInterstitialAdsCountKey),
     };
 
-    private static int ReadInt(Dictionary<string, object?> data, string key) =>
-        data.TryGetValue(key, out var value) && value is int number ? number : 0;
+    private static int ReadCount(Dictionary<string, object?> data, string key) =>
+        data.TryGetValue(key, out var value) && value is int number && number >= 0 ? number : 0;
+
+    /// <summary>One more session, never past the largest count.</summary>
+    private static int NextSession(int count) => count == int.MaxValue ? count : count + 1;
 
     /// <summary>Small timestamps come back from the file as 32-bit numbers, larger ones as 64-bit.</summary>
     private static long ReadLong(Dictionary<string, object?> data, string key, long fallback) =>

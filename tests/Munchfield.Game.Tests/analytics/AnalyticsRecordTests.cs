@@ -51,6 +51,20 @@ public class AnalyticsRecordTests
         Assert.Equal(1, AnalyticsData.Load().SessionCount);
     }
 
+    [Theory]
+    [InlineData(-14, 1)]
+    [InlineData(int.MinValue, 1)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void Session_counts_out_of_range_never_go_below_one(int saved, int loaded)
+    {
+        using var host = HeadlessHost.CreateTemporary();
+        File.WriteAllText(RecordPath(host), $$"""{"SessionCount": {{saved}}, "WatchedRVAdsCount": -3}""");
+
+        var record = AnalyticsData.Load();
+
+        Assert.Equal((loaded, 0), (record.SessionCount, record.WatchedRVAdsCount));
+    }
+
     [Fact]
     public void Members_of_the_wrong_kind_read_as_false_or_zero()
     {

@@ -65,13 +65,23 @@ public sealed class FileParserPropertyTests : IDisposable
             DailyLoginData.FromSaved(SavefileManager.LoadObject(daily));
             AssertReadOrSetAside(SavefileManager.FilePath(daily), contents);
         });
-        Check(Mutants.Of("""{"IsFirstLaunchLogged":true,"FirstPlayedTimeStamp":1700000000,"LastPlayedTimeStamp":1700000500,"SessionCount":4,"WatchedRVAdsCount":2,"WatchInterstitialAdsCount":1}"""), contents =>
-        {
-            Clear();
-            File.WriteAllBytes(SavefileManager.FilePath(AnalyticsData.PersistentFilename), contents);
-            Assert.True(AnalyticsData.Load().SessionCount >= 0);
-        });
+        Check(AnalyticsRecords, AnalyticsRecordProperty);
     }
+
+    private static readonly Gen<byte[]> AnalyticsRecords = Mutants.Of(
+        """{"IsFirstLaunchLogged":true,"FirstPlayedTimeStamp":1700000000,"LastPlayedTimeStamp":1700000500,"SessionCount":4,"WatchedRVAdsCount":2,"WatchInterstitialAdsCount":1}""");
+
+    private void AnalyticsRecordProperty(byte[] contents)
+    {
+        Clear();
+        File.WriteAllBytes(SavefileManager.FilePath(AnalyticsData.PersistentFilename), contents);
+        var record = AnalyticsData.Load();
+        Assert.True(record.SessionCount >= 0 && record.WatchedRVAdsCount >= 0 && record.WatchInterstitialAdsCount >= 0);
+    }
+
+    [Theory]
+    [InlineData("4XajlrlpmFo1")]
+    public void Analytics_record_seeds_that_once_failed(string seed) => Check(AnalyticsRecords, AnalyticsRecordProperty, seed);
 
     /// <summary>A fresh runtime on its own folder for each input: both files are read when the runtime starts.</summary>
     private static void WithFreshRuntime(string fileName, byte[] contents, Action<HeadlessHost> use)
