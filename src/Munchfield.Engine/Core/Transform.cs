@@ -14,7 +14,9 @@ public sealed class Transform
     private Matrix4x4 _World = Matrix4x4.Identity;
     private Quaternion _WorldRotation = Quaternion.Identity;
     private Vector3 _WorldScale = Vector3.One;
+    private Matrix4x4 _WorldInverse;
     private bool _Dirty = true;
+    private bool _IsInverseStale = true;
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
@@ -67,12 +69,19 @@ public sealed class Transform
 
     public Matrix4x4 LocalToWorld { get { Refresh(); return _World; } }
 
+    /// <summary>The inverse of <see cref="LocalToWorld"/>, worked out once per change: every child placed in
+    /// world space asks its parent for it.</summary>
     public Matrix4x4 WorldToLocal
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inv);
-            return inv;
+            Refresh();
+            if (_IsInverseStale)
+            {
+                Matrix4x4.Invert(_World, out _WorldInverse);
+                _IsInverseStale = false;
+            }
+            return _WorldInverse;
         }
     }
 
@@ -201,5 +210,6 @@ public sealed class Transform
             _WorldScale = _LocalScale * Parent.LossyScale;
         }
         _Dirty = false;
+        _IsInverseStale = true;
     }
 }

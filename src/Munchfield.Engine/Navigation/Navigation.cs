@@ -17,6 +17,8 @@ public static class Navigation
         return Mesh?.FindNearestPoint(point, maxDistance, areaMask, out result) ?? false;
     }
 
+    public static bool IsWalkable(Vector3 point) => Mesh?.IsWalkable(point) ?? false;
+
     public static bool CalculatePath(Vector3 from, Vector3 to, int areaMask, NavigationPath path)
     {
         ArgumentNullException.ThrowIfNull(path);

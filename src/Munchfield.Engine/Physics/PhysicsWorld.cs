@@ -18,8 +18,8 @@ public sealed class PhysicsWorld
     // Each cell is a linked list of entries in one shared pool, so that moving colliders between cells
     // reuses entries instead of growing per-cell lists.
     // Sized for a full city (a thousand colliders over a few thousand cells, a few cells each), so filling
-    // it during a match never grows them.
-    private readonly Dictionary<long, int> _CellHeads = new(4096);
+    // it during a match never grows it.
+    private readonly PhysicsCellHeads _CellHeads = new();
     private CellEntry[] _Entries = new CellEntry[4096];
     private int _EntryCount;
     private int _FreeEntry = -1;
@@ -66,7 +66,8 @@ public sealed class PhysicsWorld
         {
             for (int z = z0; z <= z1; z++)
             {
-                if (!_CellHeads.TryGetValue(Key(x, z), out int head)) continue;
+                int head = _CellHeads.Get(x, z);
+                if (head < 0) continue;
                 if (CollectOverlaps(head, center, radius, layerMask, stamp, results, ref count)) return count;
             }
         }
@@ -171,16 +172,16 @@ public sealed class PhysicsWorld
         _FilledMaxX = Math.Max(_FilledMaxX, x1); _FilledMaxZ = Math.Max(_FilledMaxZ, z1);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
-                Link(c, Key(x, z));
+                Link(c, x, z);
     }
 
-    private void Link(Collider c, long key)
+    private void Link(Collider c, int x, int z)
     {
         int e = AllocateEntry();
-        int head = _CellHeads.TryGetValue(key, out int h) ? h : -1;
-        _Entries[e] = new CellEntry { Collider = c, Key = key, Prev = -1, Next = head, NextOfCollider = c.FirstCellEntry };
+        int head = _CellHeads.Get(x, z);
+        _Entries[e] = new CellEntry { Collider = c, X = x, Z = z, Prev = -1, Next = head, NextOfCollider = c.FirstCellEntry };
         if (head >= 0) _Entries[head].Prev = e;
-        _CellHeads[key] = e;
+        _CellHeads.Set(x, z, e);
         c.FirstCellEntry = e;
     }
 
@@ -210,7 +211,7 @@ public sealed class PhysicsWorld
             ref var entry = ref _Entries[e];
             int nextOwn = entry.NextOfCollider;
             if (entry.Prev >= 0) _Entries[entry.Prev].Next = entry.Next;
-            else _CellHeads[entry.Key] = entry.Next;
+            else _CellHeads.Set(entry.X, entry.Z, entry.Next);
             if (entry.Next >= 0) _Entries[entry.Next].Prev = entry.Prev;
             entry = new CellEntry { Next = _FreeEntry };
             _FreeEntry = e;
@@ -293,7 +294,8 @@ public sealed class PhysicsWorld
         int guard = Math.Abs(xEnd - x) + Math.Abs(zEnd - z) + 2;
         for (int i = 0; i < guard; i++)
         {
-            if (_CellHeads.TryGetValue(Key(x, z), out int head)) CollectRayHits(head, ray, maxDistance, mask, stamp);
+            int head = _CellHeads.Get(x, z);
+            if (head >= 0) CollectRayHits(head, ray, maxDistance, mask, stamp);
             if (x == xEnd && z == zEnd) break;
             if (tMaxX < tMaxZ) { x += stepX; tMaxX += tDeltaX; }
             else { z += stepZ; tMaxZ += tDeltaZ; }
@@ -330,12 +332,10 @@ public sealed class PhysicsWorld
 
     private static int CellIndex(float v) => (int)MathF.Floor(Math.Clamp(v, -1e8f, 1e8f) / CellSize);
 
-    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
-
     private struct CellEntry
     {
         public Collider? Collider;
-        public long Key;
+        public int X, Z;
         public int Prev, Next, NextOfCollider;
     }
 

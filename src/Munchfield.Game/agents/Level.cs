@@ -6,7 +6,7 @@ public class Level
     /// <summary>Extent along the depth axis (z), in world units.</summary>
     public float Height;
 
-    /// <summary>Extent along x; random spawn points are drawn within <c>Width</c> x 0.5 of the spawner.</summary>
+    /// <summary>Extent along x; with <see cref="Height"/> it bounds the wanderers' spawn points round the spawner.</summary>
     public float Width;
 
     /// <summary>Agents taken from the pools since the map was enabled; only used for names.</summary>

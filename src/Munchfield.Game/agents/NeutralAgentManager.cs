@@ -6,7 +6,8 @@ namespace Munchfield;
 /// <summary>
 /// Keeps the arena stocked with neutral characters: the first time spawning runs it fills up to the cap
 /// at one agent per frame; after that every shortfall is topped up at one agent per
-/// <see cref="_SpawnCooldown"/> seconds. Agents it creates are children of its object.
+/// <see cref="_SpawnCooldown"/> seconds, each at a random walkable point of the whole level. Agents it
+/// creates are children of its object.
 /// Wanderers dropped by a knocked-out crowd may lift the population above the cap, but only up to
 /// <see cref="PopulationCeiling"/> (a fifth above it); past that each dropped wanderer takes the place
 /// of the oldest one. The scatter where the crowd fell stays whole, and the population, and with it
@@ -84,11 +85,12 @@ public class NeutralAgentManager : Component
         }
     }
 
-    private void CreateNeutralAgentAtRandomPosition()
-    {
-        float radius = (Level?.Width ?? 0f) * 0.5f;
-        CreateNeutralAgentAtPosition(NavMeshHelper.RandomNavmeshLocation(Transform, radius));
-    }
+    /// <summary>
+    /// Anywhere on the walkable ground of the level's whole extent round the manager, evenly: the city
+    /// is twice as deep as it is wide, and a circle of half its width would leave its far ends empty.
+    /// </summary>
+    private void CreateNeutralAgentAtRandomPosition() =>
+        CreateNeutralAgentAtPosition(NavMeshHelper.RandomWalkablePointInArea(Transform.Position, Level?.Width ?? 0f, Level?.Height ?? 0f));
 
     /// <summary>
     /// A wanderer left by a knocked-out crowd at <paramref name="position"/>. It does not wait for room

@@ -13,8 +13,12 @@ public static class CrowdContent
     /// <summary>A lead's walking speed until its level's speed applies.</summary>
     public const float LeadSpeed = 7f;
     public const float DamagePopupSeconds = 0.6f;
-    /// <summary>Rivals absorb anywhere within this of the player's lead: farther than the camera sees at its widest, so they grow in view and out of it.</summary>
-    public const float RivalScanRange = 90f;
+    /// <summary>
+    /// Rivals absorb anywhere within this of the player's lead: the city's diagonal is 447, so anywhere.
+    /// Wanderers are spread over the whole city, and a rival fed only near the player would keep its
+    /// starting level everywhere else.
+    /// </summary>
+    public const float RivalScanRange = 450f;
     /// <summary>
     /// No rival is placed nearer than this to the player: past the crossings round the player's start,
     /// so a player still finding the controls is not set upon in the first seconds.

@@ -5,7 +5,8 @@ namespace Munchfield;
 
 /// <summary>
 /// A widget that follows something in the world on the screen. While enabled it takes the main camera
-/// and, from the frame after, refreshes itself on a short timer rather than every frame.
+/// and, from the frame after, refreshes itself on a short timer rather than every frame; in frames
+/// nobody draws it keeps still, since only the picture needs it.
 /// </summary>
 public abstract class ScreenIndicator : Component
 {
@@ -19,7 +20,7 @@ public abstract class ScreenIndicator : Component
     public override void OnEnable()
     {
         _MainCamera = Camera.Main;
-        StartRoutine(Refresh());
+        if (!Runtime.Require().IsNeverDrawn) StartRoutine(Refresh());
     }
 
     public override void OnDisable() => StopAllRoutines();

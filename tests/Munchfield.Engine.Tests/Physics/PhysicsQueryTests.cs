@@ -170,13 +170,21 @@ public class PhysicsQueryTests
         Assert.Equal(9.5f, hit.Distance, 3);
     }
 
-    [Fact]
-    public void GridAnswersMatchATestOfEveryColliderWhileThingsMove()
+    /// <summary>
+    /// With <paramref name="far"/> above 0, a fifth of the points lie in places a tenth of it or all of it
+    /// away, so the grid's cells spread, grow round new places and keep those too far out apart.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(60000f)]
+    public void GridAnswersMatchATestOfEveryColliderWhileThingsMove(float far)
     {
         using var host = HeadlessHost.CreateTemporary();
         var rng = new Random(7);
         var all = new List<Collider>();
-        Vector3 RandomPoint() => new((float)rng.NextDouble() * 120 - 60, (float)rng.NextDouble() * 4, (float)rng.NextDouble() * 120 - 60);
+        Vector3[] places = [Vector3.Zero, new(far, 0, -far), new(-far / 10, 0, far / 10), new(far / 10, 0, far / 10), new(-far, 0, -far / 10)];
+        Vector3 RandomPoint() => (far > 0 && rng.NextDouble() < 0.2 ? places[rng.Next(1, places.Length)] : Vector3.Zero)
+            + new Vector3((float)rng.NextDouble() * 120 - 60, (float)rng.NextDouble() * 4, (float)rng.NextDouble() * 120 - 60);
         for (int i = 0; i < 300; i++)
         {
             Collider c = (i % 3) switch

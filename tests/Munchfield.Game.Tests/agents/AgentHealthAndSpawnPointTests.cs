@@ -60,4 +60,29 @@ public class AgentHealthAndSpawnPointTests
         far.Position = new Vector3(500f, 0f, 500f);
         Assert.Equal(Vector3.Zero, NavMeshHelper.RandomNavmeshLocation(far, 10f));
     }
+
+    /// <summary>
+    /// A 60 x 60 block in the middle of a 100 x 100 patch of the ground: points of the patch land on the
+    /// ground round the block, spread over it; points of the block alone, which has no walkable ground,
+    /// are moved to its edge; with no walkable area at all, the origin.
+    /// </summary>
+    [Fact]
+    public void PointsDrawnOverAnAreaLieOnItsWalkableGroundOrTheNearestWhenItHasNone()
+    {
+        using (new ArenaFixture(obstacles: b => b.AddBox(new Vector3(0f, 0f, 0f), new Vector2(60f, 60f))))
+        {
+            var mesh = Navigation.Mesh!;
+            var patch = Enumerable.Range(0, 400).Select(_ => NavMeshHelper.RandomWalkablePointInArea(Vector3.Zero, 100f, 100f)).ToList();
+            Assert.All(patch, p => Assert.True(mesh.IsWalkable(p) && MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) <= 50f, $"{p}"));
+            Assert.All(new[] { (1, 1), (1, -1), (-1, 1), (-1, -1) }, side =>
+                Assert.True(patch.Count(p => MathF.Sign(p.X) == side.Item1 && MathF.Sign(p.Z) == side.Item2) > 60, $"quadrant {side}"));
+
+            var block = NavMeshHelper.RandomWalkablePointInArea(Vector3.Zero, 50f, 50f);
+            Assert.True(mesh.IsWalkable(block));
+            Assert.InRange(MathF.Max(MathF.Abs(block.X), MathF.Abs(block.Z)), 30f, 31f);
+        }
+
+        using var bare = HeadlessHost.CreateTemporary();
+        Assert.Equal(Vector3.Zero, NavMeshHelper.RandomWalkablePointInArea(new Vector3(500f, 0f, 500f), 10f, 10f));
+    }
 }

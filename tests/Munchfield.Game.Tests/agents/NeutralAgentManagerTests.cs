@@ -112,6 +112,27 @@ public class NeutralAgentManagerTests
     }
 
     [Fact]
+    public void AfterAResetTheCityRefillsEvenlyFromEndToEndAndNoWandererStandsInABuilding()
+    {
+        using var arena = new ArenaFixture(cap: 200, pooled: 200);
+        Navigation.Mesh = CityNavigation.BuildMesh();
+        arena.Neutrals.SpawnCooldown = ArenaScene.NeutralSpawnCooldown;
+        arena.Neutrals.PauseSpawning(false);
+        arena.Host.RunFrames(200);
+        arena.Neutrals.RemoveAllAgents();
+
+        Assert.True(arena.Host.RunUntil(() => arena.Neutrals.Agents.Count == 200, maxFrames: 2000));
+
+        var at = arena.Neutrals.Agents.Select(a => a.Transform.Position).ToList();
+        // Four quarters of the city's depth, 100 each: a fair share is about 50 of the 200.
+        var quarters = at.GroupBy(p => Math.Clamp((int)MathF.Floor((p.Z + 200f) / 100f), 0, 3)).ToDictionary(g => g.Key, g => g.Count());
+        Assert.All(Enumerable.Range(0, 4), q => Assert.InRange(quarters.GetValueOrDefault(q), 30, 70));
+        var footprints = CityLayout.Buildings.Select(b => (b.Center, b.Size)).Concat(CityLayout.Restaurants.Select(r => (r.Center, r.Size)));
+        Assert.All(at, p => Assert.DoesNotContain(footprints, f =>
+            MathF.Abs(p.X - f.Center.X) < f.Size.X / 2f && MathF.Abs(p.Z - f.Center.Z) < f.Size.Z / 2f));
+    }
+
+    [Fact]
     public void ASpawnIsPutOnTheGroundUnderTheManagerWithARandomHeadingAndTheNextName()
     {
         using var arena = Arena();
