@@ -80,6 +80,8 @@ public static class MatchBench
             MatchStart.ReturningPlayer();
             GameContent.Install(rt);
             PlayerBot.Enable(rt);
+            // Without it the match would wait at the half-time screen for its second minute.
+            ScreenBot.Enable(rt);
             rt.Start();
             MatchStart.FromHome(rt, () => host.RunFrames(1));
             boot.Stop();

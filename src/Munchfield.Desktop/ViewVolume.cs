@@ -26,13 +26,22 @@ internal readonly struct ViewVolume
     }
 
     /// <summary>Might a model drawn with <paramref name="objectToWorld"/> show? Errs on the side of yes.</summary>
-    public bool MaySee(ShapeModel model, in Matrix4x4 objectToWorld)
-    {
-        float scale = MathF.Max(new Vector3(objectToWorld.M11, objectToWorld.M12, objectToWorld.M13).Length(),
+    public bool MaySee(ShapeModel model, in Matrix4x4 objectToWorld, float scale) =>
+        MaySee(objectToWorld.Translation, model.BoundingRadius * scale);
+
+    /// <summary>Might one part of a model show? For models spread over the whole city (the street paint).</summary>
+    public bool MaySee(in ShapePart part, in Matrix4x4 objectToWorld, float scale) =>
+        MaySee(Vector3.Transform(part.LocalPosition, objectToWorld), part.Size.Length() / 2f * scale);
+
+    /// <summary>The largest stretch <paramref name="objectToWorld"/> gives any axis.</summary>
+    public static float ScaleOf(in Matrix4x4 objectToWorld) =>
+        MathF.Max(new Vector3(objectToWorld.M11, objectToWorld.M12, objectToWorld.M13).Length(),
             MathF.Max(new Vector3(objectToWorld.M21, objectToWorld.M22, objectToWorld.M23).Length(),
                 new Vector3(objectToWorld.M31, objectToWorld.M32, objectToWorld.M33).Length()));
-        float r = model.BoundingRadius * scale;
-        var d = objectToWorld.Translation - _Eye;
+
+    private bool MaySee(Vector3 centre, float r)
+    {
+        var d = centre - _Eye;
         float z = Vector3.Dot(d, _Forward);
         if (z < _Near - r || z > _Far + r) return false;
         // A sphere clears a side plane of the pyramid by up to r / cos(half angle); 1 + tan covers that.

@@ -84,6 +84,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Mesh[] _Meshes;
     // One batch per mesh, whatever the colours: the software renderer pays dearly for each instanced call.
     private readonly List<Matrix4x4>[] _Batches;
+    // Per batch entry: how far back it stands, so each batch is drawn nearest first and the depth test
+    // spares the software renderer the pixels of whatever is hidden behind.
+    private readonly List<float>[] _Depths;
     private readonly int _InstancedSunLoc, _InstancedViewLoc;
     private readonly TextureCache _Textures;
     // Kept so the cache never frees the particles' picture.
@@ -121,7 +124,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         ];
         _Textures = textures;
         _Batches = new List<Matrix4x4>[_Meshes.Length];
-        for (int i = 0; i < _Batches.Length; i++) _Batches[i] = new List<Matrix4x4>(BatchCapacity);
+        _Depths = new List<float>[_Meshes.Length];
+        for (int i = 0; i < _Batches.Length; i++)
+        {
+            _Batches[i] = new List<Matrix4x4>(BatchCapacity);
+            _Depths[i] = new List<float>(BatchCapacity);
+        }
     }
 
     public static Vector3 ToWindow(Vector3 v) => new(-v.X, v.Y, v.Z);
@@ -156,6 +164,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_InstancedShader, _InstancedSunLoc, sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_InstancedShader, _InstancedViewLoc, view.Position, ShaderUniformDataType.Vec3);
         foreach (var list in _Batches) list.Clear();
+        foreach (var list in _Depths) list.Clear();
         _Translucent.Clear();
         var eye = cam.Position;
         var volume = new ViewVolume(cam);
@@ -167,10 +176,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (!r.IsVisible || !cam.DrawsLayer(r.RenderLayer)) continue;
             var world4 = r.Transform.LocalToWorld;
             var model = r.Model;
-            if (!volume.MaySee(model, world4)) continue;
+            float scale = ViewVolume.ScaleOf(world4);
+            if (!volume.MaySee(model, world4, scale)) continue;
+            bool eachPart = model.PartCount > PartsCulledOneByOne;
             for (int i = 0; i < model.PartCount; i++)
             {
                 var part = model[i];
+                if (eachPart && !volume.MaySee(part, world4, scale)) continue;
                 var mat = r.MaterialFor(part);
                 DrawPart(part, world4, mat.Color, mat.IsTranslucent, eye);
             }
@@ -221,6 +233,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // Mesh slots; round shapes have a coarse version (the next slot) for when they are small on screen.
     private const int BoxMesh = 0, PlaneMesh = 1, CylinderMesh = 2, SphereMesh = 3, DomeMesh = 5, TubeMesh = 7;
 
+    /// <summary>
+    /// A model of more parts than this is culled part by part: the street paint is one model of a few
+    /// thousand marks over the whole city, of which a view shows a few dozen.
+    /// </summary>
+    private const int PartsCulledOneByOne = 16;
+
     /// <summary>Below this many pixels across, round shapes use their coarse mesh.</summary>
     private const float FineDetailPixels = 36f;
 
@@ -237,6 +255,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         place.M24 = MathX.Clamp01(color.G);
         place.M34 = MathX.Clamp01(color.B);
         _Batches[mesh].Add(Matrix4x4.Transpose(place));
+        // Large shapes (the ground, the streets) count as far back: they are mostly behind the rest.
+        _Depths[mesh].Add(Vector3.Distance(world.Translation, eye) + ViewVolume.ScaleOf(world));
     }
 
     private void DrawBatches()
@@ -247,6 +267,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var list = _Batches[mesh];
             if (list.Count == 0) continue;
             var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_Depths[mesh]).Sort(span);
             fixed (Matrix4x4* m = span) Raylib.DrawMeshInstanced(_Meshes[mesh], _InstancedMaterial, m, span.Length);
         }
     }

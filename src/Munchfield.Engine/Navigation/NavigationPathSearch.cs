@@ -24,7 +24,7 @@ internal sealed class NavigationPathSearch
     private readonly int[] _Parent;
     private readonly int[] _SeenStamp;
     private readonly int[] _ClosedStamp;
-    private Entry[] _Heap = new Entry[256];
+    private Entry[] _Heap;
     private int _HeapCount;
     private int _Stamp;
 
@@ -55,6 +55,8 @@ internal sealed class NavigationPathSearch
         _Parent = new int[slots];
         _SeenStamp = new int[slots];
         _ClosedStamp = new int[slots];
+        // Room for the open list of a long search over this graph, so searching during play never grows it.
+        _Heap = new Entry[Math.Max(1024, slots * 4)];
     }
 
     public int NodeCount => _Positions.Length;

@@ -33,6 +33,15 @@ public static class NumberText
         return texts[value] ??= prefix + Of(value) + suffix;
     }
 
+    /// <summary>
+    /// Writes the texts of <paramref name="from"/> up to <paramref name="to"/> with these affixes now (a
+    /// screen being built), so showing them during play makes no garbage.
+    /// </summary>
+    public static void Prepare(int from, int to, string prefix, string suffix)
+    {
+        for (int value = Math.Max(0, from); value <= to && value < AffixedLimit; value++) Of(value, prefix, suffix);
+    }
+
     /// <summary>As <see cref="Of(int, string, string)"/> for whole values; others are written with the invariant culture.</summary>
     public static string Of(float value, string prefix, string suffix) =>
         value == MathF.Floor(value) && MathF.Abs(value) < Limit ? Of((int)value, prefix, suffix) : prefix + Of(value) + suffix;

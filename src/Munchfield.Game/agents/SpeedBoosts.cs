@@ -13,7 +13,8 @@ namespace Munchfield;
 /// </summary>
 public sealed class SpeedBoosts : Component
 {
-    private readonly List<(object Source, float Multiplier)> _Running = new();
+    // Room for the few boosts that overlap on one character (magnet pulls, a frenzy), so they never grow it.
+    private readonly List<(object Source, float Multiplier)> _Running = new(8);
     private NavigationAgent? _Navigation;
     /// <summary>The speed a single character was made with; unused on a crowd.</summary>
     private float _BaseSpeed;
@@ -82,10 +83,14 @@ public sealed class SpeedBoosts : Component
 
     private bool End(object source)
     {
-        var index = _Running.FindLastIndex(b => ReferenceEquals(b.Source, source));
-        if (index < 0) return false;
-        _Running.RemoveAt(index);
-        return true;
+        // A plain loop: a lambda over the source would make garbage with every boost that ends.
+        for (int i = _Running.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(_Running[i].Source, source)) continue;
+            _Running.RemoveAt(i);
+            return true;
+        }
+        return false;
     }
 
     private void RestoreSpeed()

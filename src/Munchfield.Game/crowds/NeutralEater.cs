@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Munchfield.Engine;
 using Velmora;
@@ -196,21 +195,12 @@ public class NeutralEater : BaseAbility
         return _RadiusSquared;
     }
 
-    /// <summary>Speeds an attracted agent up for a moment; runs on the application context so it outlives the eater.</summary>
+    /// <summary>Speeds an attracted agent up for a moment; kept on the application context so it outlives the eater.</summary>
     public void ApplyMagnetAttractionToAgent(NeutralAgentAI agent)
     {
         var runner = MFAppContext.CurrentInstance;
         var target = agent.RecruitableAgent;
         if (runner is null || target.NavMesh is null) return;
-        runner.StartRoutine(Attract(target, _MagnetSpeedMultiplier));
-    }
-
-    /// <summary>The pull ends at the agent's own speed times any other pull still running; an agent back in its pool by then is left alone.</summary>
-    private static IEnumerator Attract(Agent agent, float factor)
-    {
-        var pull = new object();
-        SpeedBoosts.BeginOnAgent(agent, pull, factor);
-        yield return new WaitForSeconds(MAGNET_ATTRACTION_DURATION);
-        SpeedBoosts.EndOnAgent(agent, pull);
+        MagnetPulls.On(runner).Begin(target, _MagnetSpeedMultiplier, MAGNET_ATTRACTION_DURATION);
     }
 }

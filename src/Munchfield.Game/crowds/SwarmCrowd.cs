@@ -203,12 +203,11 @@ public partial class SwarmCrowd : BaseCrowd
         if (DamagePopupTemplate is null || AllAgents.Count == 0) return;
         var text = NumberText.Of(damage);
         var parent = AllAgents[0].Transform;
-        var offset = NextPopupOffset();
         var pool = Popups;
         if (pool.Take() is { } spare)
         {
             spare.Show(parent, text);
-            spare.Transform.Position += offset;
+            spare.Transform.Position += NextPopupOffset(spare.Transform.LocalPosition.Y);
             return;
         }
         var clone = DamagePopupTemplate.Clone(parent);
@@ -216,7 +215,7 @@ public partial class SwarmCrowd : BaseCrowd
         if (popup is null) return;
         popup.Released = pool.Release;
         popup.SetText(text);
-        clone.Transform.Position += offset;
+        clone.Transform.Position += NextPopupOffset(clone.Transform.LocalPosition.Y);
     }
 
     /// <summary>The arena's shared popups; a crowd outside an arena keeps its own.</summary>
@@ -224,12 +223,14 @@ public partial class SwarmCrowd : BaseCrowd
 
     private int _PopupSlot;
 
-    private System.Numerics.Vector3 NextPopupOffset()
+    /// <summary>The next of the three places for a number shown <paramref name="height"/> over the lead, raised as the screen's badges are.</summary>
+    private System.Numerics.Vector3 NextPopupOffset(float height)
     {
         int slot = _PopupSlot++ % 3;
-        var right = Camera.Main?.Transform.Right ?? System.Numerics.Vector3.UnitX;
+        var camera = Camera.Main;
+        var right = camera?.Transform.Right ?? System.Numerics.Vector3.UnitX;
         float across = slot == 0 ? 0f : slot == 1 ? 1.1f : -1.1f;
-        float rise = AllAgents.Count > 0 ? AllAgents[0].HeadRise : 0f;
+        float rise = IndicatorPlacement.RiseOverHead(camera, AllAgents[0], height);
         return right * across + new System.Numerics.Vector3(0f, slot * 0.6f + rise, 0f);
     }
 

@@ -1,10 +1,12 @@
-using System.Collections;
 using System.Numerics;
 using Munchfield.Engine;
 
 namespace Munchfield;
 
-/// <summary>The big number of the last seconds: shown at full size, it shrinks to nothing in half a second and hides.</summary>
+/// <summary>
+/// The big number of the last seconds: shown at full size, it shrinks to nothing in half a second and
+/// hides. The shrinking runs in the frame update rather than a routine, so a call-out makes no garbage.
+/// </summary>
 public class GameScreenCountdownTimer : Component
 {
     public const float ShrinkSeconds = 0.5f;
@@ -13,26 +15,32 @@ public class GameScreenCountdownTimer : Component
     /// <summary>A dark copy under the number, so it reads over any part of the city.</summary>
     public Label? _ShadowText;
 
+    private const string Suffix = "!";
+    private float _Elapsed = -1f;
+
+    // The texts of every number are made with the screen, not at the first call-out.
+    public override void OnCreate() => NumberText.Of(0, "", Suffix);
+
     /// <summary>Shows "<paramref name="timeRemaining"/>!"; the caller activates the object first.</summary>
     public void StartCountdown(int timeRemaining)
     {
         Transform.LocalScale = Vector3.One;
-        string text = NumberText.Of(timeRemaining, "", "!");
+        string text = NumberText.Of(timeRemaining, "", Suffix);
         if (_CountdownText is not null) _CountdownText.Text = text;
         if (_ShadowText is not null) _ShadowText.Text = text;
-        StopAllRoutines();
-        StartRoutine(Shrink());
+        _Elapsed = 0f;
     }
 
-    private IEnumerator Shrink()
+    public override void OnUpdate()
     {
-        float elapsed = 0f;
-        while (elapsed < ShrinkSeconds)
+        if (_Elapsed < 0f) return;
+        _Elapsed += Time.DeltaTime;
+        if (_Elapsed < ShrinkSeconds)
         {
-            Transform.LocalScale = Vector3.One * (1f - elapsed / ShrinkSeconds);
-            yield return null;
-            elapsed += Time.DeltaTime;
+            Transform.LocalScale = Vector3.One * (1f - _Elapsed / ShrinkSeconds);
+            return;
         }
+        _Elapsed = -1f;
         SceneObject.SetActive(false);
     }
 }

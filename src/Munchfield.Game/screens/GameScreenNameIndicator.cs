@@ -44,7 +44,7 @@ public class GameScreenNameIndicator : ScreenIndicator
         bool onScreen = IndicatorPlacement.IsOnScreen(camera, at);
         _CrowdMemberNameText.Enabled = onScreen;
         if (!onScreen) return;
-        var p = camera.WorldToScreenPoint(at + new Vector3(0f, IndicatorYOffset + lead.HeadRise, 0f));
+        var p = camera.WorldToScreenPoint(at + new Vector3(0f, IndicatorYOffset + IndicatorPlacement.RiseOverHead(camera, lead, IndicatorYOffset), 0f));
         _ScreenRect.SetScreenPosition(new Vector2(p.X, p.Y));
     }
 }

@@ -10,7 +10,7 @@ namespace Munchfield;
 /// </summary>
 public class GameScreenPlayerLocationIndicator : ScreenIndicator
 {
-    /// <summary>World units above the lead; <see cref="BadgePoint"/> is the one place the height is decided.</summary>
+    /// <summary>World units above the lead at scale 1 and the first level's camera; <see cref="BadgePoint"/> is the one place the height is decided.</summary>
     public const float IndicatorYOffset = 5f;
 
     public UIRect? _ScreenRect;
@@ -68,7 +68,7 @@ public class GameScreenPlayerLocationIndicator : ScreenIndicator
         if (_LevelText is not null) _LevelText.Text = NumberText.Of(_TargetCrowd.PlayerLevel);
         Tint(_TargetCrowd);
         if (MainCamera is not { } camera) return;
-        var over = BadgePoint(target) + new Vector3(0f, lead.HeadRise, 0f);
+        var over = BadgePoint(target) + new Vector3(0f, IndicatorPlacement.RiseOverHead(camera, lead, IndicatorYOffset), 0f);
         if (IndicatorPlacement.IsOnScreen(camera, target)) IndicatorPlacement.PlaceOver(_ScreenRect, camera, over);
         else
         {

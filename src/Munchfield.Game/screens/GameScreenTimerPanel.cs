@@ -16,7 +16,13 @@ public class GameScreenTimerPanel : Component
 
     public override void OnStart() => Restart();
 
-    public void Restart() => ShowTime(Systems.FlightManager?.GameConfig.GameDuration ?? 0);
+    /// <summary>Shows the match length; every text the match can show is written now rather than while it ticks.</summary>
+    public void Restart()
+    {
+        int duration = Systems.FlightManager?.GameConfig.GameDuration ?? 0;
+        for (int s = 0; s <= Math.Min(duration, MaxSeconds); s++) Format(s);
+        ShowTime(duration);
+    }
 
     public void Pause(bool pause) => _IsPaused = pause;
 

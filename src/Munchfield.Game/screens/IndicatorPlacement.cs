@@ -42,6 +42,22 @@ public static class IndicatorPlacement
         return new Vector2(Math.Clamp(x, size.X / 2f, w - size.X / 2f), Math.Clamp(y, size.Y / 2f, h - size.Y / 2f));
     }
 
+    /// <summary>The camera's distance from the lead at the first level (20 up, 15 back), for which the badges were laid out.</summary>
+    public const float ReferenceViewDistance = 25f;
+
+    /// <summary>
+    /// How much higher than <paramref name="height"/> (over the feet of a lead at scale 1) something that
+    /// hangs over <paramref name="lead"/> goes: it rises with the head, and its height over the health
+    /// bar grows as the camera pulls back, so a badge of a fixed size on screen keeps clear of the bar
+    /// (which shrinks with the distance) at every level.
+    /// </summary>
+    public static float RiseOverHead(Camera? camera, Agent lead, float height)
+    {
+        var feet = lead.Transform.Position;
+        float stretch = camera is null ? 1f : MathF.Max(1f, Vector3.Distance(camera.Transform.Position, feet) / ReferenceViewDistance);
+        return lead.HeadRise + (height - lead.HealthBarPosition(1f).Y) * (stretch - 1f);
+    }
+
     /// <summary>Hangs the rectangle over a world point (the pointer turned down at it).</summary>
     public static void PlaceOver(UIRect rect, Camera camera, Vector3 world)
     {

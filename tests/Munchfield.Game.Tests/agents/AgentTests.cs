@@ -46,6 +46,37 @@ public class AgentTests : IDisposable
         Assert.Equal(agent.HealthBarObject.Transform.LocalPosition.Y - 3f, agent.HeadRise, 4);
     }
 
+    /// <summary>Pixels on screen between the top of the bar and the badge's point, seen from the game's angle (20 up, 15 back) at a distance.</summary>
+    private static float BadgeGapOnScreen(Agent lead, Camera camera, float distance)
+    {
+        var feet = lead.Transform.Position;
+        camera.Transform.Position = feet + Vector3.Normalize(new Vector3(0f, 20f, -15f)) * distance;
+        camera.Transform.Rotation = MathX.LookRotation(feet - camera.Transform.Position);
+        float height = GameScreenPlayerLocationIndicator.IndicatorYOffset;
+        var badge = feet + new Vector3(0f, height + IndicatorPlacement.RiseOverHead(camera, lead, height), 0f);
+        var bar = feet + lead.HealthBarObject!.Transform.LocalPosition;
+        return camera.WorldToScreenPoint(badge).Y - camera.WorldToScreenPoint(bar).Y;
+    }
+
+    /// <summary>The camera pulls back as the level's scale grows: 25 away at the first level, up to 50 at the top.</summary>
+    [Theory]
+    [InlineData(1.6f, 35f)]
+    [InlineData(2.35f, 47f)]
+    [InlineData(2.65f, 50f)]
+    public void ABadgeOverTheHeadKeepsItsGapOverTheBarOnScreenAsTheCameraPullsBack(float scale, float distance)
+    {
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        var lead = AgentWithSkinAndBar();
+        lead.SetScale(1f);
+        float first = BadgeGapOnScreen(lead, camera, IndicatorPlacement.ReferenceViewDistance);
+
+        lead.SetScale(scale);
+        float gap = BadgeGapOnScreen(lead, camera, distance);
+
+        Assert.True(first > 10f, $"{first} pixels at the first level");
+        Assert.InRange(gap, first * 0.9f, first * 1.1f);
+    }
+
     [Fact]
     public void PausingAnInactiveAgentOnlySetsTheFlagAndLeavesItsNavigationAlone()
     {

@@ -116,4 +116,35 @@ public sealed class PowerupEffectTests : IDisposable
         SpeedBoosts.EndOnAgent(wanderer, second);
         Assert.Equal(4f, nav.Speed, 3);
     }
+
+    [Fact]
+    public void MagnetPullsEndOnTimeOverlapAndMakeNoGarbageOnceTheirRecordsAreReused()
+    {
+        var body = new SceneObject("Wanderer");
+        var nav = body.AddComponent<NavigationAgent>();
+        nav.Speed = 3f;
+        var wanderer = body.AddComponent<Agent>();
+        var pulls = MagnetPulls.On(new SceneObject("Context").AddComponent<Agent>());
+        _Arena.Host.RunFrames(1);
+
+        pulls.Begin(wanderer, 2f, 1f);
+        _Arena.Host.RunSeconds(0.5f);
+        pulls.Begin(wanderer, 2f, 1f);
+        Assert.Equal(12f, nav.Speed, 3);
+        _Arena.Host.RunSeconds(0.6f);
+        Assert.Equal(6f, nav.Speed, 3);
+        _Arena.Host.RunSeconds(0.5f);
+        Assert.Equal(3f, nav.Speed, 3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            pulls.Begin(wanderer, 2f, 0.1f);
+            _Arena.Host.RunSeconds(0.2f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(3f, nav.Speed, 3);
+        Assert.Equal(0, allocated);
+    }
 }

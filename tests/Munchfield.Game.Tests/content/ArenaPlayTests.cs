@@ -61,4 +61,25 @@ public class ArenaPlayTests : IDisposable
         Assert.True(statistics.PlayerHitsTaken > 0);
         Assert.True(statistics.RivalRespawns > 0);
     }
+
+    [Fact]
+    public void AMatchInItsSecondMinuteMakesNoGarbage()
+    {
+        PlayerBot.Enable(_Host.Runtime);
+        ScreenBot.Enable(_Host.Runtime);
+        Boot();
+        // Past the first fights, knock-outs, refills and the half-time screen: every pool and buffer has its size.
+        _Host.RunFrames(6300);
+        var statistics = Assert.IsType<MatchStatistics>(RunReport.Of(_Host.Runtime).Values["crowds"]);
+        int events = statistics.PlayerAbsorptions + statistics.RivalAbsorptions + statistics.RivalHits + statistics.PlayerHitsDealt;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _Host.RunFrames(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Systems.GameSessionManager!.HasGameStarted, "the match is still being played");
+        Assert.True(statistics.PlayerAbsorptions + statistics.RivalAbsorptions + statistics.RivalHits + statistics.PlayerHitsDealt > events,
+            "crowds kept absorbing and fighting");
+        Assert.Equal(0, allocated);
+    }
 }

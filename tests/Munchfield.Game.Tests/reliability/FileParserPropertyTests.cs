@@ -122,17 +122,21 @@ public sealed class FileParserPropertyTests : IDisposable
     [Fact]
     public void Damaged_saved_flights_fall_back_and_always_leave_a_flight_in_use()
     {
-        var manager = new SceneObject("Flights").AddComponent<FlightManager>();
         var version = _Host.Runtime.Application.Version;
         Check(Mutants.Of(
             "{\"LastUpdateHash\":\"h\",\"FlightNumber\":\"4\",\"AppVersion\":\"" + version + "\",\"Tables\":{\"GameConfig\":{\"GameDuration\":\"77\"},\"PlayerNames\":[\"A\",\"B\"],\"SkinConfig\":[{\"s\":{\"SkinId\":\"a\",\"Enabled\":\"1\"}}]}}"), contents =>
         {
             Clear();
+            // A fresh manager for each input, as at a launch: the tables a flight brings add to those in effect.
+            var holder = new SceneObject("Flights");
+            var manager = holder.AddComponent<FlightManager>();
             var path = SavefileManager.FilePath(manager.PersistentFileName, manager.PersistentFolder);
             File.WriteAllBytes(path, contents);
             manager.LoadSavedFlightData();
             Assert.NotNull(manager.FlightData);
             AssertReadOrSetAside(path, contents);
+            EngineObject.Destroy(holder);
+            _Host.RunFrames(1);
         });
     }
 }
