@@ -44,6 +44,17 @@ public sealed class Transform
     /// without polling every transform.</summary>
     internal Action? Moved;
 
+    /// <summary>
+    /// Raised when the world values may have changed since they were last read (moved, turned, scaled,
+    /// re-parented, or an ancestor did): once until they are read again, so a cache of them stays good
+    /// until it hears this.
+    /// </summary>
+    public event Action? WorldChanged
+    {
+        add => Moved += value;
+        remove => Moved -= value;
+    }
+
     public Vector3 LocalPosition
     {
         get => _LocalPosition;
