@@ -22,8 +22,6 @@ public class NeutralAgentManager : Component
     /// <summary>Where <see cref="Agents"/> stand, read once for all who ask until one moves.</summary>
     public NeutralAgentPositions Positions => _Positions ??= new NeutralAgentPositions(Agents);
 
-    public override void OnDestroy() => _Positions?.Dispose();
-
     private float _SpawnCooldown = 0.5f;
     private bool _IsSpawningPaused = true;
     private bool _HasReachedCap;

@@ -6,37 +6,25 @@ namespace Munchfield;
 /// <summary>
 /// Where a manager's neutral agents stand, in list order, read once and kept until one of them moves or
 /// the list changes: every crowd looking for agents to absorb asks, a dozen of them every frame, and
-/// between the agents' steps nothing moves them. Each agent's transform is watched from the first time
-/// it is read until the manager goes, so pooled agents coming and going cost no new subscriptions.
+/// between the agents' steps nothing moves them. Each agent's transform counts its changes on one
+/// watch from the first time it is read, so pooled agents coming and going cost nothing new.
 /// </summary>
-public sealed class NeutralAgentPositions : IDisposable
+public sealed class NeutralAgentPositions
 {
     private readonly List<NeutralAgentAI> _Agents;
-    private readonly HashSet<Transform> _Watched = new(ReferenceEqualityComparer.Instance);
-    private readonly Action _OnMoved;
+    private readonly TransformWatch _Watch = new();
     private NeutralAgentAI[] _Read = [];
     private Vector3[] _Positions = [];
-    private int _Count;
-    private bool _IsStale = true;
+    private int _Count = -1;
+    private int _ChangesRead;
 
-    public NeutralAgentPositions(List<NeutralAgentAI> agents)
-    {
-        _Agents = agents;
-        _OnMoved = () => _IsStale = true;
-    }
+    public NeutralAgentPositions(List<NeutralAgentAI> agents) => _Agents = agents;
 
     /// <summary>Each agent's position as its transform gives it now, in the list's order.</summary>
     public ReadOnlySpan<Vector3> Current()
     {
-        if (_IsStale || !IsListAsRead()) Read();
+        if (_Watch.Changes != _ChangesRead || !IsListAsRead()) Read();
         return _Positions.AsSpan(0, _Count);
-    }
-
-    public void Dispose()
-    {
-        foreach (var t in _Watched) t.WorldChanged -= _OnMoved;
-        _Watched.Clear();
-        _IsStale = true;
     }
 
     private bool IsListAsRead()
@@ -56,22 +44,17 @@ public sealed class NeutralAgentPositions : IDisposable
             Array.Resize(ref _Read, size);
             Array.Resize(ref _Positions, size);
         }
-        // Cleared first: a move while reading (none is expected) leaves the positions to be read again.
-        _IsStale = false;
         for (int i = 0; i < n; i++)
         {
             var agent = _Agents[i];
             var transform = agent.Transform;
-            if (i >= _Count || !ReferenceEquals(agent, _Read[i])) Watch(transform);
+            transform.Watch = _Watch;
             _Read[i] = agent;
             _Positions[i] = transform.Position;
         }
         if (n < _Count) Array.Clear(_Read, n, _Count - n);
         _Count = n;
-    }
-
-    private void Watch(Transform transform)
-    {
-        if (_Watched.Add(transform)) transform.WorldChanged += _OnMoved;
+        // Reading changes nothing; a move from now on is counted.
+        _ChangesRead = _Watch.Changes;
     }
 }
