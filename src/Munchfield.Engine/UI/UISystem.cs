@@ -274,7 +274,7 @@ public sealed class UISystem
     {
         var input = _Runtime.Input;
         // An unseen frame's layout may be old: a finger or the wheel must meet the widgets as they are now.
-        if (_Runtime.IsNeverDrawn && (input.TouchCount > 0 || input.ScrollDelta != 0f || _Presses.Count > 0)) Layout();
+        if (_Runtime.IsNeverDrawn && NeedsFreshLayout(input)) Layout();
         for (int i = 0; i < input.TouchCount; i++) Route(input.GetTouch(i));
         if (input.ScrollDelta != 0f && HitTest(input.PointerPosition) is { } over)
             FindUp<IWheelHandler>(over)?.OnWheel(input.ScrollDelta);
@@ -283,6 +283,21 @@ public sealed class UISystem
         bool typing = Focused is not null;
         Focused?.OnKeyboard(input);
         if (!typing) Keyboard.Update(input);
+    }
+
+    /// <summary>
+    /// Whether routing this frame's input looks at where widgets are: a finger that comes down or lifts
+    /// (both find the widget under it), the wheel, or a finger held on a widget (its handlers may ask).
+    /// A finger held on no widget, such as one steering on the arena, does not.
+    /// </summary>
+    private bool NeedsFreshLayout(InputState input)
+    {
+        if (input.ScrollDelta != 0f) return true;
+        for (int i = 0; i < input.TouchCount; i++)
+            if (input.GetTouch(i).Phase != TouchPhase.Moved && input.GetTouch(i).Phase != TouchPhase.Stationary) return true;
+        foreach (var press in _Presses.Values)
+            if (press.PressHandler is not null || press.ClickHandler is not null || press.DragHandler is not null) return true;
+        return false;
     }
 
     private void Route(Touch touch)

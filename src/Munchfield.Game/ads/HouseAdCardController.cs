@@ -35,6 +35,21 @@ public sealed class HouseAdCardController : Component, IKeyboardScreenHandler
     private Action _OnClosed = delegate { };
 
     public bool IsShowing { get; private set; }
+
+    /// <summary>How many cards of the runtime are showing: none spares a caller looking for one through every screen.</summary>
+    public static int ShowingCount(Runtime runtime) => runtime.GetService<ShowingTally>()?.Count ?? 0;
+
+    private sealed class ShowingTally
+    {
+        public int Count;
+    }
+
+    private static ShowingTally Tally(Runtime runtime)
+    {
+        var tally = runtime.GetService<ShowingTally>();
+        if (tally is null) runtime.SetService(tally = new ShowingTally());
+        return tally;
+    }
     /// <summary>True while the card shows a rewarded video (a countdown to a reward), false for an interstitial.</summary>
     public bool IsRewardedVideo => _RewardSeconds > 0f;
     public float Elapsed { get; private set; }
@@ -58,6 +73,7 @@ public sealed class HouseAdCardController : Component, IKeyboardScreenHandler
         _OnClosed = onClosed;
         _IsRewarded = false;
         Elapsed = 0f;
+        if (!IsShowing) Tally(Runtime.Require()).Count++;
         IsShowing = true;
         if (_NameText is not null) _NameText.Text = promo.Name;
         if (_DescriptionText is not null) _DescriptionText.Text = promo.Description;
@@ -72,10 +88,17 @@ public sealed class HouseAdCardController : Component, IKeyboardScreenHandler
     {
         if (!IsShowing) return;
         IsShowing = false;
+        Tally(Runtime.Require()).Count--;
         SceneObject.SetActive(false);
         var closed = _OnClosed;
         _OnClosed = delegate { };
         closed();
+    }
+
+    public override void OnDestroy()
+    {
+        if (IsShowing && Runtime.Current is { } runtime) Tally(runtime).Count--;
+        IsShowing = false;
     }
 
     void IKeyboardScreenHandler.OnSubmit() { }

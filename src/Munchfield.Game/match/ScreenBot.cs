@@ -95,7 +95,7 @@ public class ScreenBot : Component
     private Button? ButtonOf(SceneObject root)
     {
         // A video is watched until its reward can be collected; an interstitial is left at once.
-        if (root.GetComponentInChildren<HouseAdCardController>() is { IsShowing: true } ad)
+        if (HouseAdCardController.ShowingCount(Runtime.Require()) > 0 && root.GetComponentInChildren<HouseAdCardController>() is { IsShowing: true } ad)
             return ad.IsRewardedVideo || ad.CollectButton is { SceneObject.ActiveInHierarchy: true } ? ad.CollectButton : ad.CloseButton;
         return root.GetComponent<ViewController>() switch
         {

@@ -57,4 +57,21 @@ public class ScreenBotHomeTests : ScreenFixture
         // Open a gift, collect, play: each one press at the button's own place.
         Assert.Equal(3, bot.Taps);
     }
+
+    [Fact]
+    public void TheBotClosesAHouseAdOnceItsCloseButtonIsUpAndThenPlaysOn()
+    {
+        var session = Systems.GameSessionManager!;
+        Assert.True(Host.RunUntil(() => session.HasGameStarted, maxFrames: 60 * 15), "the bot never started a match");
+        var card = MediationAdapter.Current!.InterstitialCard!;
+        bool closed = false;
+
+        card.Show(HouseAdPromo.Next(), 0f, MediationAdapter.InterstitialCloseDelaySeconds, () => { }, () => closed = true);
+        Assert.Equal(1, HouseAdCardController.ShowingCount(Host.Runtime));
+
+        Assert.True(Host.RunUntil(() => closed, maxFrames: 60 * 10), "the bot never closed the card");
+        Assert.False(card.IsShowing);
+        Assert.Equal(0, HouseAdCardController.ShowingCount(Host.Runtime));
+        Assert.Equal(4, session.GetComponent<ScreenBot>()!.Taps);
+    }
 }
