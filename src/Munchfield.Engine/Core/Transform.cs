@@ -16,6 +16,9 @@ public sealed class Transform
     private Vector3 _WorldScale = Vector3.One;
     private Matrix4x4 _WorldInverse;
     private bool _Dirty = true;
+    // The world rotation alone can be worked out without the matrix: a walker asks which way it faces
+    // between moving and turning, every step.
+    private bool _RotationDirty = true;
     private bool _IsInverseStale = true;
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
@@ -104,7 +107,7 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get { Refresh(); return _WorldRotation; }
+        get { RefreshRotation(); return _WorldRotation; }
         set
         {
             LocalRotation = Parent is null
@@ -190,15 +193,25 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        // Already stale: so is everything below (a child works its values out through its parent), and
+        // Already stale: so is everything below (a child works its values out through its parent's), and
         // nobody has read the values since the last bump; a lead moved and turned in one step pays once.
-        if (_Dirty) return;
+        if (_Dirty && _RotationDirty) return;
         Version++;
         if (Watch is { } watch) watch.Changes++;
         _Dirty = true;
+        _RotationDirty = true;
         Moved?.Invoke();
         for (int i = 0; i < _Children.Count; i++) _Children[i].MarkDirty();
     }
+
+    private void RefreshRotation()
+    {
+        if (!_RotationDirty) return;
+        _WorldRotation = Parent is null ? _LocalRotation : WorldRotationThroughParent();
+        _RotationDirty = false;
+    }
+
+    private Quaternion WorldRotationThroughParent() => Quaternion.Concatenate(_LocalRotation, Parent!.Rotation);
 
     private void Refresh()
     {
@@ -214,10 +227,11 @@ public sealed class Transform
         else
         {
             _World = local * Parent.LocalToWorld;
-            _WorldRotation = Quaternion.Concatenate(_LocalRotation, Parent.Rotation);
+            _WorldRotation = WorldRotationThroughParent();
             _WorldScale = _LocalScale * Parent.LossyScale;
         }
         _Dirty = false;
+        _RotationDirty = false;
         _IsInverseStale = true;
     }
 }

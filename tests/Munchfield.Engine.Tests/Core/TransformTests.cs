@@ -30,6 +30,49 @@ public class TransformTests : IDisposable
         Near(new Vector3(0, 0, 1), parent.InverseTransformPoint(child.Position));
     }
 
+    /// <summary>
+    /// Random changes and reads over a three-level chain: whatever was read or changed before, each world
+    /// value read agrees with one worked out afresh from the local values (the cached rotation, matrix
+    /// and inverse never go stale).
+    /// </summary>
+    [Fact]
+    public void WorldValuesReadInAnyOrderFollowEveryChangeUpTheChain()
+    {
+        var rng = new Random(3);
+        var chain = new Transform[3];
+        for (int i = 0; i < 3; i++)
+        {
+            chain[i] = new SceneObject("t" + i).Transform;
+            if (i > 0) chain[i].SetParent(chain[i - 1], keepWorld: false);
+        }
+        Vector3 Random3() => new(rng.NextSingle() * 10 - 5, rng.NextSingle() * 10 - 5, rng.NextSingle() * 10 - 5);
+        Matrix4x4 Fresh(int i)
+        {
+            var t = chain[i];
+            var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+            return i == 0 ? local : local * Fresh(i - 1);
+        }
+        Quaternion FreshRotation(int i) => i == 0 ? chain[0].LocalRotation : Quaternion.Concatenate(chain[i].LocalRotation, FreshRotation(i - 1));
+        for (int step = 0; step < 2000; step++)
+        {
+            int i = rng.Next(3);
+            var t = chain[i];
+            switch (rng.Next(7))
+            {
+                case 0: t.LocalPosition = Random3(); break;
+                case 1: t.LocalRotation = MathX.Euler(Random3() * 30f); break;
+                case 2: t.LocalScale = new Vector3(0.5f + rng.NextSingle()); break;
+                case 3: t.Rotation = MathX.Euler(Random3() * 30f); break;
+                case 4: Near(Vector3.Transform(Vector3.UnitZ, FreshRotation(i)), t.Forward); break;
+                case 5: Near(Fresh(i).Translation, t.Position); break;
+                case 6:
+                    Matrix4x4.Invert(Fresh(i), out var inverse);
+                    Near(Vector3.Transform(Vector3.One, inverse), t.InverseTransformPoint(Vector3.One));
+                    break;
+            }
+        }
+    }
+
     public static TheoryData<bool, Vector3, Vector3> ReparentCases => new()
     {
         // keepWorld, expected world position, expected local position after moving under a parent at (5,0,0)
