@@ -286,15 +286,15 @@ public sealed class UISystem
     }
 
     /// <summary>
-    /// Whether routing this frame's input looks at where widgets are: a finger that comes down or lifts
-    /// (both find the widget under it), the wheel, or a finger held on a widget (its handlers may ask).
-    /// A finger held on no widget, such as one steering on the arena, does not.
+    /// Whether routing this frame's input looks at where widgets are: a finger that comes down (it finds
+    /// the widget under it), the wheel, or a finger on a widget (lifting it finds the widget again, and
+    /// its handlers may ask). A finger on no widget, such as one steering on the arena, does not.
     /// </summary>
     private bool NeedsFreshLayout(InputState input)
     {
         if (input.ScrollDelta != 0f) return true;
         for (int i = 0; i < input.TouchCount; i++)
-            if (input.GetTouch(i).Phase != TouchPhase.Moved && input.GetTouch(i).Phase != TouchPhase.Stationary) return true;
+            if (input.GetTouch(i).Phase == TouchPhase.Began) return true;
         foreach (var press in _Presses.Values)
             if (press.PressHandler is not null || press.ClickHandler is not null || press.DragHandler is not null) return true;
         return false;

@@ -19,8 +19,12 @@ public class NeverDrawnTests : IDisposable
         _Data.Delete(recursive: true);
     }
 
-    [Fact]
-    public void UnseenFramesStillRouteATapToItsButtonButLeaveWorldCanvasesOut()
+    /// <summary>With <paramref name="movedJustBefore"/> the button moves to where the finger lands after the
+    /// last layout: the tap must still meet it there.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void UnseenFramesStillRouteATapToItsButtonButLeaveWorldCanvasesOut(bool movedJustBefore)
     {
         var screen = new SceneObject("screen");
         screen.AddComponent<CanvasScaler>();
@@ -40,8 +44,14 @@ public class NeverDrawnTests : IDisposable
         _Host.RunFrames(30);
 
         var input = _Host.Runtime.Input;
-        input.FeedPointerButton(true, new Vector2(270, 480));
-        input.FeedPointerButton(false, new Vector2(270, 480));
+        var at = new Vector2(270, 480);
+        if (movedJustBefore)
+        {
+            rect.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(150, 150));
+            at = new Vector2(90, 90);
+        }
+        input.FeedPointerButton(true, at);
+        input.FeedPointerButton(false, at);
         _Host.RunFrames(2);
 
         Assert.Equal(1, clicks);
