@@ -44,6 +44,13 @@ public sealed class Transform
     /// without polling every transform.</summary>
     internal Action? Moved;
 
+    /// <summary>
+    /// Counts this transform's changes for a cache of its world values (one watch at a time; setting
+    /// another replaces it). Counted when the values may have changed since they were last read (moved,
+    /// turned, scaled, re-parented, or an ancestor did), so such a cache stays good while the count stays.
+    /// </summary>
+    public TransformWatch? Watch { get; set; }
+
     public Vector3 LocalPosition
     {
         get => _LocalPosition;
@@ -187,6 +194,7 @@ public sealed class Transform
         // nobody has read the values since the last bump; a lead moved and turned in one step pays once.
         if (_Dirty) return;
         Version++;
+        if (Watch is { } watch) watch.Changes++;
         _Dirty = true;
         Moved?.Invoke();
         for (int i = 0; i < _Children.Count; i++) _Children[i].MarkDirty();

@@ -17,6 +17,10 @@ public class NeutralAgentManager : Component
 {
     public Level? Level;
     public readonly List<NeutralAgentAI> Agents = new();
+    private NeutralAgentPositions? _Positions;
+
+    /// <summary>Where <see cref="Agents"/> stand, read once for all who ask until one moves.</summary>
+    public NeutralAgentPositions Positions => _Positions ??= new NeutralAgentPositions(Agents);
 
     private float _SpawnCooldown = 0.5f;
     private bool _IsSpawningPaused = true;

@@ -176,9 +176,10 @@ public class NeutralEater : BaseAbility
         if (neutrals is null) return _NearbyAgents;
         var at = member.Transform.Position;
         var agents = neutrals.Agents;
-        for (int i = 0; i < agents.Count; i++)
+        var positions = neutrals.Positions.Current();
+        for (int i = 0; i < positions.Length; i++)
         {
-            if (Vector3.DistanceSquared(agents[i].Transform.Position, at) > radiusSquared) continue;
+            if (Vector3.DistanceSquared(positions[i], at) > radiusSquared) continue;
             _NearbyAgents.Add(agents[i]);
             DidRecruitNeutralAgent();
         }
