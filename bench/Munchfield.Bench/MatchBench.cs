@@ -24,6 +24,7 @@ public static class MatchBench
         var published = Publish();
         try
         {
+            if (published is not null) CheckWindow(published.Value.Program);
             // Taken in turns, so both builds see the same load on a shared machine; the least of each counts.
             var plainCpu = new List<double>();
             var publishedCpu = new List<double>();
@@ -45,6 +46,33 @@ public static class MatchBench
     }
 
     private const int Rounds = 3;
+
+    /// <summary>The published program must open its window too (ahead-of-time compiled code once aborted there).</summary>
+    private static void CheckWindow(string program)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("match: published build's window not tried, no display (run under xvfb-run to try it)");
+            return;
+        }
+        var dir = Directory.CreateTempSubdirectory("munchfield-bench-");
+        try
+        {
+            var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { program, "--frames", "30", "--no-sound", "--data-dir", dir.FullName }) start.ArgumentList.Add(a);
+            using var process = Process.Start(start)!;
+            process.StandardOutput.ReadToEnd();
+            string errors = process.StandardError.ReadToEnd();
+            process.WaitForExit();
+            Console.WriteLine(process.ExitCode == 0
+                ? "match: the published build opens its window and runs 30 frames"
+                : $"match: THE PUBLISHED BUILD FAILED IN ITS WINDOW (exit code {process.ExitCode}) {errors.Trim()}");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 
     /// <summary>A player's build of the program (<c>dotnet publish</c>) in a scratch folder, or null when it cannot be made here.</summary>
     private static (DirectoryInfo Folder, string Program)? Publish()

@@ -16,7 +16,9 @@ public class RestaurantUI : Component
     public void ResetValues(int health)
     {
         _Health = _ShownLeft = health;
-        _OfHealth = "/" + NumberText.Of(health);
+        _OfHealth = NumberText.Of(health, "/", "");
+        // Every count a diner can run it down through is written now, not while it eats.
+        NumberText.Prepare(0, health, "", _OfHealth);
         if (_HealthProgressSlider is not null)
         {
             _HealthProgressSlider.MaxValue = health;
