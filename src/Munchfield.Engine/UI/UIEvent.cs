@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Munchfield.Engine;
 
 /// <summary>A list of actions a widget runs when something happens (a click, a new value).</summary>
@@ -13,11 +15,14 @@ public sealed class UIEvent
     /// <summary>Runs every listener; one that throws is logged and the rest still run.</summary>
     public void Invoke()
     {
-        foreach (var l in _Listeners.ToArray())
+        int count = _Listeners.Count;
+        var copy = ListenerCopy.Take(_Listeners);
+        for (int i = 0; i < count; i++)
         {
-            try { l(); }
+            try { copy[i](); }
             catch (Exception ex) { Runtime.Current?.Log.Exception(ex); }
         }
+        ListenerCopy.Give(copy);
     }
 }
 
@@ -33,10 +38,29 @@ public sealed class UIEvent<T>
 
     public void Invoke(T value)
     {
-        foreach (var l in _Listeners.ToArray())
+        int count = _Listeners.Count;
+        var copy = ListenerCopy.Take(_Listeners);
+        for (int i = 0; i < count; i++)
         {
-            try { l(value); }
+            try { copy[i](value); }
             catch (Exception ex) { Runtime.Current?.Log.Exception(ex); }
         }
+        ListenerCopy.Give(copy);
     }
+}
+
+/// <summary>
+/// The listeners as they were when an event started, so a listener may add or remove listeners; the
+/// copy is a rented array (cleared on return), as buttons are pressed all game long.
+/// </summary>
+internal static class ListenerCopy
+{
+    public static T[] Take<T>(List<T> listeners) where T : class
+    {
+        var copy = ArrayPool<T>.Shared.Rent(listeners.Count);
+        listeners.CopyTo(copy);
+        return copy;
+    }
+
+    public static void Give<T>(T[] copy) where T : class => ArrayPool<T>.Shared.Return(copy, clearArray: true);
 }

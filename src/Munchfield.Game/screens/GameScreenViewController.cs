@@ -28,6 +28,10 @@ public class GameScreenViewController : ViewController
     private readonly List<GameScreenNameIndicator> _NameIndicators = new();
     private PlayerLevelHandler? _LevelHandler;
     private bool _IsOfferEndWatched;
+    // Made once: the half-time screen comes back every match, and a fresh delegate a show is garbage.
+    private Action<ViewController?>? _HalfTimeShown;
+    private Action<string>? _ContinueToAds;
+    private Action<string>? _ContinueToGame;
 
     public IReadOnlyList<GameScreenPlayerLocationIndicator> EnemyIndicators => _EnemyIndicators;
     public IReadOnlyList<GameScreenNameIndicator> NameIndicators => _NameIndicators;
@@ -158,7 +162,9 @@ public class GameScreenViewController : ViewController
         _CountdownTimer.StartCountdown(number);
     }
 
-    public void ShowHalfTimeScreen() => Show(HalfTimeScreenName, screen =>
+    public void ShowHalfTimeScreen() => Show(HalfTimeScreenName, _HalfTimeShown ??= HalfTimeShown);
+
+    private void HalfTimeShown(ViewController? screen)
     {
         if (screen is not HalfTimeViewController halfTime)
         {
@@ -170,14 +176,16 @@ public class GameScreenViewController : ViewController
         if (InterstitialAdsManager.HasAvailableInterstitialAd())
         {
             halfTime.SetToEmptyPlate();
-            halfTime.AddContinueDelegate(HalfwayTimeContinueToAdsDelegate);
+            halfTime.AddContinueDelegate(_ContinueToAds ??= HalfwayTimeContinueToAdsDelegate);
         }
         else
         {
             halfTime.SetToFullPlate();
-            halfTime.AddContinueDelegate(HalfwayTimeContinueToGameDelegate);
+            halfTime.AddContinueDelegate(ContinueToGame);
         }
-    });
+    }
+
+    private Action<string> ContinueToGame => _ContinueToGame ??= HalfwayTimeContinueToGameDelegate;
 
     public void HalfwayTimeContinueToAdsDelegate(string source)
     {
@@ -185,7 +193,7 @@ public class GameScreenViewController : ViewController
         if (_HalfTime is null) return;
         _HalfTime.SetToFullPlate();
         _HalfTime.RemoveDelegates();
-        _HalfTime.AddContinueDelegate(HalfwayTimeContinueToGameDelegate);
+        _HalfTime.AddContinueDelegate(ContinueToGame);
     }
 
     public void HalfwayTimeContinueToGameDelegate(string source)

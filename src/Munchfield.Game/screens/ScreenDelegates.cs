@@ -1,29 +1,54 @@
+using System.Buffers;
+
 namespace Munchfield;
 
 /// <summary>
 /// A button outcome raised with the screen's placement name. Handlers added from outside are listed
 /// so they can be taken off again; raising runs a copy, so a handler may add or remove handlers.
+/// Screens come back every match, so adding, removing and raising make no garbage once the lists
+/// have their size: a handler already listed is not listed twice, and the copy is a rented array.
 /// </summary>
 public sealed class ScreenDelegates
 {
     private readonly List<Action<string>> _Handlers = new();
-    private static readonly Action<string> Nothing = static _ => { };
-    private Action<string> _Event = Nothing;
+    private readonly List<Action<string>> _Subscribed = new();
 
     public IReadOnlyList<Action<string>> Handlers => _Handlers;
 
     public void Add(Action<string> handler)
     {
-        _Handlers.Add(handler);
-        _Event += handler;
+        if (!IsListed(handler)) _Handlers.Add(handler);
+        _Subscribed.Add(handler);
+    }
+
+    private bool IsListed(Action<string> handler)
+    {
+        foreach (var listed in _Handlers)
+            if (listed.Equals(handler)) return true;
+        return false;
     }
 
     /// <summary>Takes every listed handler off the outcome; <paramref name="forget"/> also empties the list.</summary>
     public void Remove(bool forget = true)
     {
-        foreach (var handler in _Handlers) _Event = (_Event - handler) ?? Nothing;
+        _Subscribed.Clear();
         if (forget) _Handlers.Clear();
     }
 
-    public void Raise(string placement) => _Event(placement);
+    public void Raise(string placement)
+    {
+        int count = _Subscribed.Count;
+        if (count == 0) return;
+        var copy = ArrayPool<Action<string>>.Shared.Rent(count);
+        _Subscribed.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < count; i++) copy[i](placement);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            ArrayPool<Action<string>>.Shared.Return(copy);
+        }
+    }
 }

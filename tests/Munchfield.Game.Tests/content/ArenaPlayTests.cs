@@ -82,4 +82,31 @@ public class ArenaPlayTests : IDisposable
             "crowds kept absorbing and fighting");
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void TheHalfTimeBreakOfALaterMatchMakesNoGarbage()
+    {
+        PlayerBot.Enable(_Host.Runtime);
+        ScreenBot.Enable(_Host.Runtime);
+        Boot();
+        var session = Systems.GameSessionManager!;
+        // The first break a runtime shows builds the screen and its buffers; the one after must reuse them.
+        Func<bool> up = () => IsHalfTimeUp(session), down = () => !IsHalfTimeUp(session);
+        Assert.True(_Host.RunUntil(up, maxFrames: 20000));
+        Assert.True(_Host.RunUntil(down, maxFrames: 600));
+        // From the last frames before the break to the first frames of play after it: nothing else happens then.
+        Assert.True(_Host.RunUntil(() => session.GetComponent<MatchClock>()!.TimeLeft is > 60f and < 60.05f, maxFrames: 20000));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(_Host.RunUntil(up, maxFrames: 60));
+        Assert.True(_Host.RunUntil(down, maxFrames: 600));
+        _Host.RunFrames(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(session.IsArenaRunning, "play resumed after the break");
+        Assert.Equal(0, allocated);
+    }
+
+    private static bool IsHalfTimeUp(GameSessionManager session) =>
+        session.GameScreen?.HalfTime is { } halfTime && halfTime.SceneObject.ActiveInHierarchy;
 }

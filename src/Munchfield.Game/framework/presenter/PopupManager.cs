@@ -52,28 +52,36 @@ public sealed class PopupManager : BehaviorBase
             Failed(popupName, callback);
             return;
         }
-        _AssetManager.LoadAssetAsync<object>(popupName, asset =>
+        Load(_AssetManager, popupName, uiCamera, fadeInDuration, callback);
+    }
+
+    // The closures live in methods of their own: a lambda's captured parameters are allocated when the
+    // method is entered, so a cached screen's every show and hide would make garbage.
+    private void Load(AssetManager assets, string popupName, Camera? uiCamera, float fadeInDuration, Action<ViewController?>? callback) =>
+        assets.LoadAssetAsync<object>(popupName, asset =>
         {
             var screen = Instantiate(asset);
             if (screen is null) Failed(popupName, callback);
             else Finish(screen, uiCamera, fadeInDuration, callback, fresh: true);
         });
-    }
 
     public void HidePopup(ViewController popup, float fadeoutDuration, Action? completion)
     {
         if (fadeoutDuration != 0f)
         {
-            StartRoutine(FadeOverlay(popup.Overlay, 0f, 1f, FadeOutSeconds, () =>
-            {
-                popup.SceneObject.SetActive(false);
-                completion?.Invoke();
-            }));
+            FadeOut(popup, completion);
             return;
         }
         popup.SceneObject.SetActive(false);
         completion?.Invoke();
     }
+
+    private void FadeOut(ViewController popup, Action? completion) =>
+        StartRoutine(FadeOverlay(popup.Overlay, 0f, 1f, FadeOutSeconds, () =>
+        {
+            popup.SceneObject.SetActive(false);
+            completion?.Invoke();
+        }));
 
     /// <summary>Animates the overlay's opacity once per frame, keeping its colour; a missing overlay just waits out the time.</summary>
     public static IEnumerator FadeOverlay(Image? overlay, float startAlpha, float endAlpha, float duration, Action? completion)
@@ -122,11 +130,14 @@ public sealed class PopupManager : BehaviorBase
         if (instance.IsCached && !_PopupMap.ContainsKey(instance.PopupName)) _PopupMap.Add(instance);
         if (fadeInDuration > 0f)
         {
-            StartRoutine(FadeOverlay(instance.Overlay, 1f, 0f, FadeInSeconds, () => Deliver(instance, callback)));
+            FadeIn(instance, callback);
             return;
         }
         Deliver(instance, callback);
     }
+
+    private void FadeIn(ViewController instance, Action<ViewController?>? callback) =>
+        StartRoutine(FadeOverlay(instance.Overlay, 1f, 0f, FadeInSeconds, () => Deliver(instance, callback)));
 
     private static void Deliver(ViewController instance, Action<ViewController?>? callback)
     {
