@@ -4,15 +4,16 @@ using Munchfield.Engine;
 namespace Munchfield;
 
 /// <summary>
-/// Where a manager's neutral agents stand, in list order, read once and kept until one of them moves or
-/// the list changes: every crowd looking for agents to absorb asks, a dozen of them every frame, and
-/// between the agents' steps nothing moves them. Each agent's transform counts its changes on one
+/// Where a manager's neutral agents stand, in list order and filed by ground cells, read once and kept
+/// until one of them moves or the list changes: every crowd looking for agents to absorb asks, a dozen
+/// of them every frame, and between the agents' steps nothing moves them. Each agent's transform counts its changes on one
 /// watch from the first time it is read, so pooled agents coming and going cost nothing new.
 /// </summary>
 public sealed class NeutralAgentPositions
 {
     private readonly List<NeutralAgentAI> _Agents;
     private readonly TransformWatch _Watch = new();
+    private readonly PointGrid _Grid = new();
     private NeutralAgentAI[] _Read = [];
     private Vector3[] _Positions = [];
     private int _Count = -1;
@@ -25,6 +26,16 @@ public sealed class NeutralAgentPositions
     {
         if (_Watch.Changes != _ChangesRead || !IsListAsRead()) Read();
         return _Positions.AsSpan(0, _Count);
+    }
+
+    /// <summary>
+    /// Indices, in list order, of the agents standing now within the distance whose square is
+    /// <paramref name="radiusSquared"/> of <paramref name="at"/> (touching counts), as testing each would give them.
+    /// </summary>
+    public void Within(Vector3 at, float radiusSquared, List<int> result)
+    {
+        Current();
+        _Grid.Within(at, radiusSquared, result);
     }
 
     private bool IsListAsRead()
@@ -54,6 +65,7 @@ public sealed class NeutralAgentPositions
         }
         if (n < _Count) Array.Clear(_Read, n, _Count - n);
         _Count = n;
+        _Grid.Fill(_Positions, n);
         // Reading changes nothing; a move from now on is counted.
         _ChangesRead = _Watch.Changes;
     }

@@ -30,6 +30,7 @@ public class NeutralEater : BaseAbility
     private float _EatTimer;
     private readonly HashSet<NeutralAgentAI> _NearbyRecruitable = new();
     private readonly HashSet<NeutralAgentAI> _NearbyAgents = new();
+    private readonly List<int> _Within = new();
     private readonly List<NeutralAgentAI> _Absorbed = new();
     private NeutralAgentManager? _NeutralAgentManager;
     private CrowdManager? _CrowdManager;
@@ -176,11 +177,10 @@ public class NeutralEater : BaseAbility
         if (neutrals is null) return _NearbyAgents;
         var at = member.Transform.Position;
         var agents = neutrals.Agents;
-        var positions = neutrals.Positions.Current();
-        for (int i = 0; i < positions.Length; i++)
+        neutrals.Positions.Within(at, radiusSquared, _Within);
+        for (int i = 0; i < _Within.Count; i++)
         {
-            if (Vector3.DistanceSquared(positions[i], at) > radiusSquared) continue;
-            _NearbyAgents.Add(agents[i]);
+            _NearbyAgents.Add(agents[_Within[i]]);
             DidRecruitNeutralAgent();
         }
         return _NearbyAgents;
