@@ -178,6 +178,14 @@ public static class MatchBench
 
     private const int StartSeconds = 3;
 
-    private static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : Environment.ProcessPath ?? "dotnet";
+    /// <summary>
+    /// The dotnet host: this process's own program only when it is the host (started as <c>dotnet bench.dll</c>);
+    /// under <c>dotnet run</c> this process is the benchmark's own launcher, which would run the benchmark again.
+    /// </summary>
+    private static string DotnetHost()
+    {
+        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host) return host;
+        var own = Environment.ProcessPath;
+        return own is not null && Path.GetFileNameWithoutExtension(own) == "dotnet" ? own : "dotnet";
+    }
 }
