@@ -25,6 +25,8 @@ var runtimeOptions = new RuntimeOptions
 {
     DataFolder = options.DataDir,
     Seed = options.Seed,
+    // A headless run is never drawn, so it skips the work only the picture needs.
+    NeverDrawn = options.Headless,
     LogSink = Logger.ConsoleSink(includePlain: options.Verbose && !options.Report),
 };
 
