@@ -51,9 +51,10 @@ public sealed class UIEvent<T>
 
 /// <summary>
 /// The listeners as they were when an event started, so a listener may add or remove listeners; the
-/// copy is a rented array (cleared on return), as buttons are pressed all game long.
+/// copy is a rented array (cleared on return), as buttons are pressed all game long. The game's own
+/// handler lists raise through it too.
 /// </summary>
-internal static class ListenerCopy
+public static class ListenerCopy
 {
     public static T[] Take<T>(List<T> listeners) where T : class
     {

@@ -1,4 +1,4 @@
-using System.Buffers;
+using Munchfield.Engine;
 
 namespace Munchfield;
 
@@ -39,16 +39,14 @@ public sealed class ScreenDelegates
     {
         int count = _Subscribed.Count;
         if (count == 0) return;
-        var copy = ArrayPool<Action<string>>.Shared.Rent(count);
-        _Subscribed.CopyTo(copy);
+        var copy = ListenerCopy.Take(_Subscribed);
         try
         {
             for (int i = 0; i < count; i++) copy[i](placement);
         }
         finally
         {
-            Array.Clear(copy, 0, count);
-            ArrayPool<Action<string>>.Shared.Return(copy);
+            ListenerCopy.Give(copy);
         }
     }
 }
