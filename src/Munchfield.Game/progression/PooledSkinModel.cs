@@ -25,27 +25,49 @@ public sealed class PooledSkinModel : Component
     /// <summary>Waiting in the pool; a model is handed out once until it comes back.</summary>
     public bool IsIdle { get; internal set; }
 
-    /// <summary>Notes the model's look as made; called once, right after it is cloned.</summary>
+    /// <summary>Notes the model's look as made (right after it is cloned, or dressed as another skin); the notes are refilled in place.</summary>
     internal void Record(string skinId)
     {
         SkinId = skinId;
-        SceneObject.GetComponentsInChildren(_Components, includeInactive: true);
-        SceneObject.GetComponentsInChildren(_Renderers, includeInactive: true);
-        SceneObject.GetComponentsInChildren(_Animators, includeInactive: true);
-        SceneObject.GetComponentsInChildren(_Walks, includeInactive: true);
-        _Enabled = new bool[_Components.Count];
+        Collect(_Components);
+        Collect(_Renderers);
+        Collect(_Animators);
+        Collect(_Walks);
+        if (_Enabled.Length != _Components.Count) _Enabled = new bool[_Components.Count];
         for (int i = 0; i < _Components.Count; i++) _Enabled[i] = _Components[i].Enabled;
-        _Models = new ShapeModel[_Renderers.Count];
-        _Visible = new bool[_Renderers.Count];
-        _Materials = new Material[_Renderers.Count][];
+        if (_Models.Length != _Renderers.Count)
+        {
+            _Models = new ShapeModel[_Renderers.Count];
+            _Visible = new bool[_Renderers.Count];
+            _Materials = new Material[_Renderers.Count][];
+        }
         for (int i = 0; i < _Renderers.Count; i++)
         {
             var renderer = _Renderers[i];
             _Models[i] = renderer.Model;
             _Visible[i] = renderer.Visible;
-            _Materials[i] = new Material[renderer.MaterialCount];
+            if (_Materials[i]?.Length != renderer.MaterialCount) _Materials[i] = new Material[renderer.MaterialCount];
             for (int slot = 0; slot < _Materials[i].Length; slot++) _Materials[i][slot] = renderer.GetSharedMaterial(slot);
         }
+    }
+
+    /// <summary>
+    /// Dresses the idle model as <paramref name="skinId"/> (put back as made first, then dressed as a
+    /// fresh copy of that skin is) and notes its new look; false when the model cannot wear it.
+    /// </summary>
+    internal bool Reskin(string skinId)
+    {
+        if (GetComponent<ISkinOutfit>() is not { } outfit) return false;
+        Restore();
+        if (!outfit.Wear(skinId)) return false;
+        Record(skinId);
+        return true;
+    }
+
+    private void Collect<T>(List<T> list) where T : class
+    {
+        list.Clear();
+        SceneObject.GetComponentsInChildren(list, includeInactive: true);
     }
 
     /// <summary>Puts the noted look back; done while the model is inactive in the pool.</summary>

@@ -94,20 +94,40 @@ public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
 
     /// <summary>
     /// A model of the skin handed back earlier, looking as a fresh copy does (active, without a parent,
-    /// at the origin, in its own colours, animations at their start), or null when none is waiting.
+    /// at the origin, in its own colours, animations at their start): one of that skin, else one of
+    /// another skin dressed as this one; null when none is waiting. So the pool holds no more models
+    /// than were ever worn at once, whichever skins crowds come back in.
     /// </summary>
     public SceneObject? TakeIdleModel(string? skinId)
     {
-        if (skinId is null || !_IdleModels.TryGetValue(skinId, out var idle)) return null;
-        while (idle.TryPop(out var pooled))
+        if (skinId is null) return null;
+        var pooled = _IdleModels.TryGetValue(skinId, out var own) ? PopAlive(own) : null;
+        if (pooled is null)
         {
-            if (!pooled.IsAlive()) continue;
-            pooled.IsIdle = false;
-            var model = pooled.SceneObject;
-            model.SetParent((Transform?)null, keepWorld: false);
-            model.SetActive(true);
-            return model;
+            foreach (var (otherId, idle) in _IdleModels)
+            {
+                if (string.Equals(otherId, skinId, StringComparison.Ordinal) || PopAlive(idle) is not { } candidate) continue;
+                if (!candidate.Reskin(skinId))
+                {
+                    idle.Push(candidate);
+                    continue;
+                }
+                pooled = candidate;
+                break;
+            }
         }
+        if (pooled is null) return null;
+        pooled.IsIdle = false;
+        var model = pooled.SceneObject;
+        model.SetParent((Transform?)null, keepWorld: false);
+        model.SetActive(true);
+        return model;
+    }
+
+    private static PooledSkinModel? PopAlive(Stack<PooledSkinModel> idle)
+    {
+        while (idle.TryPop(out var pooled))
+            if (pooled.IsAlive()) return pooled;
         return null;
     }
 
