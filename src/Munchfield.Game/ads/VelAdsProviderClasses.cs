@@ -12,6 +12,7 @@ public static class VelAdsProviderClasses
 {
     private static readonly Dictionary<string, Func<VelAdsBaseProvider>> _Classes = new(StringComparer.Ordinal)
     {
+        [nameof(VelAdsBaseProvider)] = static () => new VelAdsBaseProvider(),
         [nameof(VelAdsBannerAdProvider)] = static () => new VelAdsBannerAdProvider(),
         [nameof(VelAdsInterstitialAdProvider)] = static () => new VelAdsInterstitialAdProvider(),
         [nameof(VelAdsRewardedVideoAdProvider)] = static () => new VelAdsRewardedVideoAdProvider(),
