@@ -104,6 +104,7 @@ public class CrowdManager : BehaviorBase
             UpdateCrowd(player);
             AddCrowd(player);
         }
+        if (ActiveCrowds.Count > 0 && ActiveCrowds[0].DamagePopupTemplate is { } popup) DamagePopups.Warm(popup, Transform);
         PauseAllCrowds();
     }
 
@@ -111,14 +112,14 @@ public class CrowdManager : BehaviorBase
 
     /// <summary>
     /// A colour and a skin: the player's own skin and the colour kept for the player, a free skin and a
-    /// new colour unlike the player's for a rival.
+    /// new colour unlike the player's for a rival. Each crowd keeps one material of its own, recoloured
+    /// in place when it comes back as someone else.
     /// </summary>
     public void UpdateCrowd(SwarmCrowd crowd)
     {
         var skins = Systems.SkinManager;
-        var material = skins?.DefaultCrowdMaterial is { } baseMaterial ? new Material(baseMaterial) : new Material("Crowd", Color.White);
+        var material = crowd.Material ??= skins?.DefaultCrowdMaterial is { } baseMaterial ? new Material(baseMaterial) : new Material("Crowd", Color.White);
         material.SetColor(ColorProperty, crowd is PlayerCrowd ? PlayerColor : NextColorUnlike(PlayerColor));
-        crowd.Material = material;
         if (skins is null) return;
         var skin = crowd is PlayerCrowd ? skins.SkinWithId(User.Instance().ActiveSkinId) : skins.RandomSkin();
         if (skin is null) return;

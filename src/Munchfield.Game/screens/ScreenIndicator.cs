@@ -13,6 +13,8 @@ public abstract class ScreenIndicator : Component
     public const float RefreshSeconds = 0.01f;
 
     private Camera? _MainCamera;
+    // One wait for every refresh routine the indicator runs: it is enabled again at every match.
+    private readonly WaitForSeconds _Wait = new(RefreshSeconds);
 
     /// <summary>The main camera taken when enabled, or the current one if that has gone.</summary>
     protected Camera? MainCamera => _MainCamera.IsAlive() ? _MainCamera : _MainCamera = Camera.Main;
@@ -28,11 +30,10 @@ public abstract class ScreenIndicator : Component
     private IEnumerator Refresh()
     {
         yield return null;
-        var wait = new WaitForSeconds(RefreshSeconds);
         while (true)
         {
             UpdateIndicator();
-            yield return wait;
+            yield return _Wait;
         }
     }
 
