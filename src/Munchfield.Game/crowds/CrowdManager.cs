@@ -104,11 +104,28 @@ public class CrowdManager : BehaviorBase
             UpdateCrowd(player);
             AddCrowd(player);
         }
-        if (ActiveCrowds.Count > 0 && ActiveCrowds[0].DamagePopupTemplate is { } popup) DamagePopups.Warm(popup, Transform);
+        WarmForPlay();
         PauseAllCrowds();
     }
 
     private static string? RandomName() => Systems.FlightManager?.PlayerNames.RandomName();
+
+    /// <summary>What fights use, made with the arena so the first ones in play make no garbage: damage numbers and their texts.</summary>
+    private void WarmForPlay()
+    {
+        if (ActiveCrowds.Count > 0 && ActiveCrowds[0].DamagePopupTemplate is { } popup) DamagePopups.Warm(popup, Transform);
+        if (Systems.PlayerLevelingManager is { } leveling)
+            foreach (var row in leveling.PlayerStatsDataList) NumberText.Of(-row.BaseAttack);
+    }
+
+    /// <summary>
+    /// One skin model waiting once every lead wears its own: a respawn takes an idle model before it hands
+    /// back its old one, so with one waiting no respawn ever makes a model.
+    /// </summary>
+    private void KeepIdleSkinModel()
+    {
+        if (Systems.SkinManager is { } skins && PlayerCrowd?.SkinId is { } skinId) skins.KeepIdleModel(skinId);
+    }
 
     /// <summary>
     /// A colour and a skin: the player's own skin and the colour kept for the player, a free skin and a
@@ -135,6 +152,7 @@ public class CrowdManager : BehaviorBase
 
     public void StartAllCrowds()
     {
+        KeepIdleSkinModel();
         foreach (var crowd in ActiveCrowds)
         {
             crowd.ApplyPhysicalStats();

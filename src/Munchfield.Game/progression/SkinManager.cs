@@ -153,6 +153,14 @@ public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
         idle.Push(pooled);
     }
 
+    /// <summary>Makes sure a model waits in the pool (one of <paramref name="skinId"/> when none waits at all).</summary>
+    public void KeepIdleModel(string skinId)
+    {
+        foreach (var idle in _IdleModels.Values)
+            if (idle.Count > 0) return;
+        LoadPooledSkin(skinId, ReturnModel);
+    }
+
     /// <summary>Models waiting in the pool of <paramref name="skinId"/>.</summary>
     public int IdleModelCount(string skinId) => _IdleModels.TryGetValue(skinId, out var idle) ? idle.Count : 0;
 

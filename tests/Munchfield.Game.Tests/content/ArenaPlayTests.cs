@@ -108,6 +108,24 @@ public class ArenaPlayTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void RespawnsFromTheFirstOneOnMakeNoSkinModels()
+    {
+        Boot();
+        _Host.RunFrames(3);
+        var crowds = Systems.CrowdManager!;
+        var skins = Systems.SkinManager!;
+        var statistics = Assert.IsType<MatchStatistics>(RunReport.Of(_Host.Runtime).Values["crowds"]);
+        // Worn by the crowds, or waiting under the skin manager.
+        int Models() => crowds.ActiveCrowds.Count(c => c.Lead?.SkinObject?.GetComponent<PooledSkinModel>() is not null) + skins.Transform.ChildCount;
+        int models = Models();
+
+        KnockOutEveryRival(crowds.ActiveCrowds.OfType<AICrowd>().ToArray(), crowds.PlayerCrowd!, statistics, rounds: 2);
+
+        Assert.Equal(2 * (crowds.ActiveCrowds.Count - 1), statistics.RivalRespawns);
+        Assert.Equal(models, Models());
+    }
+
     /// <summary>Each rival in turn is dealt a last blow, knocked out and brought back, with a few frames of play between.</summary>
     private void KnockOutEveryRival(AICrowd[] rivals, SwarmCrowd attacker, MatchStatistics statistics, int rounds)
     {
