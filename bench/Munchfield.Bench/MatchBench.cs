@@ -10,7 +10,8 @@ namespace Munchfield.Bench;
 /// milliseconds a frame and simulated frames a second, what it allocates and collects, and the UI
 /// layout's share), twice so the second shows compiled code; then as a whole process, the program's own
 /// headless mode, with the CPU time, compile time and garbage collections it reports, for the plain build
-/// and a published (ahead-of-time compiled) one in turns; then a ten-minute run of the published build.
+/// and the published one (native code, compiled ahead of time) in turns, checking that both play the same
+/// match; then a ten-minute run of the published build.
 /// </summary>
 public static class MatchBench
 {
@@ -26,17 +27,23 @@ public static class MatchBench
         {
             if (published is not null) CheckWindow(published.Value.Program);
             // Taken in turns, so both builds see the same load on a shared machine; the least of each counts.
-            var plainCpu = new List<double>();
-            var publishedCpu = new List<double>();
+            var plainRuns = new List<ProcessRun>();
+            var publishedRuns = new List<ProcessRun>();
             for (int round = 0; round < Rounds; round++)
             {
-                plainCpu.Add(WholeProcess(plain, MatchFrames, "two-minute match, plain build", oneMatch: true));
+                plainRuns.Add(WholeProcess(plain, MatchFrames, "two-minute match, plain build", oneMatch: true));
                 if (published is not null)
-                    publishedCpu.Add(WholeProcess(published.Value.Program, MatchFrames, "two-minute match, published build", oneMatch: true));
+                    publishedRuns.Add(WholeProcess(published.Value.Program, MatchFrames, "two-minute match, published build", oneMatch: true));
             }
-            Console.WriteLine($"match, whole process, two-minute match, least CPU of {Rounds}: plain build {plainCpu.Min():F3} s" +
-                              (publishedCpu.Count > 0 ? $", published (ahead-of-time compiled) build {publishedCpu.Min():F3} s, " +
-                                                        $"{publishedCpu.Min() / plainCpu.Min():F2} of the plain build's" : ""));
+            double plainCpu = plainRuns.Min(r => r.Cpu);
+            Console.WriteLine($"match, whole process, two-minute match, least CPU of {Rounds}: plain build {plainCpu:F3} s" +
+                              (publishedRuns.Count > 0 ? $", published (native) build {publishedRuns.Min(r => r.Cpu):F3} s, " +
+                                                         $"{publishedRuns.Min(r => r.Cpu) / plainCpu:F2} of the plain build's" : ""));
+            // Compiled another way, the same seed must still play the same match.
+            if (publishedRuns.Count > 0)
+                Console.WriteLine(publishedRuns.Concat(plainRuns).All(r => r.Crowds == plainRuns[0].Crowds)
+                    ? "match: both builds played the same match (crowd figures identical in every run)"
+                    : "match: THE BUILDS PLAYED DIFFERENT MATCHES: " + string.Join(" | ", publishedRuns.Concat(plainRuns).Select(r => r.Crowds).Distinct()));
             WholeProcess(published?.Program ?? plain, MatchFrames * 5, "ten-minute bot run", oneMatch: false);
         }
         finally
@@ -58,8 +65,8 @@ public static class MatchBench
         var dir = Directory.CreateTempSubdirectory("munchfield-bench-");
         try
         {
-            var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { program, "--frames", "30", "--no-sound", "--data-dir", dir.FullName }) start.ArgumentList.Add(a);
+            var start = Launch(program, "--frames", "30", "--no-sound", "--data-dir", dir.FullName);
+            start.RedirectStandardError = true;
             using var process = Process.Start(start)!;
             process.StandardOutput.ReadToEnd();
             string errors = process.StandardError.ReadToEnd();
@@ -91,7 +98,7 @@ public static class MatchBench
         using var process = Process.Start(start)!;
         string output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        if (process.ExitCode == 0) return (folder, Path.Combine(folder.FullName, "Munchfield.dll"));
+        if (process.ExitCode == 0) return (folder, Path.Combine(folder.FullName, OperatingSystem.IsWindows() ? "Munchfield.exe" : "Munchfield"));
         Console.WriteLine($"match: dotnet publish failed, no published build measured:\n{output}");
         folder.Delete(recursive: true);
         return null;
@@ -141,18 +148,19 @@ public static class MatchBench
         }
     }
 
-    /// <summary>The program run headless as a whole: process start, boot, home screen, match; returns its CPU seconds.</summary>
-    private static double WholeProcess(string program, int matchFrames, string title, bool oneMatch)
+    /// <summary>A whole run's CPU seconds and its crowd figures (as the report's JSON text).</summary>
+    private readonly record struct ProcessRun(double Cpu, string Crowds);
+
+    /// <summary>The program run headless as a whole: process start, boot, home screen, match.</summary>
+    private static ProcessRun WholeProcess(string program, int matchFrames, string title, bool oneMatch)
     {
         var dir = Directory.CreateTempSubdirectory("munchfield-bench-");
         try
         {
             var script = Path.Combine(dir.FullName, "start.txt");
             File.WriteAllText(script, $"{StartSeconds} key Enter\n");
-            var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { program, "--headless", "--bot", "--seed", "1",
-                         "--frames", $"{matchFrames + StartSeconds * 60}", "--script", script, "--data-dir", Path.Combine(dir.FullName, "data"), "--report" })
-                start.ArgumentList.Add(a);
+            var start = Launch(program, "--headless", "--bot", "--seed", "1",
+                "--frames", $"{matchFrames + StartSeconds * 60}", "--script", script, "--data-dir", Path.Combine(dir.FullName, "data"), "--report");
             var wall = Stopwatch.StartNew();
             using var process = Process.Start(start)!;
             string output = process.StandardOutput.ReadToEnd();
@@ -168,7 +176,7 @@ public static class MatchBench
                               $"{root.GetProperty("meanFrameMs").GetDouble():F4} ms a frame, matches started {started}, " +
                               $"collections gen-0 {root.GetProperty("gen0Collections").GetInt32()}, gen-2 {root.GetProperty("gen2Collections").GetInt32()}" +
                               (started == 1 || (!oneMatch && started > 0) ? "" : " - NOT THE RUN ASKED FOR, the figure does not count"));
-            return cpu;
+            return new ProcessRun(cpu, root.GetProperty("crowds").GetRawText());
         }
         finally
         {
@@ -177,6 +185,16 @@ public static class MatchBench
     }
 
     private const int StartSeconds = 3;
+
+    /// <summary>A plain build (a .dll) runs under the dotnet host, a native one by itself.</summary>
+    private static ProcessStartInfo Launch(string program, params string[] arguments)
+    {
+        bool plain = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(plain ? DotnetHost() : program) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (plain) start.ArgumentList.Add(program);
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        return start;
+    }
 
     /// <summary>
     /// The dotnet host: this process's own program only when it is the host (started as <c>dotnet bench.dll</c>);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using Munchfield.Engine;
+using Velmora;
 
 namespace Munchfield.Desktop;
 
@@ -32,7 +33,7 @@ internal static class ReportWriter
             foreach (var (key, value) in RunReport.Of(runtime).Values)
             {
                 w.WritePropertyName(key);
-                JsonSerializer.Serialize(w, value, value?.GetType() ?? typeof(object));
+                JsonSerializer.Serialize(w, value, value?.GetType() ?? typeof(object), GameJsonContext.Default);
             }
             w.WriteEndObject();
         }

@@ -83,6 +83,14 @@ public sealed class AnimationController : Component
     public float GetFloat(string name) => Get(HashOf(name));
     public float GetFloat(int hash) => Get(hash);
 
+    /// <summary>Back to how a new controller of the same graph starts: its first state at time 0, every parameter cleared.</summary>
+    public void Rewind()
+    {
+        Array.Clear(_Values);
+        _State = _Graph is null || _Graph.States.Count == 0 ? -1 : 0;
+        _StateTime = 0f;
+    }
+
     /// <summary>Jumps to a state at the given normalized time; false for an unknown state.</summary>
     public bool Play(string state, float normalizedTime = 0f)
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Munchfield.Engine;
@@ -10,6 +11,8 @@ namespace Munchfield.Engine;
 /// Only types that override <see cref="OnUpdate"/> or <see cref="OnLateUpdate"/> are put on the
 /// per-frame lists, so passive components cost nothing per frame.
 /// </summary>
+// Which notifications a type overrides is read from its methods, so a trimmed build keeps them.
+[DynamicallyAccessedMembers(ComponentTraits.ReadMembers)]
 public abstract class Component : EngineObject
 {
     private bool _Enabled = true;
@@ -128,18 +131,26 @@ public abstract class Component : EngineObject
 /// <summary>Which optional notifications a component type overrides, worked out once per type.</summary>
 internal sealed class ComponentTraits
 {
+    internal const DynamicallyAccessedMemberTypes ReadMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly ConcurrentDictionary<Type, ComponentTraits> Cache = new();
 
     public bool HasUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
 
-    public static ComponentTraits Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTraits
+    public static ComponentTraits Of([DynamicallyAccessedMembers(ReadMembers)] Type type)
     {
-        HasUpdate = Overrides(t, nameof(Component.OnUpdate)),
-        HasLateUpdate = Overrides(t, nameof(Component.OnLateUpdate)),
-    });
+        if (Cache.TryGetValue(type, out var traits)) return traits;
+        traits = new ComponentTraits
+        {
+            HasUpdate = Overrides(type, nameof(Component.OnUpdate)),
+            HasLateUpdate = Overrides(type, nameof(Component.OnLateUpdate)),
+        };
+        return Cache.GetOrAdd(type, traits);
+    }
 
-    private static bool Overrides(Type t, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(ReadMembers)] Type t, string method)
     {
         var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace Munchfield.Engine;
@@ -13,19 +14,39 @@ public static class AtomicFile
 
     // Temporary files this process is writing now; only those are never taken for leftovers.
     private static readonly HashSet<string> Writing = new(StringComparer.Ordinal);
+    // The folder and temporary name of each full path saved, worked out once (also under the lock).
+    private static readonly Dictionary<(string Path, string Extension), (string? Folder, string Temporary)> Paths = new();
+    private static readonly UTF8Encoding Utf8 = new(false);
+    private const int MaxKeptPaths = 64;
 
-    public static void WriteAllText(string path, string contents, string temporaryExtension = TemporaryExtension) =>
-        WriteAllBytes(path, new UTF8Encoding(false).GetBytes(contents ?? ""), temporaryExtension);
-
-    public static void WriteAllBytes(string path, byte[] contents, string temporaryExtension = TemporaryExtension)
+    /// <summary>The text as UTF-8 without a byte-order mark; encoded through a rented buffer, so a save makes no copy of its own.</summary>
+    public static void WriteAllText(string path, string contents, string temporaryExtension = TemporaryExtension)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = Path.GetFullPath(path + temporaryExtension);
+        contents ??= "";
+        var buffer = ArrayPool<byte>.Shared.Rent(Utf8.GetMaxByteCount(contents.Length));
+        try
+        {
+            int length = Utf8.GetBytes(contents, 0, contents.Length, buffer, 0);
+            Write(path, buffer.AsSpan(0, length), temporaryExtension);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    public static void WriteAllBytes(string path, byte[] contents, string temporaryExtension = TemporaryExtension) =>
+        Write(path, contents, temporaryExtension);
+
+    private static void Write(string path, ReadOnlySpan<byte> contents, string temporaryExtension)
+    {
+        var (dir, temp) = PathsOf(path, temporaryExtension);
+        if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
         lock (Writing) Writing.Add(temp);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Unbuffered: the bytes go straight to the file, with no buffer of the stream's own.
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(contents);
                 stream.Flush(flushToDisk: true);
@@ -43,6 +64,24 @@ public static class AtomicFile
                 lock (Writing) Writing.Remove(temp);
             }
         }
+    }
+
+    /// <summary>The file's folder and temporary name; kept for full paths (a relative one depends on the working folder).</summary>
+    private static (string? Folder, string Temporary) PathsOf(string path, string temporaryExtension)
+    {
+        lock (Writing)
+        {
+            if (Paths.TryGetValue((path, temporaryExtension), out var known)) return known;
+        }
+        var paths = (Path.GetDirectoryName(Path.GetFullPath(path)), Path.GetFullPath(path + temporaryExtension));
+        if (!Path.IsPathFullyQualified(path)) return paths;
+        lock (Writing)
+        {
+            // A game saves a handful of files; a tool touching many folders only starts the notes over.
+            if (Paths.Count >= MaxKeptPaths) Paths.Clear();
+            Paths[(path, temporaryExtension)] = paths;
+        }
+        return paths;
     }
 
     /// <summary>

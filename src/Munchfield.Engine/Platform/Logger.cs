@@ -14,6 +14,7 @@ public sealed class Logger
 {
     private readonly ConcurrentQueue<(string Text, string Stack, LogType Type)> _FromWorkers = new();
     private int _MainThreadId = Environment.CurrentManagedThreadId;
+    private readonly Dictionary<(string Tag, string Text), string> _FixedLines = new();
 
     /// <summary>Text, stack trace, type.</summary>
     public event Action<string, string, LogType>? MessageReceived;
@@ -34,8 +35,20 @@ public sealed class Logger
         Write($"{ex.GetType().Name}: {ex.Message}", LogType.Exception, ex.StackTrace ?? "", verbose: false);
 
     /// <summary>A line of the maker's logger: "[tag] text". The colour name is a hint for rich consoles; plain ones drop it.</summary>
-    public void Verbose(string tag, string colour, string text) =>
-        Write(string.IsNullOrEmpty(tag) ? text : $"[{tag}] {text}", LogType.Log, null, verbose: true);
+    public void Verbose(string tag, string colour, string text) => Write(Tagged(tag, text), LogType.Log, null, verbose: true);
+
+    /// <summary>
+    /// "[tag] text". A line of fixed texts (literals in the code) is written once and kept, so a line
+    /// logged over and over during play makes no garbage; lines with changing text are written each time.
+    /// </summary>
+    private string Tagged(string tag, string text)
+    {
+        if (string.IsNullOrEmpty(tag)) return text;
+        bool isFixed = ReferenceEquals(string.IsInterned(tag), tag) && ReferenceEquals(string.IsInterned(text), text);
+        if (!isFixed) return $"[{tag}] {text}";
+        if (!_FixedLines.TryGetValue((tag, text), out var line)) _FixedLines[(tag, text)] = line = $"[{tag}] {text}";
+        return line;
+    }
 
     internal void BindMainThread() => _MainThreadId = Environment.CurrentManagedThreadId;
 

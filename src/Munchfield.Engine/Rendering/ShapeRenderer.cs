@@ -80,6 +80,21 @@ public sealed class ShapeRenderer : Component
         else _Materials = (Material[])materials.Clone();
     }
 
+    /// <summary>Slot <paramref name="slot"/> takes <paramref name="material"/>; the slots grow to reach it, new ones repeating the last material.</summary>
+    public void SetSharedMaterial(int slot, Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        ArgumentOutOfRangeException.ThrowIfNegative(slot);
+        if (slot >= _Materials.Length)
+        {
+            var last = _Materials[^1];
+            int old = _Materials.Length;
+            Array.Resize(ref _Materials, slot + 1);
+            for (int i = old; i < slot; i++) _Materials[i] = last;
+        }
+        _Materials[slot] = material;
+    }
+
     /// <summary>Every slot takes <paramref name="material"/>.</summary>
     public void SetAllMaterials(Material material)
     {

@@ -37,6 +37,13 @@ public class CharacterWalkAnimation : Component
 
     public override void OnEnable() => _HasLastPosition = false;
 
+    /// <summary>Back to the start of a stride, as a new figure begins.</summary>
+    public void Rewind()
+    {
+        _Phase = 0f;
+        _HasLastPosition = false;
+    }
+
     public override void OnUpdate()
     {
         if (Renderer is null || Runtime.Require().IsNeverDrawn) return;

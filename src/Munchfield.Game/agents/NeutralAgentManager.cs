@@ -20,7 +20,7 @@ public class NeutralAgentManager : Component
     private NeutralAgentPositions? _Positions;
 
     /// <summary>Where <see cref="Agents"/> stand, read once for all who ask until one moves.</summary>
-    public NeutralAgentPositions Positions => _Positions ??= new NeutralAgentPositions(Agents);
+    public NeutralAgentPositions Positions => _Positions ??= new NeutralAgentPositions(Agents, PopulationCeiling);
 
     private float _SpawnCooldown = 0.5f;
     private bool _IsSpawningPaused = true;

@@ -13,13 +13,20 @@ public sealed class NeutralAgentPositions
 {
     private readonly List<NeutralAgentAI> _Agents;
     private readonly TransformWatch _Watch = new();
-    private readonly PointGrid _Grid = new();
-    private NeutralAgentAI[] _Read = [];
-    private Vector3[] _Positions = [];
+    private readonly PointGrid _Grid;
+    private NeutralAgentAI[] _Read;
+    private Vector3[] _Positions;
     private int _Count = -1;
     private int _ChangesRead;
 
-    public NeutralAgentPositions(List<NeutralAgentAI> agents) => _Agents = agents;
+    /// <summary>With room for <paramref name="capacity"/> agents from the start (the most there ever are), so a new high in play makes no garbage.</summary>
+    public NeutralAgentPositions(List<NeutralAgentAI> agents, int capacity = 0)
+    {
+        _Agents = agents;
+        _Read = new NeutralAgentAI[Math.Max(0, capacity)];
+        _Positions = new Vector3[Math.Max(0, capacity)];
+        _Grid = new PointGrid(Math.Max(0, capacity));
+    }
 
     /// <summary>Each agent's position as its transform gives it now, in the list's order.</summary>
     public ReadOnlySpan<Vector3> Current()

@@ -26,6 +26,24 @@ internal sealed class PointGrid
     private float _Cell = CellSize;
     private int _Columns, _Rows;
 
+    public PointGrid(int capacity = 0) => Reserve(capacity);
+
+    /// <summary>Room to file <paramref name="capacity"/> points without growing (there are never more cells than points, or 16).</summary>
+    public void Reserve(int capacity)
+    {
+        int cells = Math.Max(capacity, 16);
+        if (_CellStart.Length < cells + 1)
+        {
+            _CellStart = new int[cells + 1];
+            _Next = new int[cells];
+        }
+        if (_CellOf.Length < capacity)
+        {
+            _CellOf = new int[capacity];
+            _Sorted = new int[capacity];
+        }
+    }
+
     /// <summary>Files the first <paramref name="count"/> points (the array is kept, not copied).</summary>
     public void Fill(Vector3[] points, int count)
     {

@@ -27,7 +27,11 @@ public sealed class AnalyticsRouter
     public void LogEvent(AnalyticsEvent? analyticsEvent, VLAnalyticsNetworkType mask, bool overrideEnable)
     {
         if (analyticsEvent is null) return;
-        ForEach(mask, n => n.LogEvent(analyticsEvent.Clone(), analyticsEvent.CustomerValueIncrease, overrideEnable));
+        // A plain loop: a closure over the event would be one more object with every event.
+        foreach (var network in EnabledNetworks)
+        {
+            if (network.Matches(mask)) network.LogEvent(analyticsEvent.Clone(), analyticsEvent.CustomerValueIncrease, overrideEnable);
+        }
     }
 
     public void SetPrivacyOptedOut(bool optedOut, VLAnalyticsNetworkType mask) => ForEach(mask, n => n.SetPrivacyOptedOut(optedOut));

@@ -8,7 +8,7 @@ namespace Munchfield;
 /// Its JSON form (the saved and the built-in flight) has the members "LastUpdateHash", "Tables",
 /// "FlightNumber" and "AppVersion".
 /// </summary>
-public sealed class Flight
+public sealed class Flight : IPlainJsonObject
 {
     public Flight() { }
 

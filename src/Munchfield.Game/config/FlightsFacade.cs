@@ -53,7 +53,7 @@ public abstract class FlightsFacade<T> where T : IFlightsFacade
 
     private static void OnComplete(Dictionary<string, object> result)
     {
-        ObjectSerializer.WriteTextAsync(T.CachePath, JsonSerializer.Serialize(result, ObjectSerializer.JsonOptions), atomic: true);
+        ObjectSerializer.WriteTextAsync(T.CachePath, JsonSerializer.Serialize(result, GameFileJsonContext.Default.DictionaryStringObject), atomic: true);
         _RequestComplete?.Invoke(result);
     }
 }

@@ -12,9 +12,10 @@ namespace Munchfield;
 /// JSON to plain values and back. Reading gives string-keyed dictionaries (members in file order; a
 /// repeated member replaces the earlier value), lists, strings, booleans, null, and numbers: an
 /// integer that fits 32 bits is an int, a larger one a long, anything with a point or exponent a
-/// double. Writing takes plain values or objects (public instance fields, then public readable
-/// instance properties, each under its name; members marked <see cref="JsonIgnoreAttribute"/> are left
-/// out, and so are null members unless marked with <see cref="JsonIgnoreCondition.Never"/>).
+/// double. Writing takes plain values or <see cref="IPlainJsonObject"/>s (public instance fields, then
+/// public readable instance properties, each under its name; members marked <see cref="JsonIgnoreAttribute"/>
+/// are left out, and so are null members unless marked with <see cref="JsonIgnoreCondition.Never"/>); any
+/// other object throws <see cref="NotSupportedException"/>.
 /// </summary>
 public static class PlainJson
 {
@@ -88,7 +89,8 @@ public static class PlainJson
             case IConvertible c when value.GetType().IsPrimitive: w.WriteNumberValue(c.ToDouble(CultureInfo.InvariantCulture)); break;
             case IDictionary dict: WriteDictionary(w, dict, depth); break;
             case IEnumerable list: WriteList(w, list, depth); break;
-            default: WriteObject(w, value, depth); break;
+            case IPlainJsonObject o: WriteObject(w, o, depth); break;
+            default: throw new NotSupportedException($"{value.GetType().Name} is neither a plain value nor a plain JSON object.");
         }
     }
 
@@ -117,7 +119,7 @@ public static class PlainJson
         w.WriteEndArray();
     }
 
-    private static void WriteObject(Utf8JsonWriter w, object value, int depth)
+    private static void WriteObject(Utf8JsonWriter w, IPlainJsonObject value, int depth)
     {
         w.WriteStartObject();
         var type = value.GetType();

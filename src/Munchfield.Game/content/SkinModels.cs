@@ -45,11 +45,11 @@ public static class SkinModels
     public static AssetDatabase Database()
     {
         var database = new AssetDatabase("Skins");
-        foreach (var (id, look) in Looks)
+        foreach (var id in Looks.Keys)
         {
             // Poses are made here, at launch, so a skin first worn in a match costs nothing then.
             PosesOf(id);
-            database.Add(AssetDefinition.Direct(id, new Template("Skin_" + id, () => Build(id, look)), id));
+            database.Add(AssetDefinition.Direct(id, new Template(ModelName(id), () => Build(id)), id));
         }
         return database;
     }
@@ -57,29 +57,46 @@ public static class SkinModels
     /// <summary>The plain material crowds copy and tint with their colour.</summary>
     public static Material DefaultCrowdMaterial { get; } = new("Crowd", Color.White);
 
-    private static SceneObject Build(string id, SkinLook look)
+    // Written once, when the type is first used (so never by two simulation threads at once), then only read.
+    private static readonly Dictionary<string, string> _Names = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Material[]> _Clothes = new(StringComparer.Ordinal);
+
+    static SkinModels()
     {
-        var poses = PosesOf(id);
-        var root = new SceneObject("Skin_" + id) { Layer = PhysicsLayers.Agent };
+        foreach (var (id, look) in Looks)
+        {
+            _Names[id] = "Skin_" + id;
+            _Clothes[id] = [Tone(id, "Skin", look.Skin), Tone(id, "Shirt", look.Shirt), Tone(id, "Trousers", look.Trousers),
+                Tone(id, "Hair", look.Hair), Tone(id, "Accessory", look.Accessory), DefaultCrowdMaterial];
+        }
+    }
+
+    /// <summary>The name of a skin's model.</summary>
+    public static string ModelName(string id) => _Names.TryGetValue(id, out var name) ? name : "Skin_" + id;
+
+    /// <summary>The materials of a known skin's model, slot by slot (the last takes its crowd's colour); one array per skin, shared.</summary>
+    public static Material[] Clothes(string id) => _Clothes[id];
+
+    private static SceneObject Build(string id)
+    {
+        var root = new SceneObject(ModelName(id)) { Layer = PhysicsLayers.Agent };
         var renderer = root.AddComponent<ShapeRenderer>();
-        renderer.Model = poses.Standing;
-        renderer.SetSharedMaterials(
-            Tone(id, "Skin", look.Skin), Tone(id, "Shirt", look.Shirt), Tone(id, "Trousers", look.Trousers),
-            Tone(id, "Hair", look.Hair), Tone(id, "Accessory", look.Accessory), DefaultCrowdMaterial);
         var walk = root.AddComponent<CharacterWalkAnimation>();
         walk.Renderer = renderer;
-        walk.StandingPose = poses.Standing;
-        walk.WalkPoses = poses.Walk;
         var controller = root.AddComponent<AnimationController>();
         controller.Graph = SkinAnimations.Graph;
         var pose = root.AddComponent<CharacterPoseAnimation>();
         pose.Controller = controller;
         pose.Renderer = renderer;
         pose.Walk = walk;
-        pose.Poses = poses;
         var band = root.AddComponent<CrowdColorBand>();
         band.Renderer = renderer;
         band.Slot = SkinFigure.CrowdColorSlot;
+        var outfit = root.AddComponent<SkinOutfit>();
+        outfit.Renderer = renderer;
+        outfit.Walk = walk;
+        outfit.Pose = pose;
+        outfit.Wear(id);
         return root;
     }
 

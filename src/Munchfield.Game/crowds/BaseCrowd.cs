@@ -76,7 +76,7 @@ public class BaseCrowd : Component
         }
         agent.SceneObject.SetParent(Transform, keepWorld: true);
         agent.Transform.Rotation = RandomPoint.RandomHeading(random);
-        Systems.SkinManager?.LoadSkin(SkinId, model => AttachSkin(agent, model));
+        DressInSkin(agent);
         agent.JoinCrowd(this);
         if (Level is not null) Level.NameNewAgent(agent.SceneObject);
         AllAgents.Add(agent);
@@ -84,19 +84,34 @@ public class BaseCrowd : Component
     }
 
     /// <summary>
-    /// Puts a freshly loaded model on a member in place of its old one, at the old one's scale, in the
-    /// crowd's colour, and points the member's animations at it.
+    /// Puts the crowd's skin on a member: a model of it waiting in the skin pool when there is one (no
+    /// garbage, as every respawn does), else a newly loaded one.
+    /// </summary>
+    protected void DressInSkin(Agent agent)
+    {
+        var skins = Systems.SkinManager;
+        if (skins is null) return;
+        if (skins.TakeIdleModel(SkinId) is { } idle) AttachSkin(agent, idle);
+        else LoadSkinFor(agent, skins);
+    }
+
+    // Its own method: the callback's captured member would be allocated on every call of the caller otherwise.
+    private void LoadSkinFor(Agent agent, SkinManager skins) => skins.LoadPooledSkin(SkinId, model => AttachSkin(agent, model));
+
+    /// <summary>
+    /// Puts a model on a member in place of its old one (handed back to the skin pool), at the old one's
+    /// scale, in the crowd's colour, and points the member's animations at it.
     /// </summary>
     protected void AttachSkin(Agent agent, SceneObject model)
     {
         if (!agent.IsAlive())
         {
-            Destroy(model);
+            ReleaseModel(model);
             return;
         }
         var old = agent.SkinObject;
         var scale = old.IsAlive() ? old!.Transform.LocalScale : System.Numerics.Vector3.One;
-        if (old.IsAlive()) Destroy(old);
+        if (old.IsAlive()) ReleaseModel(old!);
         model.SetParent(agent.Transform, keepWorld: false);
         model.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         model.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
@@ -104,5 +119,11 @@ public class BaseCrowd : Component
         agent.SkinObject = model;
         if (Material is not null) CrowdColorBand.Apply(model, Material);
         agent.AgentAnimationController = model.GetComponentInChildren<AnimationController>();
+    }
+
+    private static void ReleaseModel(SceneObject model)
+    {
+        if (Systems.SkinManager is { } skins) skins.ReturnModel(model);
+        else Destroy(model);
     }
 }

@@ -8,21 +8,18 @@ public class CrowdColorBand : Component
     public ShapeRenderer? Renderer;
     public int Slot;
 
-    public void SetMaterial(Material material)
-    {
-        if (Renderer is null) return;
-        int slots = Math.Max(Renderer.MaterialCount, Slot + 1);
-        var materials = new Material[slots];
-        for (int i = 0; i < slots; i++) materials[i] = Renderer.GetSharedMaterial(i);
-        materials[Slot] = material;
-        Renderer.SetSharedMaterials(materials);
-    }
+    // One list per thread: the simulation tool plays matches on several threads at once.
+    [ThreadStatic] private static List<CrowdColorBand>? _Bands;
+
+    public void SetMaterial(Material material) => Renderer?.SetSharedMaterial(Slot, material);
 
     /// <summary>Colours every band of a model.</summary>
     public static void Apply(SceneObject model, Material material)
     {
-        var bands = new List<CrowdColorBand>();
+        var bands = _Bands ??= new List<CrowdColorBand>();
+        bands.Clear();
         model.GetComponentsInChildren(bands, includeInactive: true);
         for (int i = 0; i < bands.Count; i++) bands[i].SetMaterial(material);
+        bands.Clear();
     }
 }

@@ -104,21 +104,39 @@ public class CrowdManager : BehaviorBase
             UpdateCrowd(player);
             AddCrowd(player);
         }
+        WarmForPlay();
         PauseAllCrowds();
     }
 
     private static string? RandomName() => Systems.FlightManager?.PlayerNames.RandomName();
 
+    /// <summary>What fights use, made with the arena so the first ones in play make no garbage: damage numbers and their texts.</summary>
+    private void WarmForPlay()
+    {
+        if (ActiveCrowds.Count > 0 && ActiveCrowds[0].DamagePopupTemplate is { } popup) DamagePopups.Warm(popup, Transform);
+        if (Systems.PlayerLevelingManager is { } leveling)
+            foreach (var row in leveling.PlayerStatsDataList) NumberText.Of(-row.BaseAttack);
+    }
+
+    /// <summary>
+    /// One skin model waiting once every lead wears its own: a respawn takes an idle model before it hands
+    /// back its old one, so with one waiting no respawn ever makes a model.
+    /// </summary>
+    private void KeepIdleSkinModel()
+    {
+        if (Systems.SkinManager is { } skins && PlayerCrowd?.SkinId is { } skinId) skins.KeepIdleModel(skinId);
+    }
+
     /// <summary>
     /// A colour and a skin: the player's own skin and the colour kept for the player, a free skin and a
-    /// new colour unlike the player's for a rival.
+    /// new colour unlike the player's for a rival. Each crowd keeps one material of its own, recoloured
+    /// in place when it comes back as someone else.
     /// </summary>
     public void UpdateCrowd(SwarmCrowd crowd)
     {
         var skins = Systems.SkinManager;
-        var material = skins?.DefaultCrowdMaterial is { } baseMaterial ? new Material(baseMaterial) : new Material("Crowd", Color.White);
+        var material = crowd.Material ??= skins?.DefaultCrowdMaterial is { } baseMaterial ? new Material(baseMaterial) : new Material("Crowd", Color.White);
         material.SetColor(ColorProperty, crowd is PlayerCrowd ? PlayerColor : NextColorUnlike(PlayerColor));
-        crowd.Material = material;
         if (skins is null) return;
         var skin = crowd is PlayerCrowd ? skins.SkinWithId(User.Instance().ActiveSkinId) : skins.RandomSkin();
         if (skin is null) return;
@@ -134,6 +152,7 @@ public class CrowdManager : BehaviorBase
 
     public void StartAllCrowds()
     {
+        KeepIdleSkinModel();
         foreach (var crowd in ActiveCrowds)
         {
             crowd.ApplyPhysicalStats();

@@ -22,6 +22,22 @@ public sealed class DamagePopupPool
 
     public int SpareCount => _Spares.Count;
 
+    /// <summary>Popups made with the arena: more than its fights were seen to show at once, so a busy moment in play makes none.</summary>
+    public const int WarmCount = 16;
+
+    /// <summary>Makes <paramref name="count"/> popups now, hidden under <paramref name="holder"/>, and keeps them.</summary>
+    public void Warm(Template template, Transform holder, int count = WarmCount)
+    {
+        for (int i = _Spares.Count; i < Math.Min(count, Capacity); i++)
+        {
+            var popup = template.Clone(holder).GetComponent<DamagePopup>();
+            if (popup is null) return;
+            popup.SceneObject.SetActive(false);
+            popup.Released = Release;
+            _Spares.Push(popup);
+        }
+    }
+
     /// <summary>A faded popup to show again, or null when none is kept.</summary>
     public DamagePopup? Take()
     {

@@ -14,7 +14,7 @@ public class LevelBadge : Component
 
     private SwarmCrowd? _Crowd;
     private int _ShownLevel = -1;
-    private Material? _ShownMaterial;
+    private Color? _ShownColor;
 
     public override void OnStart() => _Crowd = GetComponentInParent<SwarmCrowd>();
 
@@ -27,10 +27,13 @@ public class LevelBadge : Component
             _ShownLevel = level;
             LevelText.Text = NumberText.Of(level);
         }
-        if (_Crowd.Material != _ShownMaterial && Disc is not null && _Crowd.Material is { } material)
+        // The crowd recolours its own material when it comes back as someone else: the colour is what changes.
+        if (Disc is not null && _Crowd.Material is { } material)
         {
-            _ShownMaterial = material;
-            Disc.Color = material.GetColor(CrowdManager.ColorProperty);
+            var color = material.GetColor(CrowdManager.ColorProperty);
+            if (_ShownColor == color) return;
+            _ShownColor = color;
+            Disc.Color = color;
         }
     }
 }

@@ -28,10 +28,13 @@ public class NeutralEater : BaseAbility
     private bool _IsActive;
     public bool _IsMagnetPowerUpActive;
     private float _EatTimer;
-    private readonly HashSet<NeutralAgentAI> _NearbyRecruitable = new();
-    private readonly HashSet<NeutralAgentAI> _NearbyAgents = new();
-    private readonly List<int> _Within = new();
-    private readonly List<NeutralAgentAI> _Absorbed = new();
+    /// <summary>Room for more agents in reach than a knocked-out crowd drops around its lead, so a crowd eating its way through a drop makes no garbage.</summary>
+    public const int ReachCapacity = 64;
+
+    private readonly HashSet<NeutralAgentAI> _NearbyRecruitable = new(ReachCapacity);
+    private readonly HashSet<NeutralAgentAI> _NearbyAgents = new(ReachCapacity);
+    private readonly List<int> _Within = new(ReachCapacity);
+    private readonly List<NeutralAgentAI> _Absorbed = new(ReachCapacity);
     private NeutralAgentManager? _NeutralAgentManager;
     private CrowdManager? _CrowdManager;
     private SkinManager? _SkinManager;

@@ -22,7 +22,10 @@ public class PlayerLevelHandler
     /// <summary>Every level increase, with the new level's stats.</summary>
     public event Action<PlayerStatsData> DidCompleteLevelRequirement = static _ => { };
 
-    public PlayerLevelHandler(int playerLevel, int requirementCount)
+    public PlayerLevelHandler(int playerLevel, int requirementCount) => Restart(playerLevel, requirementCount);
+
+    /// <summary>Starts over at <paramref name="playerLevel"/> with its whole requirement to go; listeners stay.</summary>
+    public void Restart(int playerLevel, int requirementCount)
     {
         PlayerLevel = playerLevel;
         RequirementCount = requirementCount;

@@ -50,7 +50,7 @@ public partial class SwarmCrowd
         if (Level is not null) Level.CurrentAgents++;
         follower.JoinCrowd(this);
         AllAgents.Add(agent);
-        Systems.SkinManager?.LoadSkin(SkinId, model =>
+        Systems.SkinManager?.LoadPooledSkin(SkinId, model =>
         {
             AttachSkin(agent, model);
             follower.StartAI();

@@ -84,7 +84,7 @@ public partial class SwarmCrowd : BaseCrowd
     {
         AddStandardAbilities();
         SwarmPositions.InitializePositions();
-        if (PlayerLevelHandler is null) ReplaceLevelHandler(PlayerStatsData);
+        if (PlayerLevelHandler is null) RestartLevelHandler(PlayerStatsData);
         if (PlayerRegenHandler is null)
         {
             PlayerRegenHandler = new PlayerRegenHandler(PlayerStatsData.RegenRequirement);
@@ -123,13 +123,18 @@ public partial class SwarmCrowd : BaseCrowd
         _PlayerStatsData = stats;
         _CurrentHealth = stats.BaseHealth;
         OnHealthChanged(1f);
-        ReplaceLevelHandler(stats);
+        RestartLevelHandler(stats);
         PlayerRegenHandler?.UpdateData(stats.RegenRequirement);
     }
 
-    private void ReplaceLevelHandler(PlayerStatsData stats)
+    private void RestartLevelHandler(PlayerStatsData stats)
     {
-        if (PlayerLevelHandler is not null) PlayerLevelHandler.DidCompleteLevelRequirement -= HandleLevelUp;
+        // Restarted in place on every reset: a knocked-out rival makes no garbage, and listeners stay on.
+        if (PlayerLevelHandler is not null)
+        {
+            PlayerLevelHandler.Restart(stats.PlayerLevel, stats.RequirementCount);
+            return;
+        }
         PlayerLevelHandler = new PlayerLevelHandler(stats.PlayerLevel, stats.RequirementCount);
         PlayerLevelHandler.DidCompleteLevelRequirement += HandleLevelUp;
     }
@@ -402,11 +407,6 @@ public partial class SwarmCrowd : BaseCrowd
         skins?.DeselectSkin(skin);
         CrowdSkin = skin;
         SkinId = skin.SkinId;
-        if (skins is null) return;
-        for (int i = 0; i < AllAgents.Count; i++)
-        {
-            var member = AllAgents[i];
-            skins.LoadSkin(SkinId, model => AttachSkin(member, model));
-        }
+        for (int i = 0; i < AllAgents.Count; i++) DressInSkin(AllAgents[i]);
     }
 }

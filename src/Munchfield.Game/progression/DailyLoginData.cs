@@ -1,7 +1,7 @@
 namespace Munchfield;
 
 /// <summary>The daily gift's saved state: the server time of the last collection, 0 when never collected.</summary>
-public struct DailyLoginData
+public struct DailyLoginData : IPlainJsonObject
 {
     public const string LastLoginDateKey = "LastLoginDate";
 

@@ -43,7 +43,13 @@ public sealed class PlayerLevelingManager : BehaviorBase, IAppLaunchInitializeHa
     public PlayerStatsData PlayerStatsDataWithRandomLevel()
     {
         var draw = Runtime.Require().Random.Range(1, RandomDrawMax + 1);
-        return _PlayerStatsDataList.Find(r => r.ProbabilityRangeMin <= draw && r.ProbabilityRangeMax >= draw) ?? new PlayerStatsData();
+        // A plain loop: every rival respawn draws a level, and a closure would be garbage each time.
+        for (int i = 0; i < _PlayerStatsDataList.Count; i++)
+        {
+            var row = _PlayerStatsDataList[i];
+            if (row.ProbabilityRangeMin <= draw && row.ProbabilityRangeMax >= draw) return row;
+        }
+        return new PlayerStatsData();
     }
 
     public bool IsLevelMaxedOut(int level) => level == _PlayerStatsDataList.Count;

@@ -34,19 +34,21 @@ public static class SavefileManager
         SaveObjectAtPath(obj, FilePath(filename, folder), atomic);
 
     /// <summary>Like <see cref="SaveObject"/>; an object that cannot be written as JSON is a failed save, not an exception.</summary>
-    public static bool SaveObjectAtPath(object obj, string path, bool atomic = true)
+    public static bool SaveObjectAtPath(object obj, string path, bool atomic = true) =>
+        Serialized(obj) is { } text && SaveText(text, path, atomic);
+
+    /// <summary>The object as JSON; null (and a log line) when it cannot be written as JSON.</summary>
+    private static string? Serialized(object obj)
     {
-        string text;
         try
         {
-            text = PlainJson.Serialize(obj);
+            return PlainJson.Serialize(obj);
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotSupportedException)
         {
             Log.Info("Saving Failed: " + ex.Message);
-            return false;
+            return null;
         }
-        return SaveText(text, path, atomic);
     }
 
     /// <summary>Reads and parses on a worker thread; the future completes on the main thread, with null on any failure.</summary>
@@ -106,11 +108,11 @@ public static class SavefileManager
         return null;
     }
 
-    /// <summary>Writes the record, then its backup; false when the record itself could not be written.</summary>
+    /// <summary>Writes the record, then its backup (the same text, written once); false when the record itself could not be written.</summary>
     public static bool SaveRecord(object record, string path, string backupPath)
     {
-        if (!SaveObjectAtPath(record, path)) return false;
-        SaveObjectAtPath(record, backupPath);
+        if (Serialized(record) is not { } text || !SaveText(text, path)) return false;
+        SaveText(text, backupPath);
         return true;
     }
 

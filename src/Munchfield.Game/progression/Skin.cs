@@ -6,7 +6,7 @@ namespace Munchfield;
 /// One look for a crowd's characters: its offer (price, quest) and the player's progress on it.
 /// Saved as its public fields in order, then <see cref="IsQuestCompleted"/>.
 /// </summary>
-public sealed class Skin
+public sealed class Skin : IPlainJsonObject
 {
     public const string SkinIdKey = "SkinId";
     public const string EnabledKey = "Enabled";

@@ -16,6 +16,7 @@ public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
     private readonly string _PersistentFilename = "skins";
     private readonly List<Skin> _SkinsPool = new();
     private readonly List<Skin> _SelectedSkins = new();
+    private readonly Dictionary<string, Stack<PooledSkinModel>> _IdleModels = new(StringComparer.Ordinal);
 
     /// <summary>Loads the skin models (set with the scene data).</summary>
     public AssetManager? AssetManager { get; set; }
@@ -83,7 +84,87 @@ public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
     /// Loads the model named <paramref name="skinId"/> and calls back with a fresh copy of it. An empty
     /// id does nothing; a model that cannot be loaded is logged and never calls back.
     /// </summary>
-    public void LoadSkin(string? skinId, Action<SceneObject>? callback)
+    public void LoadSkin(string? skinId, Action<SceneObject>? callback) => Load(skinId, callback, pooled: false);
+
+    /// <summary>
+    /// As <see cref="LoadSkin"/>, for a crowd member: the copy goes back to its skin's pool through
+    /// <see cref="ReturnModel"/> rather than being destroyed. Take an idle one first with <see cref="TakeIdleModel"/>.
+    /// </summary>
+    public void LoadPooledSkin(string? skinId, Action<SceneObject>? callback) => Load(skinId, callback, pooled: true);
+
+    /// <summary>
+    /// A model of the skin handed back earlier, looking as a fresh copy does (active, without a parent,
+    /// at the origin, in its own colours, animations at their start): one of that skin, else one of
+    /// another skin dressed as this one; null when none is waiting. So the pool holds no more models
+    /// than were ever worn at once, whichever skins crowds come back in.
+    /// </summary>
+    public SceneObject? TakeIdleModel(string? skinId)
+    {
+        if (skinId is null) return null;
+        var pooled = _IdleModels.TryGetValue(skinId, out var own) ? PopAlive(own) : null;
+        if (pooled is null)
+        {
+            foreach (var (otherId, idle) in _IdleModels)
+            {
+                if (string.Equals(otherId, skinId, StringComparison.Ordinal) || PopAlive(idle) is not { } candidate) continue;
+                if (!candidate.Reskin(skinId))
+                {
+                    idle.Push(candidate);
+                    continue;
+                }
+                pooled = candidate;
+                break;
+            }
+        }
+        if (pooled is null) return null;
+        pooled.IsIdle = false;
+        var model = pooled.SceneObject;
+        model.SetParent((Transform?)null, keepWorld: false);
+        model.SetActive(true);
+        return model;
+    }
+
+    private static PooledSkinModel? PopAlive(Stack<PooledSkinModel> idle)
+    {
+        while (idle.TryPop(out var pooled))
+            if (pooled.IsAlive()) return pooled;
+        return null;
+    }
+
+    /// <summary>
+    /// Takes back a model a crowd member wore: one from <see cref="LoadPooledSkin"/> waits, put back as
+    /// it was made, for the next member of its skin; any other model is destroyed.
+    /// </summary>
+    public void ReturnModel(SceneObject? model)
+    {
+        if (!model.IsAlive()) return;
+        var pooled = model!.GetComponent<PooledSkinModel>();
+        if (pooled is null || !SceneObject.IsAlive())
+        {
+            Destroy(model);
+            return;
+        }
+        if (pooled.IsIdle) return;
+        model.SetActive(false);
+        model.SetParent(Transform, keepWorld: false);
+        pooled.Restore();
+        pooled.IsIdle = true;
+        if (!_IdleModels.TryGetValue(pooled.SkinId, out var idle)) _IdleModels[pooled.SkinId] = idle = new Stack<PooledSkinModel>();
+        idle.Push(pooled);
+    }
+
+    /// <summary>Makes sure a model waits in the pool (one of <paramref name="skinId"/> when none waits at all).</summary>
+    public void KeepIdleModel(string skinId)
+    {
+        foreach (var idle in _IdleModels.Values)
+            if (idle.Count > 0) return;
+        LoadPooledSkin(skinId, ReturnModel);
+    }
+
+    /// <summary>Models waiting in the pool of <paramref name="skinId"/>.</summary>
+    public int IdleModelCount(string skinId) => _IdleModels.TryGetValue(skinId, out var idle) ? idle.Count : 0;
+
+    private void Load(string? skinId, Action<SceneObject>? callback, bool pooled)
     {
         if (string.IsNullOrEmpty(skinId)) return;
         if (AssetManager is null)
@@ -99,6 +180,7 @@ public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
                 return;
             }
             var copy = template.Clone();
+            if (pooled) copy.AddComponent<PooledSkinModel>().Record(skinId);
             callback?.Invoke(copy);
         });
     }

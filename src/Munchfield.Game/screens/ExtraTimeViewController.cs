@@ -1,4 +1,3 @@
-using System.Globalization;
 using Munchfield.Engine;
 
 namespace Munchfield;
@@ -41,7 +40,8 @@ public class ExtraTimeViewController : ViewController
     public override void OnUpdate()
     {
         if (_CountdownLabel is null || _ExtraTimeOfferTimer is null) return;
-        _CountdownLabel.Text = MathF.Round(_ExtraTimeOfferTimer.TimeLeft, MidpointRounding.AwayFromZero).ToString("0", CultureInfo.InvariantCulture);
+        // Whole seconds from the shared number texts: the label is written every frame of the offer.
+        _CountdownLabel.Text = NumberText.Of((int)MathF.Round(Math.Max(0f, _ExtraTimeOfferTimer.TimeLeft), MidpointRounding.AwayFromZero));
     }
 
     public void AddNoThanksDelegate(Action<string> handler) => _NoThanks.Add(handler);

@@ -27,7 +27,13 @@ public class GameScreenPlayerRankingsPanel : Component
 
     public void Pause(bool pause) => _IsPaused = pause;
 
-    public override void OnStart() => Refresh();
+    public override void OnStart()
+    {
+        // Every place the player's row can show, written now rather than the first time it is reached in play.
+        if (_Rankings.Count > PlayerRow && Systems.CrowdManager is { } crowds)
+            NumberText.Prepare(1, crowds.ActiveCrowds.Count + crowds.InactiveCrowds.Count, GameScreenPlayerRanking.RankPrefix, "");
+        Refresh();
+    }
 
     public override void OnUpdate()
     {

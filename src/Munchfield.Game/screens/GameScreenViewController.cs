@@ -120,7 +120,7 @@ public class GameScreenViewController : ViewController
         }
     }
 
-    /// <summary>Follows the player crowd's current level handler (a new one comes with every reset).</summary>
+    /// <summary>Follows the player crowd's current level handler (listened to once, however often it is set up).</summary>
     public void SetupPlayerLevelUIHandling()
     {
         var handler = Systems.CrowdManager?.PlayerCrowd?.PlayerLevelHandler;

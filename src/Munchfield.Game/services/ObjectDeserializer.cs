@@ -1,6 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Munchfield.Engine;
 
 namespace Velmora;
@@ -24,14 +26,26 @@ public static class ObjectDeserializer
         }
     }
 
+    [RequiresUnreferencedCode(ObjectSerializer.ReflectionJson)]
+    [RequiresDynamicCode(ObjectSerializer.ReflectionJson)]
     public static T? Deserialize<T>(string path) => DeserializeObjectFromJson<T>(ReadFile(path));
 
-    public static T? DeserializeObjectFromJson<T>(string json)
+    public static T? Deserialize<T>(string path, JsonTypeInfo<T> typeInfo) => DeserializeObjectFromJson(ReadFile(path), typeInfo);
+
+    [RequiresUnreferencedCode(ObjectSerializer.ReflectionJson)]
+    [RequiresDynamicCode(ObjectSerializer.ReflectionJson)]
+    public static T? DeserializeObjectFromJson<T>(string json) =>
+        ReadJson(json, static text => JsonSerializer.Deserialize<T>(text, ObjectSerializer.JsonOptions));
+
+    public static T? DeserializeObjectFromJson<T>(string json, JsonTypeInfo<T> typeInfo) =>
+        ReadJson(json, text => JsonSerializer.Deserialize(text, typeInfo));
+
+    private static T? ReadJson<T>(string json, Func<string, T?> read)
     {
         if (string.IsNullOrWhiteSpace(json)) return default;
         try
         {
-            return JsonSerializer.Deserialize<T>(json, ObjectSerializer.JsonOptions);
+            return read(json);
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or ArgumentException)
         {
@@ -44,6 +58,8 @@ public static class ObjectDeserializer
     /// object; false when the file is missing, empty or not a JSON object. Members that do not fit
     /// their field's type are left as they were.
     /// </summary>
+    [RequiresUnreferencedCode(ObjectSerializer.ReflectionJson)]
+    [RequiresDynamicCode(ObjectSerializer.ReflectionJson)]
     public static bool DeserializeAssetObject(string path, object target)
     {
         ArgumentNullException.ThrowIfNull(target);
@@ -63,12 +79,18 @@ public static class ObjectDeserializer
         return true;
     }
 
+    [RequiresUnreferencedCode(ObjectSerializer.ReflectionJson)]
+    [RequiresDynamicCode(ObjectSerializer.ReflectionJson)]
     public static WorkerTask<T?> DeserializeAsync<T>(string path) => WorkerTask<T?>.Run(() => Deserialize<T>(path));
 
     /// <summary><see cref="DeserializeAssetObject"/> on a worker thread; nothing else may touch the target meanwhile.</summary>
+    [RequiresUnreferencedCode(ObjectSerializer.ReflectionJson)]
+    [RequiresDynamicCode(ObjectSerializer.ReflectionJson)]
     public static WorkerTask<bool> DeserializeAssetObjectAsync<T>(string path, T target) where T : class =>
         WorkerTask<bool>.Run(() => DeserializeAssetObject(path, target));
 
+    [RequiresUnreferencedCode(ObjectSerializer.ReflectionJson)]
+    [RequiresDynamicCode(ObjectSerializer.ReflectionJson)]
     private static void TryAssign(object target, string name, JsonNode? node)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;

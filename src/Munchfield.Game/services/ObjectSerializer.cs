@@ -1,5 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Munchfield.Engine;
 
 namespace Velmora;
@@ -13,6 +15,7 @@ public static class ObjectSerializer
 {
     public const string TemporaryExtension = ".kps";
     public const string BackupExtension = ".bak";
+    internal const string ReflectionJson = "Finds the members of the value's type by reflection; the game's own data goes through GameFileJsonContext.";
 
     /// <summary>Public fields and properties, as the game's data objects expose them.</summary>
     public static readonly JsonSerializerOptions JsonOptions = new()
@@ -46,12 +49,27 @@ public static class ObjectSerializer
     public static WorkerTask<bool> WriteTextAsync(string path, string text, bool atomic) =>
         WorkerTask<bool>.Run(() => WriteText(path, text, atomic));
 
-    public static bool Serialize(string path, object? value, bool atomic)
+    [RequiresUnreferencedCode(ReflectionJson)]
+    [RequiresDynamicCode(ReflectionJson)]
+    public static bool Serialize(string path, object? value, bool atomic) =>
+        WriteJson(path, () => JsonSerializer.Serialize(value, value?.GetType() ?? typeof(object), JsonOptions), atomic);
+
+    /// <summary>Writes <paramref name="value"/> as JSON in the form <paramref name="typeInfo"/> gives; false on any failure.</summary>
+    public static bool Serialize<T>(string path, T value, JsonTypeInfo<T> typeInfo, bool atomic) =>
+        WriteJson(path, () => JsonSerializer.Serialize(value, typeInfo), atomic);
+
+    /// <summary><see cref="Serialize"/> on a worker thread; the object must not change until the future completes.</summary>
+    [RequiresUnreferencedCode(ReflectionJson)]
+    [RequiresDynamicCode(ReflectionJson)]
+    public static WorkerTask<bool> SerializeAsync(string path, object? value, bool atomic) =>
+        WorkerTask<bool>.Run(() => Serialize(path, value, atomic));
+
+    private static bool WriteJson(string path, Func<string> serialize, bool atomic)
     {
         string json;
         try
         {
-            json = JsonSerializer.Serialize(value, value?.GetType() ?? typeof(object), JsonOptions);
+            json = serialize();
         }
         catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException or JsonException)
         {
@@ -59,10 +77,6 @@ public static class ObjectSerializer
         }
         return WriteText(path, json, atomic);
     }
-
-    /// <summary><see cref="Serialize"/> on a worker thread; the object must not change until the future completes.</summary>
-    public static WorkerTask<bool> SerializeAsync(string path, object? value, bool atomic) =>
-        WorkerTask<bool>.Run(() => Serialize(path, value, atomic));
 
     /// <summary>Copies the file to path + ".bak"; a failure is ignored.</summary>
     public static void CreateBackup(string path)

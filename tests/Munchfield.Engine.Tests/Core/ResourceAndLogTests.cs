@@ -48,6 +48,23 @@ public class ResourceAndLogTests : IDisposable
     }
 
     [Fact]
+    public void AFixedVerboseLineRepeatedMakesNoGarbageAndChangingLinesStillReadInFull()
+    {
+        var seen = new List<string>();
+        _Host.Runtime.Log.MessageReceived += (text, _, _) => seen.Add(text);
+        seen.Capacity = 256;
+        for (int i = 0; i < 3; i++) Log.Verbose("Ads", "cyan", "Requesting Interstitial Ad");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Log.Verbose("Ads", "cyan", "Requesting Interstitial Ad");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        for (int i = 0; i < 2; i++) Log.Verbose("Ads", "cyan", $"Failed: code {i}");
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(203, seen.Count(t => t == "[Ads] Requesting Interstitial Ad"));
+        Assert.Equal(new[] { "[Ads] Failed: code 0", "[Ads] Failed: code 1" }, seen.TakeLast(2));
+    }
+
+    [Fact]
     public void SeededRandomSourcesRepeat()
     {
         var a = new GameRandom(42);

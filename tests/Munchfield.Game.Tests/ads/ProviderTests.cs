@@ -27,6 +27,16 @@ public class ProviderTests
         Assert.All(ads.Manager.Providers, p => Assert.True(p.IsInitialized));
     }
 
+    public static TheoryData<Type> ProviderClasses() => new(typeof(VelAdsBaseProvider).Assembly.GetTypes()
+        .Where(t => typeof(VelAdsBaseProvider).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null));
+
+    [Theory]
+    [MemberData(nameof(ProviderClasses))]
+    public void Every_provider_class_of_the_game_can_be_named_in_a_row(Type providerClass)
+    {
+        Assert.IsType(providerClass, VelAdsProviderClasses.Create(providerClass.Name));
+    }
+
     [Fact]
     public void No_ad_is_offered_before_the_initial_delay_even_when_the_network_has_one()
     {

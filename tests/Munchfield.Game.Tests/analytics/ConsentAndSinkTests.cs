@@ -122,6 +122,24 @@ public class ConsentAndSinkTests
         Assert.Equal(older.Length + current.Length, older.Concat(current).Select(l => l[(l.IndexOf(" E", StringComparison.Ordinal))..]).Distinct().Count());
     }
 
+    [Fact]
+    public void Recording_a_line_costs_little_besides_the_file_call()
+    {
+        using var host = HeadlessHost.CreateTemporary();
+        var path = Path.Combine(host.Runtime.Application.DataFolder, "Analytics Log", "analytics.log");
+        var sink = new AnalyticsFileSink(path);
+        var line = "event LTV_Ad_Interstitial {\"network\":\"house\",\"state\":\"success\",\"value\":\"500\",\"count\":3}";
+        sink.Record("AppAnalytics", line);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) sink.Record("AppAnalytics", line);
+        long perLine = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+
+        // The line is put together and encoded in the sink's own buffers; the file handle is what is left.
+        Assert.True(perLine < 256, $"{perLine} bytes a line");
+        Assert.Equal(21, File.ReadAllLines(path).Count(l => l.EndsWith("[AppAnalytics] " + line, StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("log", typeof(AnalyticsLogSink))]
     [InlineData("OFF", typeof(AnalyticsNullSink))]

@@ -84,6 +84,67 @@ public class ArenaPlayTests : IDisposable
     }
 
     [Fact]
+    public void KnockOutsAndRespawnsMakeNoGarbageOnceThePoolsAreWarm()
+    {
+        PlayerBot.Enable(_Host.Runtime);
+        ScreenBot.Enable(_Host.Runtime);
+        Boot();
+        _Host.RunFrames(60);
+        var crowds = Systems.CrowdManager!;
+        var rivals = crowds.ActiveCrowds.OfType<AICrowd>().ToArray();
+        var statistics = Assert.IsType<MatchStatistics>(RunReport.Of(_Host.Runtime).Values["crowds"]);
+        // The first knock-outs fill the skin, popup and wanderer pools and the number texts to what the arena needs.
+        KnockOutEveryRival(rivals, crowds.PlayerCrowd!, statistics, rounds: 25);
+        int respawns = statistics.RivalRespawns;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        KnockOutEveryRival(rivals, crowds.PlayerCrowd!, statistics, rounds: 3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Systems.GameSessionManager!.IsArenaRunning, "the match is still being played");
+        Assert.Equal(respawns + 3 * rivals.Length, statistics.RivalRespawns);
+        Assert.All(rivals, r => Assert.Same(r.Lead!.SkinObject, r.Lead.AgentAnimationController!.SceneObject));
+        Assert.All(rivals, r => Assert.Same(r.Material, r.Lead!.SkinObject!.GetComponent<CrowdColorBand>()!.Renderer!.GetSharedMaterial(SkinFigure.CrowdColorSlot)));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void RespawnsFromTheFirstOneOnMakeNoSkinModels()
+    {
+        Boot();
+        _Host.RunFrames(3);
+        var crowds = Systems.CrowdManager!;
+        var skins = Systems.SkinManager!;
+        var statistics = Assert.IsType<MatchStatistics>(RunReport.Of(_Host.Runtime).Values["crowds"]);
+        // Worn by the crowds, or waiting under the skin manager.
+        int Models() => crowds.ActiveCrowds.Count(c => c.Lead?.SkinObject?.GetComponent<PooledSkinModel>() is not null) + skins.Transform.ChildCount;
+        int models = Models();
+
+        KnockOutEveryRival(crowds.ActiveCrowds.OfType<AICrowd>().ToArray(), crowds.PlayerCrowd!, statistics, rounds: 2);
+
+        Assert.Equal(2 * (crowds.ActiveCrowds.Count - 1), statistics.RivalRespawns);
+        Assert.Equal(models, Models());
+    }
+
+    /// <summary>Each rival in turn is dealt a last blow, knocked out and brought back, with a few frames of play between.</summary>
+    private void KnockOutEveryRival(AICrowd[] rivals, SwarmCrowd attacker, MatchStatistics statistics, int rounds)
+    {
+        for (int round = 0; round < rounds; round++)
+        {
+            for (int i = 0; i < rivals.Length; i++)
+            {
+                int respawns = statistics.RivalRespawns;
+                while (statistics.RivalRespawns == respawns)
+                {
+                    rivals[i].CurrentHealth = 1f;
+                    rivals[i].ReceiveAttack(attacker);
+                }
+                _Host.RunFrames(5);
+            }
+        }
+    }
+
+    [Fact]
     public void TheHalfTimeBreakOfALaterMatchMakesNoGarbage()
     {
         PlayerBot.Enable(_Host.Runtime);

@@ -105,7 +105,8 @@ public class GameScreenTests : IDisposable
         Systems.GameSessionManager!.RestartGame("");
         Screen.StartGame("");
         var fresh = Crowds.PlayerCrowd!.PlayerLevelHandler!;
-        Assert.NotSame(handler, fresh);
+        Assert.Equal(0, fresh.CurrentLevelProgress);
+        Assert.Equal($"0/{fresh.RequirementCount}", bar._ProgressText!.Text);
         fresh.UpdatePlayerLevelProgress(true);
         fresh.UpdatePlayerLevelProgress(true);
         Assert.Equal($"2/{fresh.RequirementCount}", bar._ProgressText!.Text);

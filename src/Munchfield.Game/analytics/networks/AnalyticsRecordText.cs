@@ -6,8 +6,8 @@ namespace Velmora.Analytics;
 internal static class AnalyticsRecordText
 {
     public static string Event(string name, IReadOnlyDictionary<string, string> attributes) =>
-        "event " + name + " " + JsonSerializer.Serialize(attributes);
+        "event " + name + " " + JsonSerializer.Serialize(attributes, GameJsonContext.Default.IReadOnlyDictionaryStringString);
 
     public static string Event(string name, IReadOnlyDictionary<string, object?> attributes) =>
-        "event " + name + " " + JsonSerializer.Serialize(attributes);
+        "event " + name + " " + JsonSerializer.Serialize(attributes!, GameJsonContext.Default.IReadOnlyDictionaryStringObject);
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization.Metadata;
 using Munchfield.Engine;
 
 namespace Velmora.Logging;
@@ -13,6 +14,8 @@ public sealed class CachedLogs<TKey, T> where TKey : notnull where T : class, IC
     public const int MaxCachedLogs = 20;
     private const string Extension = ".log";
     private readonly Queue<string> _LogPaths = new();
+    private static readonly JsonTypeInfo<T> FileJson = GameFileJsonContext.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
+        ?? throw new NotSupportedException($"{typeof(T).Name} has no JSON form in {nameof(GameFileJsonContext)}.");
 
     public CachedLogs(string name, string directoryName)
         : this(name, directoryName, Paths.RootDirectory) { }
@@ -36,7 +39,7 @@ public sealed class CachedLogs<TKey, T> where TKey : notnull where T : class, IC
     {
         ArgumentNullException.ThrowIfNull(log);
         var path = Path.Combine(CacheDirectory, log.Key + Extension);
-        if (!ObjectSerializer.Serialize(path, log, atomic: true))
+        if (!ObjectSerializer.Serialize(path, log, FileJson, atomic: true))
         {
             Warn($"Could not cache log {log.Key} in {CacheDirectory}; it is dropped.");
             return;
@@ -102,7 +105,7 @@ public sealed class CachedLogs<TKey, T> where TKey : notnull where T : class, IC
         Warn($"Dropped {dropped} oldest cached logs; at most {MaxCachedLogs} are kept.");
     }
 
-    private static T? Read(string path) => ObjectDeserializer.Deserialize<T>(path);
+    private static T? Read(string path) => ObjectDeserializer.Deserialize(path, FileJson);
 
     private void SetAside(string path)
     {

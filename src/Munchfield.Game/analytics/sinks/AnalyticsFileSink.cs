@@ -8,14 +8,21 @@ namespace Velmora.Analytics;
 /// Appends each line, stamped with the UTC time and the network, to a file. The file is bounded: once
 /// it passes <see cref="MaxBytes"/> it becomes the one older copy ("name.1", replacing any earlier one)
 /// and a fresh file is started, so a long-played game never fills the disk. A write that fails is
-/// reported once as a warning and the line is dropped; analytics never stop the game.
+/// reported once as a warning and the line is dropped; analytics never stop the game. Lines are put
+/// together and encoded in buffers the sink keeps, so a record costs no more than the file call itself.
 /// </summary>
 public sealed class AnalyticsFileSink : IAnalyticsSink
 {
     public const long DefaultMaxBytes = 256 * 1024;
     public const string OlderCopySuffix = ".1";
+    private const string StampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
 
+    private static readonly UTF8Encoding Utf8 = new(false);
     private readonly object _Lock = new();
+    private readonly string? _Folder;
+    private readonly string _OlderCopyPath;
+    private char[] _Chars = new char[1024];
+    private byte[] _Bytes = new byte[3072];
     private bool _HasWarned;
 
     public AnalyticsFileSink(string path, long maxBytes = DefaultMaxBytes)
@@ -23,6 +30,8 @@ public sealed class AnalyticsFileSink : IAnalyticsSink
         if (maxBytes <= 0) throw new ArgumentOutOfRangeException(nameof(maxBytes), "The size bound must be positive.");
         FilePath = path;
         MaxBytes = maxBytes;
+        _Folder = Path.GetDirectoryName(path);
+        _OlderCopyPath = path + OlderCopySuffix;
     }
 
     public string FilePath { get; }
@@ -30,14 +39,13 @@ public sealed class AnalyticsFileSink : IAnalyticsSink
 
     public void Record(string network, string line)
     {
-        var text = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{network}] {OneLine(line)}\n");
         lock (_Lock)
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                RollOverIfFull();
-                File.AppendAllText(FilePath, text, new UTF8Encoding(false));
+                int chars = Compose(DateTime.UtcNow, network, line);
+                int bytes = Encode(chars);
+                Append(bytes);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -48,13 +56,59 @@ public sealed class AnalyticsFileSink : IAnalyticsSink
         }
     }
 
-    private void RollOverIfFull()
+    /// <summary>"time [network] line\n" into the character buffer; line breaks inside the line would forge extra records, so they are written escaped.</summary>
+    private int Compose(DateTime now, string network, string line)
     {
-        var info = new FileInfo(FilePath);
-        if (!info.Exists || info.Length < MaxBytes) return;
-        File.Move(FilePath, FilePath + OlderCopySuffix, overwrite: true);
+        int most = StampFormat.Length + network.Length + 2 * line.Length + 8;
+        if (_Chars.Length < most) _Chars = new char[Math.Max(most, _Chars.Length * 2)];
+        var text = _Chars.AsSpan();
+        now.TryFormat(text, out int n, StampFormat, CultureInfo.InvariantCulture);
+        text[n++] = ' ';
+        text[n++] = '[';
+        network.CopyTo(text[n..]);
+        n += network.Length;
+        text[n++] = ']';
+        text[n++] = ' ';
+        foreach (char c in line)
+        {
+            if (c is '\r' or '\n')
+            {
+                text[n++] = '\\';
+                text[n++] = c == '\r' ? 'r' : 'n';
+            }
+            else text[n++] = c;
+        }
+        text[n++] = '\n';
+        return n;
     }
 
-    /// <summary>Line breaks inside a value would forge extra records; they are shown escaped.</summary>
-    private static string OneLine(string line) => line.Replace("\r", "\\r").Replace("\n", "\\n");
+    private int Encode(int chars)
+    {
+        int most = Utf8.GetMaxByteCount(chars);
+        if (_Bytes.Length < most) _Bytes = new byte[Math.Max(most, _Bytes.Length * 2)];
+        return Utf8.GetBytes(_Chars, 0, chars, _Bytes, 0);
+    }
+
+    /// <summary>Adds the bytes at the file's end, first turning a full file into the older copy.</summary>
+    private void Append(int count)
+    {
+        if (!string.IsNullOrEmpty(_Folder) && !Directory.Exists(_Folder)) Directory.CreateDirectory(_Folder);
+        var handle = File.OpenHandle(FilePath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
+        try
+        {
+            long length = RandomAccess.GetLength(handle);
+            if (length >= MaxBytes)
+            {
+                handle.Dispose();
+                File.Move(FilePath, _OlderCopyPath, overwrite: true);
+                handle = File.OpenHandle(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read);
+                length = 0;
+            }
+            RandomAccess.Write(handle, _Bytes.AsSpan(0, count), length);
+        }
+        finally
+        {
+            handle.Dispose();
+        }
+    }
 }

@@ -17,7 +17,7 @@ public sealed class AddScoreInternal(Service service)
     {
         ArgumentNullException.ThrowIfNull(scoreObject);
         _IsRequesting = true;
-        var tag = scoreObject.tag is null ? "" : JsonSerializer.Serialize(scoreObject.tag);
+        var tag = scoreObject.tag is null ? "" : JsonSerializer.Serialize(scoreObject.tag, GameJsonContext.Default.DictionaryStringString);
         LeaderboardQuery.SetCommonItems(Service);
         Service.SetQueryItem("name", scoreObject.username);
         Service.SetQueryItem("score", scoreObject.score);
