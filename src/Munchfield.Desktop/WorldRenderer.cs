@@ -60,15 +60,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         """ + Lighting + """
         void main()
         {
-            // The colour rides in the transform's last row, which is (0, 0, 0, 1) for every placement.
+            // The colour rides in the transform's last row, which is (0, 0, 0, 1) for every placement;
+            // that row only reaches w, so the place and the normal are read past it without a copy.
             mat4 place = instanceTransform;
             vec4 colour = vec4(place[0][3], place[1][3], place[2][3], 1.0);
-            place[0][3] = 0.0;
-            place[1][3] = 0.0;
-            place[2][3] = 0.0;
-            vec4 world = place * vec4(vertexPosition, 1.0);
-            fragColor = light(world.xyz, mat3(place) * vertexNormal, colour);
-            gl_Position = mvp * world;
+            vec3 world = (place * vec4(vertexPosition, 1.0)).xyz;
+            fragColor = light(world, mat3(place) * vertexNormal, colour);
+            gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 
