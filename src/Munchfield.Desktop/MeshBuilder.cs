@@ -5,17 +5,26 @@ namespace Munchfield.Desktop;
 
 /// <summary>
 /// Indexed unit meshes for the shapes. The software renderer shades vertices on one thread, so shared
-/// vertices (and few of them) matter more than anything else for crowds of characters.
+/// vertices (and few of them) matter more than anything else for crowds of characters: the rings and
+/// slices are built as a grid, then the copies the grid makes of one point (the poles, the seam) are
+/// merged and the triangles that shrink to nothing at the poles dropped (<see cref="MeshData.Welded"/>).
 /// </summary>
 internal static unsafe class MeshBuilder
 {
     /// <summary>A sphere of diameter 1 centred on the origin.</summary>
-    public static Mesh Sphere(int rings, int slices) => Dome(rings, slices, MathF.PI);
+    public static Mesh Sphere(int rings, int slices) => Upload(SphereData(rings, slices).Welded());
 
     /// <summary>The upper half of a sphere of diameter 1 centred on the origin (capsule ends).</summary>
-    public static Mesh Hemisphere(int rings, int slices) => Dome(rings, slices, MathF.PI / 2f);
+    public static Mesh Hemisphere(int rings, int slices) => Upload(HemisphereData(rings, slices).Welded());
 
-    private static Mesh Dome(int rings, int slices, float sweep)
+    /// <summary>A cylinder of diameter 1 and height 1 centred on the origin, with flat caps unless <paramref name="open"/>.</summary>
+    public static Mesh Cylinder(int slices, bool open = false) => Upload(CylinderData(slices, open).Welded());
+
+    public static MeshData SphereData(int rings, int slices) => Dome(rings, slices, MathF.PI);
+
+    public static MeshData HemisphereData(int rings, int slices) => Dome(rings, slices, MathF.PI / 2f);
+
+    private static MeshData Dome(int rings, int slices, float sweep)
     {
         var positions = new List<Vector3>();
         for (int r = 0; r <= rings; r++)
@@ -35,11 +44,10 @@ internal static unsafe class MeshBuilder
                 int a = r * (slices + 1) + s, b = a + slices + 1;
                 indices.AddRange([(ushort)a, (ushort)(a + 1), (ushort)b, (ushort)(a + 1), (ushort)(b + 1), (ushort)b]);
             }
-        return Upload(positions, normals, indices);
+        return new MeshData(positions, normals, indices);
     }
 
-    /// <summary>A cylinder of diameter 1 and height 1 centred on the origin, with flat caps unless <paramref name="open"/>.</summary>
-    public static Mesh Cylinder(int slices, bool open = false)
+    public static MeshData CylinderData(int slices, bool open = false)
     {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -76,11 +84,12 @@ internal static unsafe class MeshBuilder
                 else indices.AddRange([(ushort)centre, a, b]);
             }
         }
-        return Upload(positions, normals, indices);
+        return new MeshData(positions, normals, indices);
     }
 
-    private static Mesh Upload(List<Vector3> positions, List<Vector3> normals, List<ushort> indices)
+    private static Mesh Upload(MeshData data)
     {
+        var (positions, normals, indices) = (data.Positions, data.Normals, data.Indices);
         var mesh = new Mesh { VertexCount = positions.Count, TriangleCount = indices.Count / 3 };
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(positions.Count * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(positions.Count * 3 * sizeof(float)));
