@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Munchfield.Desktop;
 using Munchfield.Desktop.Demo;
 using Munchfield.Engine;
@@ -6,15 +7,17 @@ using VelmoraGames;
 namespace Munchfield.Bench;
 
 /// <summary>
-/// Frame time of the real window without the frame-rate cap, at 540 x 960 and 1080 x 1920: an empty
-/// clear-and-present loop (the floor of this machine's renderer), 300 walking characters with 40
-/// buildings and a full canvas (at the small size), and the real game (boot to a match, then 1,800
-/// frames with the bot and the HUD), each as a multiple of the empty loop at its size, with where the
-/// frame's time goes. Needs a display; run under xvfb-run where there is none.
+/// Frame time of the real window without the frame-rate cap, at 540 x 960 and 1080 x 1920: 300 walking
+/// characters with 40 buildings and a full canvas (at the small size), and the real game (boot to a
+/// match, then 1,800 frames with the bot and the HUD), each against the floor of drawing in that same
+/// window: empty frames that only clear and present. The two take turns in short runs, so a change in
+/// the machine's load (it is shared) falls on both alike; the figure is the ratio of their totals, with
+/// the spread of the runs' own ratios beside it, and where the real frames spend their time. Needs a
+/// display; run under xvfb-run where there is none.
 /// </summary>
 public static class WindowBench
 {
-    private const int GameWarmup = 300, GameFrames = 1800;
+    private const int GameWarmup = 300, GameFrames = 1800, DemoWarmup = 120, DemoFrames = 600, Turns = 12;
 
     public static void Run()
     {
@@ -25,19 +28,16 @@ public static class WindowBench
         }
         foreach (var (width, height) in new[] { (540, 960), (1080, 1920) })
         {
-            var empty = Measure(width, height, "empty clear-and-present loop", 120, 600, _ => { });
             if (width == 540)
             {
-                var demo = Measure(width, height, "300 walkers + 40 buildings + full canvas", 120, 600, rt =>
+                Measure(width, height, "300 walkers + 40 buildings + full canvas", DemoWarmup, DemoFrames, rt =>
                 {
                     DemoScene.Install(rt, new DemoScene.Settings(Walkers: 300, Buildings: 40, FullCanvas: true));
                     rt.Start();
                 });
-                Console.WriteLine($"  300 walkers / empty loop at {width} x {height}: {demo.MeanMs / empty.MeanMs:F2} times");
             }
-            var game = Measure(width, height, "real game, bot and HUD", GameWarmup, GameFrames, BootGame,
+            Measure(width, height, "real game, bot and HUD", GameWarmup, GameFrames, BootGame,
                 host => MatchStart.FromHome(host.Runtime, host.Step));
-            Console.WriteLine($"  real game / empty loop at {width} x {height}: {game.MeanMs / empty.MeanMs:F2} times");
         }
     }
 
@@ -49,7 +49,7 @@ public static class WindowBench
         runtime.Start();
     }
 
-    private static FrameFigures Measure(int width, int height, string title, int warmup, int measured, Action<Runtime> install,
+    private static void Measure(int width, int height, string title, int warmup, int measured, Action<Runtime> install,
         Action<DesktopHost>? prepare = null)
     {
         SingletonMap.Instances.Clear();
@@ -61,14 +61,58 @@ public static class WindowBench
             host.Open();
             install(host.Runtime);
             prepare?.Invoke(host);
-            var figures = BenchReport.Frames($"window {width} x {height}, {title}", warmup, measured, host.Step, host.Phases.Reset);
-            Console.WriteLine($"  {host.Phases.Describe()}");
-            return figures;
+            for (int i = 0; i < warmup; i++) host.Step();
+            for (int i = 0; i < warmup / 2; i++) host.PresentEmptyFrame();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            Report($"window {width} x {height}, {title}", host, measured);
         }
         finally
         {
             SingletonMap.Instances.Clear();
             dir.Delete(recursive: true);
         }
+    }
+
+    /// <summary>Real frames and empty ones in turns of <c>measured / Turns</c> each; prints both and their ratio.</summary>
+    private static void Report(string title, DesktopHost host, int measured)
+    {
+        int perTurn = measured / Turns;
+        var frames = new double[perTurn * Turns];
+        var ratios = new double[Turns];
+        double realTotal = 0, emptyTotal = 0;
+        long allocated = 0;
+        int gen2 = GC.CollectionCount(2);
+        host.Phases.Reset();
+        for (int turn = 0; turn < Turns; turn++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            double real = 0;
+            for (int i = 0; i < perTurn; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                host.Step();
+                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                frames[turn * perTurn + i] = ms;
+                real += ms;
+            }
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            long e0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < perTurn; i++) host.PresentEmptyFrame();
+            double empty = Stopwatch.GetElapsedTime(e0).TotalMilliseconds;
+            ratios[turn] = real / empty;
+            realTotal += real;
+            emptyTotal += empty;
+        }
+        gen2 = GC.CollectionCount(2) - gen2;
+        Array.Sort(frames);
+        Array.Sort(ratios);
+        int count = frames.Length;
+        Console.WriteLine($"{title}: mean {realTotal / count:F4} ms, p50 {BenchReport.Percentile(frames, 0.5):F4} ms, " +
+                          $"p99 {BenchReport.Percentile(frames, 0.99):F4} ms; empty frames in the same window {emptyTotal / count:F4} ms; " +
+                          $"allocated {allocated / (double)count:F1} bytes/frame over {count} frames, gen-2 collections {gen2}");
+        Console.WriteLine($"  {host.Phases.Describe()}");
+        Console.WriteLine($"  {title} / empty frames: {realTotal / emptyTotal:F2} times " +
+                          $"({Turns} turns of {perTurn}: median {BenchReport.Percentile(ratios, 0.5):F2}, least {ratios[0]:F2}, most {ratios[^1]:F2})");
     }
 }

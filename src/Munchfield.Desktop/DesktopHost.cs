@@ -16,6 +16,7 @@ internal sealed class DesktopHost : IHost, IDisposable
     private readonly FrameStats _Stats = new();
     private readonly FramePhaseTimes _Phases = new();
     private long _FrameStart, _DrawStart;
+    private UIAtlas? _Atlas;
     private TextureCache? _Textures;
     private FontSet? _Fonts;
     private UIRenderer? _UI;
@@ -56,8 +57,10 @@ internal sealed class DesktopHost : IHost, IDisposable
         Raylib.InitWindow(_Options.Width, _Options.Height, "Munchfield");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("No window could be opened (is there a display?). --headless runs without one.");
         Raylib.SetExitKey(KeyboardKey.Null);
-        _Textures = new TextureCache();
+        _Atlas = new UIAtlas();
+        _Textures = new TextureCache(_Atlas);
         _Fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        _Fonts.MoveInto(_Atlas);
         _UI = new UIRenderer(_Textures, _Fonts);
         _World = new WorldRenderer(_Textures, _Phases);
         UISystem.Of(Runtime).Metrics = _Fonts;
@@ -103,6 +106,19 @@ internal sealed class DesktopHost : IHost, IDisposable
         FramesRun++;
         if (FramesRun % 600 == 0) _Textures!.Sweep();
         _Stats.Lap();
+    }
+
+    /// <summary>
+    /// A frame with nothing in it, only clearing and presenting this window: the floor of its drawing,
+    /// which the window benchmark measures between runs of real frames. The game's clock does not see it.
+    /// </summary>
+    internal void PresentEmptyFrame()
+    {
+        long start = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 38, 255));
+        Raylib.EndDrawing();
+        _LastFrame += Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>
@@ -215,6 +231,7 @@ internal sealed class DesktopHost : IHost, IDisposable
         _World?.Dispose();
         _Fonts?.Dispose();
         _Textures?.Dispose();
+        _Atlas?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

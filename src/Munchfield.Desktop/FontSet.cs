@@ -16,6 +16,7 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
 
     private readonly bool _Loaded;
     private readonly Utf8Text _Utf8 = new();
+    private uint _AtlasTextureId;
 
     public FontSet(string folder)
     {
@@ -35,8 +36,42 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
         }
     }
 
-    public Font Regular { get; }
-    public Font Bold { get; }
+    public Font Regular { get; private set; }
+    public Font Bold { get; private set; }
+
+    /// <summary>
+    /// Moves both fonts' glyph sheets into the UI's atlas, so text and pictures share one texture;
+    /// a sheet that finds no room keeps its own.
+    /// </summary>
+    public void MoveInto(UIAtlas atlas)
+    {
+        if (!_Loaded) return;
+        Regular = MoveInto(Regular, atlas);
+        Bold = MoveInto(Bold, atlas);
+    }
+
+    private Font MoveInto(Font font, UIAtlas atlas)
+    {
+        var sheet = font.Texture;
+        // The glyphs already have empty pixels round them, so the sheet needs no margin of its own.
+        if (!atlas.TryPlace(sheet.Width, sheet.Height, 0, out int x, out int y)) return font;
+        var image = Raylib.LoadImageFromTexture(sheet);
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            atlas.Write(x, y, image.Width, image.Height, 0, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
+        }
+        finally { Raylib.UnloadImage(image); }
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            font.Recs[i].X += x;
+            font.Recs[i].Y += y;
+        }
+        Raylib.UnloadTexture(sheet);
+        font.Texture = atlas.Texture;
+        _AtlasTextureId = atlas.Texture.Id;
+        return font;
+    }
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) =>
         text.Length == 0 ? 0f : Raylib.MeasureTextEx(Regular, _Utf8.Encode(text), fontSize, Spacing).X;
@@ -55,7 +90,15 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
     public void Dispose()
     {
         if (!_Loaded) return;
-        Raylib.UnloadFont(Regular);
-        Raylib.UnloadFont(Bold);
+        Raylib.UnloadFont(Sheetless(Regular));
+        Raylib.UnloadFont(Sheetless(Bold));
     }
+
+    /// <summary>A font whose sheet went into the atlas leaves the atlas's texture to the atlas.</summary>
+    private Font Sheetless(Font font)
+    {
+        if (_AtlasTextureId != 0 && font.Texture.Id == _AtlasTextureId) font.Texture = default;
+        return font;
+    }
+
 }

@@ -90,14 +90,13 @@ internal sealed class UIRenderer
         var sprite = img.Sprite;
         var rect = item.LocalRect;
         if (sprite is not null && img.PreserveAspect) rect = FitAspect(rect, sprite.Region.Width / sprite.Region.Height);
-        var tex = _Textures.Get(sprite?.Texture ?? _White);
-        var region = sprite?.Region ?? new Rect(0, 0, 1, 1);
+        var (tex, region) = Region(sprite?.Texture ?? _White, sprite?.Region ?? new Rect(0, 0, 1, 1));
         var color = RaylibColors.From(item.Tint);
         if (img.Fill == ImageFill.Radial && img.FillAmount < 1f) { DrawRadial(img, rect, tex, region, color, item.LocalToScreen); return; }
         var (lo, hi) = FillSpan(img);
         if (sprite is { HasBorder: true } && img.Fill == ImageFill.None)
         {
-            DrawNineSlice(sprite, rect, tex, color, item.LocalToScreen);
+            DrawNineSlice(sprite, region, rect, tex, color, item.LocalToScreen);
             return;
         }
         Rlgl.Begin(DrawMode.Quads);
@@ -150,14 +149,20 @@ internal sealed class UIRenderer
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private void DrawNineSlice(Sprite sprite, Rect rect, Raylib_cs.Texture2D tex, Color color, Matrix3x2 m)
+    /// <summary>The texture holding an engine texture's pixels and <paramref name="region"/> of them in it.</summary>
+    private (Raylib_cs.Texture2D Texture, Rect Region) Region(Munchfield.Engine.Texture2D texture, Rect region)
+    {
+        var (tex, x, y) = _Textures.GetRegion(texture);
+        return (tex, new Rect(region.X + x, region.Y + y, region.Width, region.Height));
+    }
+
+    private void DrawNineSlice(Sprite sprite, Rect region, Rect rect, Raylib_cs.Texture2D tex, Color color, Matrix3x2 m)
     {
         // Borders are in sprite pixels, drawn one canvas unit per pixel, shrunk when the rectangle is small.
         var b = sprite.Border; // left, bottom, right, top
         float sx = MathF.Min(1f, rect.Width / MathF.Max(1f, b.X + b.Z)), sy = MathF.Min(1f, rect.Height / MathF.Max(1f, b.Y + b.W));
         Span<float> xs = [0f, b.X * sx / rect.Width, 1f - b.Z * sx / rect.Width, 1f];
         Span<float> ys = [0f, b.Y * sy / rect.Height, 1f - b.W * sy / rect.Height, 1f];
-        var region = sprite.Region;
         Span<float> us = [0f, b.X / region.Width, 1f - b.Z / region.Width, 1f];
         Span<float> vs = [0f, b.Y / region.Height, 1f - b.W / region.Height, 1f];
         Rlgl.Begin(DrawMode.Quads);
@@ -239,10 +244,10 @@ internal sealed class UIRenderer
 
     private void DrawIcon(Sprite icon, Rect rect, EngineColor tint, Matrix3x2 m)
     {
-        var tex = _Textures.Get(icon.Texture);
+        var (tex, region) = Region(icon.Texture, icon.Region);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(tex.Id);
-        Quad(rect, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.One, tex, icon.Region, RaylibColors.From(tint), m);
+        Quad(rect, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.One, tex, region, RaylibColors.From(tint), m);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }

@@ -29,7 +29,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             vec3 n = normalize(normal);
             float sun = max(dot(n, -sunDirection), 0.0);
             float sky = 0.5 + 0.5 * n.y;
-            float rim = pow(1.0 - max(dot(n, normalize(viewPosition - position)), 0.0), 3.0) * 0.15;
+            // Cubed by hand: the software renderer turns pow() into a logarithm and an exponential.
+            float edge = 1.0 - max(dot(n, normalize(viewPosition - position)), 0.0);
+            float rim = edge * edge * edge * 0.15;
             return vec4(colDiffuse.rgb * (0.30 + 0.22 * sky + 0.62 * sun) + rim, colDiffuse.a);
         }
         """;
@@ -80,14 +82,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     private readonly Shader _Shader, _InstancedShader;
-    private readonly Material _Material, _InstancedMaterial;
+    private readonly Material _Material;
     private readonly Mesh[] _Meshes;
     // One batch per mesh, whatever the colours: the software renderer pays dearly for each instanced call.
     private readonly List<Matrix4x4>[] _Batches;
     // Per batch entry: how far back it stands, so each batch is drawn nearest first and the depth test
     // spares the software renderer the pixels of whatever is hidden behind.
     private readonly List<float>[] _Depths;
-    private readonly int _InstancedSunLoc, _InstancedViewLoc;
+    // Per mesh, a buffer of placements kept from frame to frame and fixed to the mesh's vertex array:
+    // raylib's own instanced draw makes, fills and frees a buffer on every call.
+    private readonly uint[] _InstanceBuffers;
+    private readonly int[] _InstanceRoom;
+    private readonly int _InstancedSunLoc, _InstancedViewLoc, _InstancedMvpLoc, _InstanceLoc;
     private readonly TextureCache _Textures;
     // Kept so the cache never frees the particles' picture.
     private readonly Munchfield.Engine.Texture2D _Disc = Munchfield.Engine.Texture2D.Disc(32, "particle");
@@ -110,11 +116,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _Material = Raylib.LoadMaterialDefault();
         _Material.Shader = _Shader;
         _InstancedShader = Raylib.LoadShaderFromMemory(InstancedVertexShader, FragmentShader);
-        _InstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_InstancedShader, "instanceTransform");
+        _InstanceLoc = Raylib.GetShaderLocationAttrib(_InstancedShader, "instanceTransform");
+        _InstancedMvpLoc = Raylib.GetShaderLocation(_InstancedShader, "mvp");
         _InstancedSunLoc = Raylib.GetShaderLocation(_InstancedShader, "sunDirection");
         _InstancedViewLoc = Raylib.GetShaderLocation(_InstancedShader, "viewPosition");
-        _InstancedMaterial = Raylib.LoadMaterialDefault();
-        _InstancedMaterial.Shader = _InstancedShader;
         _Meshes =
         [
             Raylib.GenMeshCube(1f, 1f, 1f), Raylib.GenMeshPlane(1f, 1f, 1, 1), MeshBuilder.Cylinder(14),
@@ -125,6 +130,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _Textures = textures;
         _Batches = new List<Matrix4x4>[_Meshes.Length];
         _Depths = new List<float>[_Meshes.Length];
+        _InstanceBuffers = new uint[_Meshes.Length];
+        _InstanceRoom = new int[_Meshes.Length];
         for (int i = 0; i < _Batches.Length; i++)
         {
             _Batches[i] = new List<Matrix4x4>(BatchCapacity);
@@ -249,33 +256,74 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _Translucent.Add((Vector3.DistanceSquared(world.Translation, eye), world, _Meshes[mesh], color));
             return;
         }
-        // System.Numerics uses row vectors; raylib wants the column-vector form, hence the transpose.
-        var place = Mirror * world * Mirror;
-        place.M14 = MathX.Clamp01(color.R);
-        place.M24 = MathX.Clamp01(color.G);
-        place.M34 = MathX.Clamp01(color.B);
-        _Batches[mesh].Add(Matrix4x4.Transpose(place));
+        _Batches[mesh].Add(InstancePlacement(world, color));
         // Large shapes (the ground, the streets) count as far back: they are mostly behind the rest.
         _Depths[mesh].Add(Vector3.Distance(world.Translation, eye) + ViewVolume.ScaleOf(world));
     }
 
+    /// <summary>
+    /// A shape's placement as the instanced shader reads it: the engine matrix seen through the x mirror
+    /// on both sides (S·M·S), with the colour in the column that is (0, 0, 0, 1) for every placement.
+    /// System.Numerics uses row vectors and GLSL column vectors, so the shader's columns are these rows.
+    /// </summary>
+    internal static Matrix4x4 InstancePlacement(in Matrix4x4 world, EngineColor color) =>
+        // With S = diag(-1, 1, 1, 1), S·M·S only turns the sign of the entries that mix x with another axis.
+        new(world.M11, -world.M12, -world.M13, MathX.Clamp01(color.R),
+            -world.M21, world.M22, world.M23, MathX.Clamp01(color.G),
+            -world.M31, world.M32, world.M33, MathX.Clamp01(color.B),
+            -world.M41, world.M42, world.M43, world.M44);
+
     private void DrawBatches()
     {
-        _InstancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(EngineColor.White);
+        Rlgl.EnableShader(_InstancedShader.Id);
+        Rlgl.SetUniformMatrix(_InstancedMvpLoc, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         for (int mesh = 0; mesh < _Batches.Length; mesh++)
         {
             var list = _Batches[mesh];
             if (list.Count == 0) continue;
             var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_Depths[mesh]).Sort(span);
-            fixed (Matrix4x4* m = span) Raylib.DrawMeshInstanced(_Meshes[mesh], _InstancedMaterial, m, span.Length);
+            var m = _Meshes[mesh];
+            if (_InstanceRoom[mesh] < span.Length) AttachInstanceBuffer(mesh, Math.Max(span.Length, BatchCapacity));
+            fixed (Matrix4x4* placements = span) Rlgl.UpdateVertexBuffer(_InstanceBuffers[mesh], placements, span.Length * sizeof(Matrix4x4), 0);
+            Rlgl.EnableVertexArray(m.VaoId);
+            Rlgl.DrawVertexArrayElementsInstanced(0, m.TriangleCount * 3, null, span.Length);
+            Rlgl.DisableVertexArray();
+            _Phases.DrawCalls++;
+            _Phases.Shapes += span.Length;
+            _Phases.Vertices += (long)span.Length * m.VertexCount;
         }
+        Rlgl.DisableShader();
     }
+
+    /// <summary>Gives a mesh's vertex array a placement buffer with room for <paramref name="room"/> shapes.</summary>
+    private void AttachInstanceBuffer(int mesh, int room)
+    {
+        if (_InstanceBuffers[mesh] != 0) Rlgl.UnloadVertexBuffer(_InstanceBuffers[mesh]);
+        Rlgl.EnableVertexArray(_Meshes[mesh].VaoId);
+        _InstanceBuffers[mesh] = Rlgl.LoadVertexBuffer(null, room * sizeof(Matrix4x4), true);
+        // A matrix attribute is four vec4 columns in a row of locations, each advancing once per shape.
+        for (uint column = 0; column < 4; column++)
+        {
+            uint location = (uint)_InstanceLoc + column;
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttribute(location, 4, GlFloat, false, sizeof(Matrix4x4), (int)(column * sizeof(Vector4)));
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+        _InstanceRoom[mesh] = room;
+    }
+
+    private const int GlFloat = 0x1406;
 
     private void DrawMesh(Matrix4x4 world, Mesh mesh, EngineColor color)
     {
         _Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
         Raylib.DrawMesh(mesh, _Material, Matrix4x4.Transpose(Mirror * world * Mirror));
+        _Phases.DrawCalls++;
+        _Phases.Shapes++;
+        _Phases.Vertices += mesh.VertexCount;
     }
 
     private void DrawTranslucent()
@@ -322,6 +370,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var buffer in _InstanceBuffers)
+            if (buffer != 0) Rlgl.UnloadVertexBuffer(buffer);
         foreach (var m in _Meshes) Raylib.UnloadMesh(m);
         Raylib.UnloadShader(_Shader);
         Raylib.UnloadShader(_InstancedShader);
