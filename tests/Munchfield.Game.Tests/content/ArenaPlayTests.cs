@@ -109,7 +109,7 @@ public class ArenaPlayTests : IDisposable
     }
 
     [Fact]
-    public void RespawnsFromTheFirstOneOnMakeNoSkinModels()
+    public void RespawnsFromTheFirstOneOnMakeNoSkinModelsAndShowTheNewColour()
     {
         Boot();
         _Host.RunFrames(3);
@@ -120,10 +120,13 @@ public class ArenaPlayTests : IDisposable
         int Models() => crowds.ActiveCrowds.Count(c => c.Lead?.SkinObject?.GetComponent<PooledSkinModel>() is not null) + skins.Transform.ChildCount;
         int models = Models();
 
-        KnockOutEveryRival(crowds.ActiveCrowds.OfType<AICrowd>().ToArray(), crowds.PlayerCrowd!, statistics, rounds: 2);
+        var rivals = crowds.ActiveCrowds.OfType<AICrowd>().ToArray();
+        KnockOutEveryRival(rivals, crowds.PlayerCrowd!, statistics, rounds: 2);
 
-        Assert.Equal(2 * (crowds.ActiveCrowds.Count - 1), statistics.RivalRespawns);
+        Assert.Equal(2 * rivals.Length, statistics.RivalRespawns);
         Assert.Equal(models, Models());
+        // Each crowd recolours its own material: the level badge still takes the new colour.
+        Assert.All(rivals, r => Assert.Equal(GameScreenPlayerRankingsPanel.CrowdColour(r), r.Lead!.GetComponentInChildren<LevelBadge>(includeInactive: true)!.Disc!.Color));
     }
 
     /// <summary>Each rival in turn is dealt a last blow, knocked out and brought back, with a few frames of play between.</summary>
