@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace Munchfield.Engine;
@@ -20,7 +21,9 @@ public static class NumberText
     }
 
     private const int AffixedLimit = 1000;
-    private static readonly Dictionary<(string Prefix, string Suffix), string?[]> Affixed = new();
+    // Shared by every runtime in the process (tests and tools run several at once on their own threads),
+    // so the table of affix pairs must take concurrent first uses; a looked-up pair costs no garbage.
+    private static readonly ConcurrentDictionary<(string Prefix, string Suffix), string?[]> Affixed = new();
 
     /// <summary>
     /// A whole number with fixed text before and after it ("#3", "12T", "5!"), cached for 0 up to 999 per
@@ -29,7 +32,7 @@ public static class NumberText
     public static string Of(int value, string prefix, string suffix)
     {
         if (value < 0 || value >= AffixedLimit) return prefix + Of(value) + suffix;
-        if (!Affixed.TryGetValue((prefix, suffix), out var texts)) Affixed[(prefix, suffix)] = texts = new string?[AffixedLimit];
+        var texts = Affixed.GetOrAdd((prefix, suffix), static _ => new string?[AffixedLimit]);
         return texts[value] ??= prefix + Of(value) + suffix;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Munchfield.Engine;
 using VelmoraGames;
 
@@ -32,14 +33,11 @@ public static class SkinModels
 
     private static SkinLook Man(uint shirt) => new(0xE0B48F, shirt, 0x37474F, 0x3B2A20, shirt, SkinAccessory.Cap);
 
-    private static readonly Dictionary<string, SkinPoses> _Poses = new(StringComparer.Ordinal);
+    // Every boot fills this, and runtimes booting side by side (tests, tools) do so at the same time.
+    private static readonly ConcurrentDictionary<string, SkinPoses> _Poses = new(StringComparer.Ordinal);
 
-    public static SkinPoses PosesOf(string skinId)
-    {
-        if (!_Poses.TryGetValue(skinId, out var poses))
-            _Poses[skinId] = poses = new SkinPoses(skinId, Looks.TryGetValue(skinId, out var look) ? look.Kind : SkinAccessory.Cap);
-        return poses;
-    }
+    public static SkinPoses PosesOf(string skinId) =>
+        _Poses.GetOrAdd(skinId, static id => new SkinPoses(id, Looks.TryGetValue(id, out var look) ? look.Kind : SkinAccessory.Cap));
 
     /// <summary>One direct asset per skin, its template building a fresh model.</summary>
     public static AssetDatabase Database()

@@ -1,0 +1,52 @@
+using Munchfield.Engine;
+using Xunit;
+
+namespace Munchfield.Engine.Tests.UI;
+
+public class NumberTextTests
+{
+    public static TheoryData<int, string, string, string> Affixed => new()
+    {
+        { 0, "#", "", "#0" },
+        { 999, "", "T", "999T" },
+        { 1000, "#", "", "#1000" },
+        { -3, "", "!", "-3!" },
+        { 12, "x", "\u00e9", "x12\u00e9" },
+    };
+
+    [Theory, MemberData(nameof(Affixed))]
+    public void AffixedNumbersReadAsWrittenAndCachedOnesAreTheSameText(int value, string prefix, string suffix, string expected)
+    {
+        var first = NumberText.Of(value, prefix, suffix);
+        Assert.Equal(expected, first);
+        bool cached = value >= 0 && value < 1000;
+        Assert.Equal(cached, ReferenceEquals(first, NumberText.Of(value, prefix, suffix)));
+    }
+
+    [Fact]
+    public void RuntimesOnSeveralThreadsCanFirstUseNewAffixesAtOnce()
+    {
+        const int Threads = 8, PairsEach = 400;
+        using var start = new Barrier(Threads);
+        var wrong = 0;
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        var threads = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+        {
+            try
+            {
+                start.SignalAndWait();
+                for (int i = 0; i < PairsEach; i++)
+                {
+                    // Pairs shared by all threads and pairs only this one uses, so first uses collide.
+                    var prefix = i % 2 == 0 ? $"shared{i}:" : $"t{t}p{i}:";
+                    if (NumberText.Of(i % 1000, prefix, "") != prefix + (i % 1000)) Interlocked.Increment(ref wrong);
+                }
+            }
+            catch (Exception e) { failures.Enqueue(e); }
+        })).ToList();
+        threads.ForEach(thread => thread.Start());
+        threads.ForEach(thread => thread.Join());
+        Assert.Empty(failures);
+        Assert.Equal(0, wrong);
+    }
+}
