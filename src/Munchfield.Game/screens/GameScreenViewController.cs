@@ -125,6 +125,12 @@ public class GameScreenViewController : ViewController
     {
         var handler = Systems.CrowdManager?.PlayerCrowd?.PlayerLevelHandler;
         if (handler is null) return;
+        // The player's handler lasts as long as its crowd: a later match only shows the fresh level.
+        if (ReferenceEquals(handler, _LevelHandler))
+        {
+            HandlePlayerLevelProgressUpdated(false);
+            return;
+        }
         if (_LevelHandler is not null)
         {
             _LevelHandler.DidUpdateLevelProgress -= HandlePlayerLevelProgressUpdated;
