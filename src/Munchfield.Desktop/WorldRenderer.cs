@@ -97,6 +97,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Munchfield.Engine.Texture2D _Disc = Munchfield.Engine.Texture2D.Disc(32, "particle");
     private readonly int _SunLoc, _ViewLoc;
     private readonly List<(float Distance, Matrix4x4 World, Mesh Mesh, EngineColor Color)> _Translucent = new(256);
+    private readonly List<(float Distance, Matrix4x4 World, Mesh Mesh, EngineColor Color)> _Panes = new(256);
     // Room for every part of a crowded city in one mesh's batch, so a busy view never grows the lists.
     private const int BatchCapacity = 4096;
     private Vector3 _EyeForward;
@@ -171,6 +172,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var list in _Batches) list.Clear();
         foreach (var list in _Depths) list.Clear();
         _Translucent.Clear();
+        _Panes.Clear();
         var eye = cam.Position;
         var volume = new ViewVolume(cam);
         _EyeForward = cam.Transform.Forward;
@@ -189,7 +191,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 var part = model[i];
                 if (eachPart && !volume.MaySee(part, world4, scale)) continue;
                 var mat = r.MaterialFor(part);
-                DrawPart(part, world4, mat.Color, mat.IsTranslucent, eye);
+                DrawPart(part, world4, mat.Color, mat.Blend, eye);
             }
         }
         long submitStart = Stopwatch.GetTimestamp();
@@ -201,7 +203,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _Phases.Submission += Stopwatch.GetTimestamp() - submitStart;
     }
 
-    private void DrawPart(in ShapePart part, Matrix4x4 objectToWorld, EngineColor color, bool translucent, Vector3 eye)
+    private void DrawPart(in ShapePart part, Matrix4x4 objectToWorld, EngineColor color, MaterialBlend blend, Vector3 eye)
     {
         if (part.Kind == ShapeKind.Capsule)
         {
@@ -211,9 +213,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             float d = MathF.Min(s.X, s.Z), body = MathF.Max(0f, s.Y - d);
             int coarse = Coarse(place.Translation, eye, s.X * place.GetScaleX());
             var end = Matrix4x4.CreateScale(s.X, d, s.Z);
-            Submit(Matrix4x4.CreateScale(s.X, body, s.Z) * place, TubeMesh + coarse, color, translucent, eye);
-            Submit(end * Matrix4x4.CreateTranslation(0, body / 2f, 0) * place, DomeMesh + coarse, color, translucent, eye);
-            Submit(end * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -body / 2f, 0) * place, DomeMesh + coarse, color, translucent, eye);
+            Submit(Matrix4x4.CreateScale(s.X, body, s.Z) * place, TubeMesh + coarse, color, blend, eye);
+            Submit(end * Matrix4x4.CreateTranslation(0, body / 2f, 0) * place, DomeMesh + coarse, color, blend, eye);
+            Submit(end * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -body / 2f, 0) * place, DomeMesh + coarse, color, blend, eye);
             return;
         }
         var world = part.LocalMatrix * objectToWorld;
@@ -224,7 +226,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             ShapeKind.Cylinder => CylinderMesh,
             _ => PlaneMesh,
         };
-        Submit(world, mesh, color, translucent, eye);
+        Submit(world, mesh, color, blend, eye);
     }
 
     /// <summary>1 when a round thing of this size at this place covers only a few pixels, else 0.</summary>
@@ -247,11 +249,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Below this many pixels across, round shapes use their coarse mesh.</summary>
     private const float FineDetailPixels = 36f;
 
-    private void Submit(Matrix4x4 world, int mesh, EngineColor color, bool translucent, Vector3 eye)
+    private void Submit(Matrix4x4 world, int mesh, EngineColor color, MaterialBlend blend, Vector3 eye)
     {
-        if (translucent)
+        if (blend != MaterialBlend.Opaque)
         {
-            _Translucent.Add((Vector3.DistanceSquared(world.Translation, eye), world, _Meshes[mesh], color));
+            (blend == MaterialBlend.Pane ? _Panes : _Translucent).Add((Vector3.DistanceSquared(world.Translation, eye), world, _Meshes[mesh], color));
             return;
         }
         _Batches[mesh].Add(InstancePlacement(world, color));
@@ -326,11 +328,32 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawTranslucent()
     {
-        if (_Translucent.Count == 0) return;
-        _Translucent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        if (_Translucent.Count > 0)
+        {
+            _Translucent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var t in _Translucent) DrawMesh(t.World, t.Mesh, t.Color);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        DrawPanes();
+    }
+
+    /// <summary>
+    /// Panes go last, depth first: their depths alone, then their colours where a pane is the nearest
+    /// (the depth test passes equal depths), so each pixel blends one pane over what lies behind.
+    /// </summary>
+    private void DrawPanes()
+    {
+        if (_Panes.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        foreach (var p in _Panes) DrawMesh(p.World, p.Mesh, p.Color);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthMask();
-        foreach (var t in _Translucent) DrawMesh(t.World, t.Mesh, t.Color);
+        foreach (var p in _Panes) DrawMesh(p.World, p.Mesh, p.Color);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }

@@ -76,7 +76,7 @@ internal static class DemoScene
         bool seeThrough = i == 3;
         var color = Palette[i % Palette.Length];
         var b = Shape("Building " + i, ShapeModel.Single(ShapeKind.Box, new Vector3(5f, h, 5f), new Vector3(0f, h / 2f, 0f)),
-            seeThrough ? color.WithAlpha(0.4f) : color, seeThrough ? MaterialBlend.Translucent : MaterialBlend.Opaque);
+            seeThrough ? color.WithAlpha(0.4f) : color, seeThrough ? MaterialBlend.Pane : MaterialBlend.Opaque);
         b.Transform.Position = new Vector3(x, 0f, z);
     }
 

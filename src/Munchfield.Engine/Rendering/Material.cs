@@ -6,6 +6,11 @@ public enum MaterialBlend
     Opaque,
     /// <summary>Drawn after opaque shapes, back to front, with the colour's alpha as opacity.</summary>
     Translucent,
+    /// <summary>
+    /// Translucent, but where such surfaces overlap only the nearest shows: walls and roofs of see-through
+    /// buildings read as one pane instead of stacking into a fog over whatever stands behind them.
+    /// </summary>
+    Pane,
 }
 
 /// <summary>
@@ -48,7 +53,7 @@ public sealed class Material
         set => Color = Color.WithAlpha(MathX.Clamp01(value));
     }
 
-    public bool IsTranslucent => Blend == MaterialBlend.Translucent;
+    public bool IsTranslucent => Blend != MaterialBlend.Opaque;
 
     public void SetColor(string property, Color color)
     {

@@ -17,7 +17,7 @@ public static class ArenaPalette
     public static readonly Material Shadow = new("Shadow", new Color(0f, 0f, 0f, 0.28f), MaterialBlend.Translucent);
 
     /// <summary>What a building standing between the camera and the player's lead turns into.</summary>
-    public static readonly Material SeeThroughBuilding = new("SeeThroughBuilding", new Color(0.78f, 0.86f, 0.95f, 0.22f), MaterialBlend.Translucent);
+    public static readonly Material SeeThroughBuilding = new("SeeThroughBuilding", new Color(0.78f, 0.86f, 0.95f, 0.22f), MaterialBlend.Pane);
 
     public static readonly Material[] SkinTones =
         [Tone("Skin", 0xF1D0B4), Tone("Skin", 0xE0B48F), Tone("Skin", 0xC68E64), Tone("Skin", 0x9A6644), Tone("Skin", 0x6E4630)];
