@@ -16,8 +16,12 @@ public sealed class LogManager : BehaviorBase, IAppLaunchInitializeHandler
     public const string GameCompleteMilestoneFormat = "Games_Completed_Count_{0}";
 
     private AnalyticsManager? _AnalyticsManager;
-    // The match events are written into this one again and again; the networks copy what they keep.
-    private readonly AnalyticsEvent _MatchEvent = new("", "");
+    // Reports are written into this one again and again; the networks copy what they keep.
+    private readonly AnalyticsEvent _Event = new("", "");
+    private bool _IsSending;
+
+    /// <summary>The event to write a report into: the kept one, or a new one for a report made while another is being sent.</summary>
+    private AnalyticsEvent Reusable => _IsSending ? new AnalyticsEvent("", "") : _Event;
 
     /// <summary>The record, loaded at launch; null before.</summary>
     public AnalyticsData? Data { get; private set; }
@@ -48,59 +52,59 @@ public sealed class LogManager : BehaviorBase, IAppLaunchInitializeHandler
     }
 
     public void LogAppLaunch(AppLaunchType launchType) =>
-        Send(AnalyticsHelper.CreateAppLaunchEvent(launchType, Record), VLAnalyticsNetworkType.NoAttributionSocial);
+        Send(AnalyticsHelper.CreateAppLaunchEvent(launchType, Record, Reusable), VLAnalyticsNetworkType.NoAttributionSocial);
 
     public void LogAppExit(AppExitType exitType) =>
-        Send(AnalyticsHelper.CreateAppExitEvent(exitType, Record), VLAnalyticsNetworkType.NoAttributionSocial);
+        Send(AnalyticsHelper.CreateAppExitEvent(exitType, Record, Reusable), VLAnalyticsNetworkType.NoAttributionSocial);
 
     public void LogFirstLaunch() =>
-        Send(AnalyticsHelper.CreateFirstLaunchEvent(Record), VLAnalyticsNetworkType.NoAttributionSocial);
+        Send(AnalyticsHelper.CreateFirstLaunchEvent(Record, Reusable), VLAnalyticsNetworkType.NoAttributionSocial);
 
     public void LogGameStart(GameMode mode, string? skinId) =>
-        Send(AnalyticsHelper.FillGameStartEvent(_MatchEvent, mode, skinId, Record, AdReadiness), VLAnalyticsNetworkType.NoAttributionSocial);
+        Send(AnalyticsHelper.CreateGameStartEvent(mode, skinId, Record, AdReadiness, Reusable), VLAnalyticsNetworkType.NoAttributionSocial);
 
     /// <summary>Writes the texts the next match start reports (the game count, the coins), so that start makes none.</summary>
     public void PrepareGameStart() => AnalyticsEventDataExtension.PrepareBasicData(Record);
 
     public void LogGameComplete(GameMode mode, bool isVictory) =>
-        Send(AnalyticsHelper.CreateGameCompleteEvent(mode, isVictory, Record, AdReadiness), VLAnalyticsNetworkType.NoAttribution);
+        Send(AnalyticsHelper.CreateGameCompleteEvent(mode, isVictory, Record, AdReadiness, Reusable), VLAnalyticsNetworkType.NoAttribution);
 
     /// <summary>The completion with the player's place, absorbed count, level and the match's length.</summary>
     public void LogGameComplete(GameMode mode, bool isVictory, MatchSummary summary) =>
-        Send(AnalyticsHelper.CreateGameCompleteEvent(mode, isVictory, summary, Record, AdReadiness), VLAnalyticsNetworkType.NoAttribution);
+        Send(AnalyticsHelper.CreateGameCompleteEvent(mode, isVictory, summary, Record, AdReadiness, Reusable), VLAnalyticsNetworkType.NoAttribution);
 
     public void LogSkinBought(string skinId, int price) =>
-        Send(AnalyticsHelper.CreateSkinBoughtEvent(skinId, price, Record), VLAnalyticsNetworkType.NoAttribution);
+        Send(AnalyticsHelper.CreateSkinBoughtEvent(skinId, price, Record, Reusable), VLAnalyticsNetworkType.NoAttribution);
 
     public void LogDailyGiftCollected(int coins) =>
-        Send(AnalyticsHelper.CreateDailyGiftCollectedEvent(coins, Record), VLAnalyticsNetworkType.NoAttribution);
+        Send(AnalyticsHelper.CreateDailyGiftCollectedEvent(coins, Record, Reusable), VLAnalyticsNetworkType.NoAttribution);
 
     public void LogRateMeShown() =>
-        Send(AnalyticsHelper.CreateRateMeShownEvent(Record), VLAnalyticsNetworkType.NoAttribution);
+        Send(AnalyticsHelper.CreateRateMeShownEvent(Record, Reusable), VLAnalyticsNetworkType.NoAttribution);
 
     public void LogRateMeAnswered(bool rated) =>
-        Send(AnalyticsHelper.CreateRateMeAnsweredEvent(rated, Record), VLAnalyticsNetworkType.NoAttribution);
+        Send(AnalyticsHelper.CreateRateMeAnsweredEvent(rated, Record, Reusable), VLAnalyticsNetworkType.NoAttribution);
 
     public void LogNameChanged(bool accepted) =>
-        Send(AnalyticsHelper.CreateNameChangedEvent(accepted, Record), VLAnalyticsNetworkType.NoAttribution);
+        Send(AnalyticsHelper.CreateNameChangedEvent(accepted, Record, Reusable), VLAnalyticsNetworkType.NoAttribution);
 
     public void LogSkinChanged(string? skinId) =>
-        Send(AnalyticsHelper.CreateSkinChangedEvent(skinId, Record), VLAnalyticsNetworkType.NoAttribution);
+        Send(AnalyticsHelper.CreateSkinChangedEvent(skinId, Record, Reusable), VLAnalyticsNetworkType.NoAttribution);
 
     public void LogRewardedVideoAdEvent(string network, string state, float value, string? source) =>
-        Send(AnalyticsHelper.CreateRewardedVideoAdEvent(network, state, value, source, Record), VLAnalyticsNetworkType.NoAttributionSocial);
+        Send(AnalyticsHelper.CreateRewardedVideoAdEvent(network, state, value, source, Record, Reusable), VLAnalyticsNetworkType.NoAttributionSocial);
 
     public void LogInterstitialAdEvent(string network, string state, float value, string? source) =>
-        Send(AnalyticsHelper.CreateInterstitialAdEvent(network, state, value, source, Record), VLAnalyticsNetworkType.NoAttribution);
+        Send(AnalyticsHelper.CreateInterstitialAdEvent(network, state, value, source, Record, Reusable), VLAnalyticsNetworkType.NoAttribution);
 
     public void LogBannerAdEvent(string network, string state, float value, string? source) =>
-        Send(AnalyticsHelper.CreateBannerAdEvent(network, state, value, source, Record), VLAnalyticsNetworkType.NoAttribution);
+        Send(AnalyticsHelper.CreateBannerAdEvent(network, state, value, source, Record, Reusable), VLAnalyticsNetworkType.NoAttribution);
 
     public void LogTutorialStep(string step) =>
-        Send(AnalyticsHelper.CreateTutorialStepEvent(step, Record), VLAnalyticsNetworkType.All);
+        Send(AnalyticsHelper.CreateTutorialStepEvent(step, Record, Reusable), VLAnalyticsNetworkType.All);
 
     public void LogCompleteTutorial() =>
-        Send(AnalyticsHelper.CreateTutorialEndEvent(Record), VLAnalyticsNetworkType.All);
+        Send(AnalyticsHelper.CreateTutorialEndEvent(Record, Reusable), VLAnalyticsNetworkType.All);
 
     public void LogRewardVideoAdEventMilestoneReached(int count) =>
         Send(AnalyticsHelper.CreateMilestoneEvent(RewardVideoMilestoneFormat, count), VLAnalyticsNetworkType.AttributionAppSocial);
@@ -119,6 +123,15 @@ public sealed class LogManager : BehaviorBase, IAppLaunchInitializeHandler
             Log.Verbose(nameof(LogManager), "yellow", $"No analytics manager; {analyticsEvent.Name} was not sent.");
             return;
         }
-        manager.LogEvent(analyticsEvent, mask, overrideEnable: false);
+        bool outermost = !_IsSending;
+        _IsSending = true;
+        try
+        {
+            manager.LogEvent(analyticsEvent, mask, overrideEnable: false);
+        }
+        finally
+        {
+            if (outermost) _IsSending = false;
+        }
     }
 }

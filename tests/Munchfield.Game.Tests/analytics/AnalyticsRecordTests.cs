@@ -173,8 +173,24 @@ public class AnalyticsRecordTests
         return records;
     }
 
-    [Fact]
-    public void A_match_start_reported_again_makes_no_garbage_in_the_networks()
+    public static TheoryData<string> RepeatedReports => new() { "Game_Start", "Game_Complete", "LTV_Ad_Banner", "Rate_Me_Shown", "Skin_Changed" };
+
+    private static void Report(LogManager log, string name)
+    {
+        switch (name)
+        {
+            case "Game_Start": log.LogGameStart(GameMode.Normal, "skin_a"); break;
+            case "Game_Complete": log.LogGameComplete(GameMode.Normal, true, new MatchSummary(2, 31, 4, 120)); break;
+            case "LTV_Ad_Banner": log.LogBannerAdEvent("house", "success", 0.25f, "home"); break;
+            case "Rate_Me_Shown": log.LogRateMeShown(); break;
+            default: log.LogSkinChanged("skin_a"); break;
+        }
+    }
+
+    /// <summary>Reports made at every match (its start, its end, the banner back home) are written into one event the networks copy from.</summary>
+    [Theory]
+    [MemberData(nameof(RepeatedReports))]
+    public void A_report_made_again_makes_no_garbage_in_the_networks(string name)
     {
         // The game's own networks, as they are sent to (the fixture's session-log stand-in writes a text of its own).
         using var f = new AnalyticsFixture(f =>
@@ -183,10 +199,10 @@ public class AnalyticsRecordTests
             foreach (var network in f.Manager.Networks) network.Sink = AnalyticsSinks.None;
         });
         f.Network<AppAnalyticsNetwork>().OnServiceInitialised();
-        f.LogManager.LogGameStart(GameMode.Normal, "skin_a");
+        Report(f.LogManager, name);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        f.LogManager.LogGameStart(GameMode.Normal, "skin_a");
+        Report(f.LogManager, name);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
