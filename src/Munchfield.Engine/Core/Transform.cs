@@ -29,6 +29,9 @@ public sealed class Transform
     public int ChildCount => _Children.Count;
     public Transform GetChild(int index) => _Children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children now, so parenting that many later makes no garbage.</summary>
+    public void ReserveChildren(int count) => _Children.EnsureCapacity(count);
+
     public Transform Root
     {
         get

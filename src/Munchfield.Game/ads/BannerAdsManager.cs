@@ -30,7 +30,12 @@ public static class BannerAdsManager
     /// <summary>Takes every banner off the screen (they stay loaded).</summary>
     public static void HideBannerAd()
     {
-        foreach (var banner in Systems.VelAdsManager?.Providers.OfType<MediationBannerProvider>() ?? []) banner.Hide();
+        if (Systems.VelAdsManager is not { } ads) return;
+        // A plain loop: a filtered sequence would be garbage with every match start.
+        foreach (var provider in ads.Providers)
+        {
+            if (provider is MediationBannerProvider banner) banner.Hide();
+        }
     }
 
     private static VelAdsBaseProvider? Provider() => Systems.VelAdsManager?.AvailableProvider(VelAdType.Banner);

@@ -24,6 +24,11 @@ public sealed class AnalyticsData
     public int WatchedRVAdsCount;
     public int WatchInterstitialAdsCount;
 
+    // The texts last reported for the counts every event starts with; not saved.
+    public KeptNumberText GameCountText { get; } = new();
+    public KeptNumberText SessionCountText { get; } = new();
+    public KeptNumberText CoinBalanceText { get; } = new();
+
     /// <summary>The record file's name, derived from "analytics_data".</summary>
     public static string PersistentFilename { get; } = SavefileManager.HashedFilename("analytics_data");
 

@@ -19,15 +19,35 @@ public sealed class AnalyticsEvent
     /// <summary>A copy with its own attribute map, so one network cannot change what the next one receives.</summary>
     public AnalyticsEvent Clone() => new(Name, Category, new Dictionary<string, object?>(EventData, StringComparer.Ordinal), CustomerValueIncrease);
 
-    /// <summary>The attributes whose key is not empty and whose value is not null, each as text.</summary>
-    public Dictionary<string, string> TextAttributes()
+    /// <summary>Becomes a copy of <paramref name="other"/>, attributes in the same order, keeping its own map and its room.</summary>
+    public void CopyFrom(AnalyticsEvent other)
     {
-        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        Restart(other.Name, other.Category, other.CustomerValueIncrease);
+        foreach (var (key, value) in other.EventData) EventData[key] = value;
+    }
+
+    /// <summary>Takes a new name and category with no attributes, keeping the map's room for the next ones.</summary>
+    public AnalyticsEvent Restart(string name, string category, float customerValueIncrease = 0f)
+    {
+        Name = name;
+        Category = category;
+        CustomerValueIncrease = customerValueIncrease;
+        EventData.Clear();
+        return this;
+    }
+
+    /// <summary>The attributes whose key is not empty and whose value is not null, each as text.</summary>
+    public Dictionary<string, string> TextAttributes() => TextAttributes(new Dictionary<string, string>(StringComparer.Ordinal));
+
+    /// <summary>As <see cref="TextAttributes()"/>, written into <paramref name="into"/> after clearing it.</summary>
+    public Dictionary<string, string> TextAttributes(Dictionary<string, string> into)
+    {
+        into.Clear();
         foreach (var (key, value) in EventData)
         {
             if (string.IsNullOrEmpty(key) || value is null) continue;
-            result[key] = Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "";
+            into[key] = Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "";
         }
-        return result;
+        return into;
     }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Munchfield;
 
 /// <summary>The attributes every event but the milestones starts with.</summary>
@@ -14,10 +12,19 @@ public static class AnalyticsEventDataExtension
     public static Dictionary<string, object?> AppendBasicData(this Dictionary<string, object?> eventData, AnalyticsData record)
     {
         var user = User.Instance();
-        eventData[GameCountKey] = user.LevelCompletes.ToString(CultureInfo.InvariantCulture);
-        eventData[SessionCountKey] = record.SessionCount.ToString(CultureInfo.InvariantCulture);
+        eventData[GameCountKey] = record.GameCountText.Of(user.LevelCompletes);
+        eventData[SessionCountKey] = record.SessionCountText.Of(record.SessionCount);
         eventData[FlightKey] = Systems.FlightManager?.FlightNumber() ?? "-1";
-        eventData[CoinBalanceKey] = user.Coins.ToString(CultureInfo.InvariantCulture);
+        eventData[CoinBalanceKey] = record.CoinBalanceText.Of(user.Coins);
         return eventData;
+    }
+
+    /// <summary>Writes the texts of the counts as they are now, so the next event that reports them unchanged makes none.</summary>
+    public static void PrepareBasicData(AnalyticsData record)
+    {
+        var user = User.Instance();
+        record.GameCountText.Of(user.LevelCompletes);
+        record.SessionCountText.Of(record.SessionCount);
+        record.CoinBalanceText.Of(user.Coins);
     }
 }

@@ -25,11 +25,18 @@ public static class AnalyticsHelper
         Basic("First_Launch", AnalyticsCategory.Heartbeat, record);
 
     public static AnalyticsEvent CreateGameStartEvent(GameMode mode, string? skinId, AnalyticsData record, AdReadiness ads) =>
-        Basic("Game_Start", AnalyticsCategory.Game, record,
-            ("interstitial_ready", ReadyText(ads.IsInterstitialReady())),
-            ("rv_ready", ReadyText(ads.IsRewardedVideoReady())),
-            ("game_mode", GameModeText(mode)),
-            ("skin_id", skinId ?? Unknown));
+        FillGameStartEvent(new AnalyticsEvent("", ""), mode, skinId, record, ads);
+
+    /// <summary>As <see cref="CreateGameStartEvent"/>, written into an event that is sent again and again (the match start makes no garbage).</summary>
+    public static AnalyticsEvent FillGameStartEvent(AnalyticsEvent into, GameMode mode, string? skinId, AnalyticsData record, AdReadiness ads)
+    {
+        var data = Restart(into, "Game_Start", AnalyticsCategory.Game, record);
+        data["interstitial_ready"] = ReadyText(ads.IsInterstitialReady());
+        data["rv_ready"] = ReadyText(ads.IsRewardedVideoReady());
+        data["game_mode"] = GameModeText(mode);
+        data["skin_id"] = skinId ?? Unknown;
+        return into;
+    }
 
     public static AnalyticsEvent CreateGameCompleteEvent(GameMode mode, bool isVictory, AnalyticsData record, AdReadiness ads) =>
         Basic("Game_Complete", AnalyticsCategory.Game, record,
@@ -112,6 +119,9 @@ public static class AnalyticsHelper
 
     public static AnalyticsEvent CreateCustomEvent(string name, IDictionary<string, object?>? parameters) =>
         new(name, AnalyticsCategory.Custom, parameters is null ? null : new Dictionary<string, object?>(parameters, StringComparer.Ordinal));
+
+    private static Dictionary<string, object?> Restart(AnalyticsEvent into, string name, string category, AnalyticsData record) =>
+        into.Restart(name, category).EventData.AppendBasicData(record);
 
     private static AnalyticsEvent Basic(string name, string category, AnalyticsData record, params (string Key, object Value)[] attributes)
     {

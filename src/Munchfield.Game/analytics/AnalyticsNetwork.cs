@@ -15,6 +15,7 @@ public abstract class AnalyticsNetwork
     /// <summary>Where this adapter records what it would send to its service.</summary>
     public IAnalyticsSink Sink = AnalyticsSinks.None;
 
+    /// <summary>The event is this network's until the call returns; what it keeps for later it copies.</summary>
     public virtual void LogEventImpl(AnalyticsEvent analyticsEvent, float customerValueIncrease) { }
     public virtual void Init() { }
     public virtual void SetCustomDimension(string dimension, string value) { }
@@ -40,6 +41,9 @@ public abstract class AnalyticsNetwork
 
     /// <summary>One line for the sink: what the service would have been told.</summary>
     protected void Record(string what) => Sink.Record(Name, what);
+
+    /// <summary>As <see cref="Record(string)"/> for a line already in UTF-8.</summary>
+    protected void Record(ReadOnlySpan<byte> what) => Sink.Record(Name, what);
 
     public override string ToString() => $"{GetType().Name} ({Name})";
 }

@@ -9,6 +9,11 @@ public sealed class AnalyticsRouter
     public List<AnalyticsNetwork> Networks { get; }
     public List<AnalyticsNetwork> EnabledNetworks { get; } = new();
 
+    // Each network in turn gets this copy refilled: a network is done with an event when its call returns
+    // and copies what it keeps, so one copy serves every network and every event.
+    private readonly AnalyticsEvent _Copy = new("", "");
+    private bool _IsRouting;
+
     public AnalyticsRouter(List<AnalyticsNetwork> networks) => Networks = networks;
 
     /// <summary>Initialises every enabled network, in list order; a second call starts over.</summary>
@@ -23,14 +28,29 @@ public sealed class AnalyticsRouter
         }
     }
 
-    /// <summary>Each matching network gets its own copy of the event; a null event is ignored.</summary>
+    /// <summary>
+    /// Each matching network gets its own copy of the event, valid until its call returns; a null event is
+    /// ignored. An event logged while another is being routed gets copies of its own.
+    /// </summary>
     public void LogEvent(AnalyticsEvent? analyticsEvent, VLAnalyticsNetworkType mask, bool overrideEnable)
     {
         if (analyticsEvent is null) return;
-        // A plain loop: a closure over the event would be one more object with every event.
-        foreach (var network in EnabledNetworks)
+        bool nested = _IsRouting;
+        _IsRouting = true;
+        try
         {
-            if (network.Matches(mask)) network.LogEvent(analyticsEvent.Clone(), analyticsEvent.CustomerValueIncrease, overrideEnable);
+            // A plain loop: a closure over the event would be one more object with every event.
+            foreach (var network in EnabledNetworks)
+            {
+                if (!network.Matches(mask)) continue;
+                var copy = nested ? analyticsEvent.Clone() : _Copy;
+                if (!nested) copy.CopyFrom(analyticsEvent);
+                network.LogEvent(copy, analyticsEvent.CustomerValueIncrease, overrideEnable);
+            }
+        }
+        finally
+        {
+            _IsRouting = nested;
         }
     }
 

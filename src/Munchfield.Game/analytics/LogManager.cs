@@ -16,6 +16,8 @@ public sealed class LogManager : BehaviorBase, IAppLaunchInitializeHandler
     public const string GameCompleteMilestoneFormat = "Games_Completed_Count_{0}";
 
     private AnalyticsManager? _AnalyticsManager;
+    // The match events are written into this one again and again; the networks copy what they keep.
+    private readonly AnalyticsEvent _MatchEvent = new("", "");
 
     /// <summary>The record, loaded at launch; null before.</summary>
     public AnalyticsData? Data { get; private set; }
@@ -55,7 +57,10 @@ public sealed class LogManager : BehaviorBase, IAppLaunchInitializeHandler
         Send(AnalyticsHelper.CreateFirstLaunchEvent(Record), VLAnalyticsNetworkType.NoAttributionSocial);
 
     public void LogGameStart(GameMode mode, string? skinId) =>
-        Send(AnalyticsHelper.CreateGameStartEvent(mode, skinId, Record, AdReadiness), VLAnalyticsNetworkType.NoAttributionSocial);
+        Send(AnalyticsHelper.FillGameStartEvent(_MatchEvent, mode, skinId, Record, AdReadiness), VLAnalyticsNetworkType.NoAttributionSocial);
+
+    /// <summary>Writes the texts the next match start reports (the game count, the coins), so that start makes none.</summary>
+    public void PrepareGameStart() => AnalyticsEventDataExtension.PrepareBasicData(Record);
 
     public void LogGameComplete(GameMode mode, bool isVictory) =>
         Send(AnalyticsHelper.CreateGameCompleteEvent(mode, isVictory, Record, AdReadiness), VLAnalyticsNetworkType.NoAttribution);

@@ -347,6 +347,8 @@ public partial class SwarmCrowd : BaseCrowd
     {
         var lead = CreateNewLeadAgent(isPlayer);
         if (IsMovementStopped) lead?.Pause();
+        // Damage numbers hang under the lead while they rise: room for all the arena keeps warm at once.
+        lead?.Transform.ReserveChildren(lead.Transform.ChildCount + DamagePopupPool.WarmCount);
         return lead;
     }
 

@@ -23,6 +23,9 @@ public class CountdownTimer : Component
     public Action<int> onCountdownNearingFinishDelegate = static _ => { };
 
     private bool _IsPaused;
+    private bool _IsCounting;
+    private int _StartedFrame;
+    private Routine? _Steps;
     private float _Duration;
     private float _HalfwayTime;
     private bool _HalfwayRaised;
@@ -36,9 +39,19 @@ public class CountdownTimer : Component
     public void StartCountdown(float duration)
     {
         TimeLeft = 0f;
-        StopAllRoutines();
+        _IsCounting = false;
         _IsPaused = false;
-        StartRoutine(Countdown(duration));
+        _Duration = duration;
+        TimeLeft = duration;
+        _HalfwayRaised = false;
+        Array.Clear(_HalftimeNumbersRaised);
+        Array.Clear(_FinishNumbersRaised);
+        _HalfwayTime = _Duration * 0.5f;
+        _IsCounting = true;
+        _StartedFrame = Time.FrameCount;
+        // The first step runs now; the next ones come with the routines of the following frames.
+        Step();
+        if (_IsCounting && _Steps is not { IsRunning: true }) _Steps = StartRoutine(Steps());
     }
 
     public void PauseCountdown(bool isPaused) => _IsPaused = isPaused;
@@ -46,39 +59,40 @@ public class CountdownTimer : Component
     public void ForceFinishCountdown()
     {
         TimeLeft = 0f;
-        StopAllRoutines();
+        _IsCounting = false;
     }
 
-    // Routines outlive a disabled component; a disabled timer must not finish on its own.
-    public override void OnDisable() => StopAllRoutines();
+    // A disabled timer must not finish on its own; its routine waits, idle, for the next start.
+    public override void OnDisable() => _IsCounting = false;
 
-    private IEnumerator Countdown(float duration)
+    // One routine for the timer's life: a countdown started every match makes no new routine.
+    private IEnumerator Steps()
     {
-        _Duration = duration;
-        TimeLeft = duration;
-        _HalfwayRaised = false;
-        Array.Clear(_HalftimeNumbersRaised);
-        Array.Clear(_FinishNumbersRaised);
-        _HalfwayTime = _Duration * 0.5f;
         while (true)
         {
-            if (TimeLeft <= 0f)
-            {
-                TimeLeft = 0f;
-                onCountdownFinishedDelegate();
-                yield break;
-            }
-            if (!_HalfwayRaised && TimeLeft <= _HalfwayTime)
-            {
-                _HalfwayRaised = true;
-                onCountdownHalfwayFinishedDelegate();
-            }
-            if (!_IsPaused) TimeLeft -= Time.DeltaTime;
-            float toHalfway = TimeLeft - _HalfwayTime;
-            if (toHalfway < AnnounceWindowSeconds) Announce(toHalfway, _HalftimeNumbersRaised);
-            if (TimeLeft < AnnounceWindowSeconds) Announce(TimeLeft, _FinishNumbersRaised);
             yield return null;
+            if (_IsCounting && Time.FrameCount != _StartedFrame) Step();
         }
+    }
+
+    private void Step()
+    {
+        if (TimeLeft <= 0f)
+        {
+            TimeLeft = 0f;
+            _IsCounting = false;
+            onCountdownFinishedDelegate();
+            return;
+        }
+        if (!_HalfwayRaised && TimeLeft <= _HalfwayTime)
+        {
+            _HalfwayRaised = true;
+            onCountdownHalfwayFinishedDelegate();
+        }
+        if (!_IsPaused) TimeLeft -= Time.DeltaTime;
+        float toHalfway = TimeLeft - _HalfwayTime;
+        if (toHalfway < AnnounceWindowSeconds) Announce(toHalfway, _HalftimeNumbersRaised);
+        if (TimeLeft < AnnounceWindowSeconds) Announce(TimeLeft, _FinishNumbersRaised);
     }
 
     /// <summary>

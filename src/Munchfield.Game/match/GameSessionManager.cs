@@ -153,6 +153,10 @@ public class GameSessionManager : BehaviorBase
             if (!home.StartGameDelegate.GetInvocationList().Contains(start)) home.StartGameDelegate += start;
         });
 
+    // Made once, with the source of the start it shows the game screen for: every match shows it.
+    private Action<ViewController?>? _GameScreenShown;
+    private string _StartSource = "";
+
     public void StartGame(string source, bool didBoostWithRV)
     {
         _HasGameStarted = true;
@@ -165,17 +169,20 @@ public class GameSessionManager : BehaviorBase
         _Report.Started++;
         Hide(_HomeScreen);
         BannerAdsManager.HideBannerAd();
-        Show(PopupName.GAME_SCREEN, screen =>
-        {
-            if (screen is not GameScreenViewController game) return;
-            _GameScreen = game;
-            game.StartGame(source);
-        });
+        _StartSource = source;
+        Show(PopupName.GAME_SCREEN, _GameScreenShown ??= GameScreenShown);
         // After the screen is up, so a short match's first number has a screen to show on.
         _Clock?.StartMatch();
         _MatchStartedAt = Time.TimeSinceStartPrecise;
         Systems.LogManager?.LogGameStart(GameMode.Normal, player?.SkinId);
         PlayerBot.AttachIfEnabled(player);
+    }
+
+    private void GameScreenShown(ViewController? screen)
+    {
+        if (screen is not GameScreenViewController game) return;
+        _GameScreen = game;
+        game.StartGame(_StartSource);
     }
 
     public void PauseGame()
@@ -346,6 +353,7 @@ public class GameSessionManager : BehaviorBase
             else BannerAdsManager.PresentBannerAd(BannerPlacement);
         });
         Systems.RateMeManager?.TryToShowRateMe();
+        Systems.LogManager?.PrepareGameStart();
     }
 
     /// <summary>Reports how the match went (its place taken before anything was reset) and counts it towards the milestones.</summary>

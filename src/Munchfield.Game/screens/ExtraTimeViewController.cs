@@ -61,22 +61,27 @@ public class ExtraTimeViewController : ViewController
         _GetIt.Remove();
     }
 
-    public void NoThanksButtonPressed() => Answer(() => _NoThanks.Raise(Placement));
+    // No lambdas here: each answer would make a new delegate, once a match.
+    public void NoThanksButtonPressed() => Answer(_NoThanks);
 
-    public void GetItButtonPressed() => Answer(() => _GetIt.Raise(Placement));
+    public void GetItButtonPressed() => Answer(_GetIt);
 
-    public void ExtraTimeOfferEnded() => Leave(() => _ExtraTimeOffered());
+    public void ExtraTimeOfferEnded()
+    {
+        _ExtraTimeOffered();
+        Close();
+    }
 
-    private void Answer(Action raise)
+    private void Answer(ScreenDelegates answer)
     {
         // An answered offer must not also run out.
         _ExtraTimeOfferTimer?.ForceFinishCountdown();
-        Leave(raise);
+        answer.Raise(Placement);
+        Close();
     }
 
-    private void Leave(Action raise)
+    private void Close()
     {
-        raise();
         RemoveDelegates();
         Systems.PopupManager?.HidePopup(this, 0f, null);
     }

@@ -79,14 +79,20 @@ public class GameScreenViewController : ViewController
         if (_EnemyIndicators.Count > 0 && _NameIndicators.Count > 0) return;
         var crowds = Systems.CrowdManager;
         if (crowds?.PlayerCrowd is not { } player || _AssetManager is null) return;
-        var icons = _AssetManager.GetAssets();
+        LoadIndicators(crowds, player, _AssetManager);
+    }
+
+    // Apart from the check above: the captured values would be allocated whenever the method is entered, every match.
+    private void LoadIndicators(CrowdManager crowds, SwarmCrowd player, AssetManager assets)
+    {
+        var icons = assets.GetAssets();
         if (icons.Count == 0) return;
         var reference = GetComponent<CanvasScaler>()?.ReferenceResolution ?? Vector2.Zero;
         var list = crowds.ActiveCrowds.ToList();
         for (int k = 0; k < list.Count; k++)
         {
             var crowd = list[k];
-            _AssetManager.LoadAssetAsync<Texture2D>(icons[IconIndex(k, icons.Count)], texture =>
+            assets.LoadAssetAsync<Texture2D>(icons[IconIndex(k, icons.Count)], texture =>
             {
                 if (texture is not null) AddIndicators(crowd, player, texture, reference);
             });
@@ -125,6 +131,12 @@ public class GameScreenViewController : ViewController
     {
         var handler = Systems.CrowdManager?.PlayerCrowd?.PlayerLevelHandler;
         if (handler is null) return;
+        // The player's handler lasts as long as its crowd: a later match only shows the fresh level.
+        if (ReferenceEquals(handler, _LevelHandler))
+        {
+            HandlePlayerLevelProgressUpdated(false);
+            return;
+        }
         if (_LevelHandler is not null)
         {
             _LevelHandler.DidUpdateLevelProgress -= HandlePlayerLevelProgressUpdated;

@@ -46,18 +46,21 @@ public class HomeScreenViewController : ViewController, IKeyboardScreenHandler
         Log.Info("Current Time = " + TimeUtils.CurrentTimestamp());
     }
 
+    // Made once: the screen comes and goes with every match.
+    private Action<UserEvent>? _UserEventHandler;
+
     public override void OnEnable()
     {
         BindOnce();
         UpdateUI();
-        ObservingSystem.AddObserver<UserEvent>(UserEventHandler);
+        ObservingSystem.AddObserver(_UserEventHandler ??= UserEventHandler);
         RequestForBanner();
     }
 
     // The banner belongs to this screen; the screens it leads to keep their whole height.
     public override void OnDisable()
     {
-        ObservingSystem.RemoveObserver<UserEvent>(UserEventHandler);
+        ObservingSystem.RemoveObserver(_UserEventHandler!);
         BannerAdsManager.HideBannerAd();
     }
 

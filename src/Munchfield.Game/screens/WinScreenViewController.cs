@@ -44,11 +44,14 @@ public class WinScreenViewController : ViewController
 
     public override void OnEnable()
     {
-        ObservingSystem.AddObserver<UserEvent>(UserEventHandler);
+        ObservingSystem.AddObserver(_UserEventHandler ??= UserEventHandler);
         Systems.SoundManager?.PlayEffect(SFXOption.WinScreenAppear, AppearVolume);
     }
 
-    public override void OnDisable() => ObservingSystem.RemoveObserver<UserEvent>(UserEventHandler);
+    public override void OnDisable() => ObservingSystem.RemoveObserver(_UserEventHandler!);
+
+    // Made once: the screen is shown again after every won match.
+    private Action<UserEvent>? _UserEventHandler;
 
     public void UserEventHandler(UserEvent e)
     {

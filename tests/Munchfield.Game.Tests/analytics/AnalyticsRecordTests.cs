@@ -1,4 +1,6 @@
 using Munchfield.Engine;
+using System.Text.Json;
+using Velmora;
 using Velmora.Analytics;
 
 namespace Munchfield.Game.Tests.Analytics;
@@ -123,5 +125,70 @@ public class AnalyticsRecordTests
         Assert.Equal("event RV_3_Complete {}", f.Sink.Lines.Single(l => l.Network == "SocialEvents" && l.Line.Contains("RV_3")).Line);
         Assert.Equal(3, f.Host.Runtime.Preferences.GetInt(RVMilestoneLoggingHandler.CountKey));
         Assert.Equal(["Attribution", "AppAnalytics", "SocialEvents"], f.Sink.ReceiversOf("RV_1_Complete"));
+    }
+
+    public static TheoryData<string, string> TrickyRecords => new()
+    {
+        { "Game_Start", "plain" },
+        { "Custom", "quotes \" and \\ back, <tag> & 'apostrophe' + plus" },
+        { "Name\nWith\rBreaks", "line\nbreak and tab\t" },
+        { "Unicode", "caf\u00e9 \u00fcber \u4e2d\u6587 \U0001F600 lone \ud800 end" },
+    };
+
+    /// <summary>Each network writes its record into a buffer it keeps: the file gets the same bytes as the old text form gave.</summary>
+    [Theory]
+    [MemberData(nameof(TrickyRecords))]
+    public void Records_written_through_kept_buffers_match_the_text_form_byte_for_byte(string name, string value)
+    {
+        var sink = default(AnalyticsFileSink);
+        using var f = new AnalyticsFixture(f =>
+        {
+            sink = new AnalyticsFileSink(Path.Combine(f.Host.Runtime.Application.DataFolder, "records.log"));
+            foreach (var network in f.Manager.Networks) network.Sink = sink;
+        });
+        f.Network<AppAnalyticsNetwork>().OnServiceInitialised();
+        var expected = new AnalyticsFileSink(Path.Combine(f.Host.Runtime.Application.DataFolder, "expected.log"));
+        var data = new Dictionary<string, object?>(StringComparer.Ordinal) { ["text"] = value, ["count"] = 3, ["skipped"] = null, ["after"] = "z" };
+        var text = new Dictionary<string, string>(StringComparer.Ordinal) { ["text"] = value, ["count"] = "3", ["after"] = "z" };
+
+        f.Manager.LogEvent(new AnalyticsEvent(name, AnalyticsCategory.Custom, data), VLAnalyticsNetworkType.All, overrideEnable: false);
+        foreach (var network in new[] { "CampaignAnalytics", "AppAnalytics" })
+            expected.Record(network, "event " + name + " " + JsonSerializer.Serialize(text, GameJsonContext.Default.IReadOnlyDictionaryStringString));
+        expected.Record("SocialEvents", "event " + name + " " + JsonSerializer.Serialize(data!, GameJsonContext.Default.IReadOnlyDictionaryStringObject));
+
+        Assert.Equal(EventRecords(expected.FilePath), EventRecords(sink!.FilePath));
+    }
+
+    /// <summary>Each event line past its time stamp, its bytes as hex so a stray byte cannot hide.</summary>
+    private static List<string> EventRecords(string path)
+    {
+        var records = new List<string>();
+        var bytes = File.ReadAllBytes(path).AsSpan();
+        const int Stamp = 25;
+        for (int end; (end = bytes.IndexOf((byte)'\n')) >= 0; bytes = bytes[(end + 1)..])
+        {
+            var line = bytes[Stamp..end];
+            if (line.IndexOf("] event "u8) >= 0 && line.IndexOf((byte)'{') >= 0) records.Add(System.Text.Encoding.Latin1.GetString(line));
+        }
+        return records;
+    }
+
+    [Fact]
+    public void A_match_start_reported_again_makes_no_garbage_in_the_networks()
+    {
+        // The game's own networks, as they are sent to (the fixture's session-log stand-in writes a text of its own).
+        using var f = new AnalyticsFixture(f =>
+        {
+            f.Manager.Networks.RemoveAll(n => n is SessionLogNetwork);
+            foreach (var network in f.Manager.Networks) network.Sink = AnalyticsSinks.None;
+        });
+        f.Network<AppAnalyticsNetwork>().OnServiceInitialised();
+        f.LogManager.LogGameStart(GameMode.Normal, "skin_a");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.LogManager.LogGameStart(GameMode.Normal, "skin_a");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
     }
 }

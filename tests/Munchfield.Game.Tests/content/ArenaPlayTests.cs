@@ -1,4 +1,5 @@
 using Munchfield.Engine;
+using Velmora.Analytics;
 using VelmoraGames;
 
 namespace Munchfield.Game.Tests.Content;
@@ -168,6 +169,43 @@ public class ArenaPlayTests : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(session.IsArenaRunning, "play resumed after the break");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void ALaterMatchFromItsFirstFrameThroughPlayMakesNoGarbage()
+    {
+        // Records go nowhere: the file sink's one cost, the handle of each line's file call, is left out.
+        _Host.Runtime.SetService(AnalyticsSinks.None);
+        PlayerBot.Enable(_Host.Runtime);
+        ScreenBot.Enable(_Host.Runtime);
+        Boot();
+        var session = Systems.GameSessionManager!;
+        // Two whole matches first: every screen, pool and text a match needs has been made once.
+        Assert.True(_Host.RunUntil(() => session.Report.Started == 3, maxFrames: 40000));
+        Assert.True(_Host.RunUntil(() => !session.IsArenaRunning && session.GetComponent<MatchClock>()!.TimeLeft <= 0f, maxFrames: 20000));
+
+        long allocated = 0;
+        int playFrames = 0, firstFrames = 0;
+        // The fourth and fifth matches, each from its first frame to its last frame of play.
+        for (int frame = 0; frame < 30000; frame++)
+        {
+            int started = session.Report.Started;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _Host.RunFrames(1);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The start, and every frame that ends in play (resuming after half time or extra time included);
+            // what the end of a match shows is not play.
+            bool first = session.Report.Started != started;
+            if (first && session.Report.Started == 6) break;
+            if (!first && !session.IsArenaRunning) continue;
+            if (first) firstFrames++;
+            else playFrames++;
+            allocated += made;
+        }
+
+        Assert.Equal(2, firstFrames);
+        Assert.True(playFrames > 2 * 7000, $"{playFrames} frames of play");
         Assert.Equal(0, allocated);
     }
 

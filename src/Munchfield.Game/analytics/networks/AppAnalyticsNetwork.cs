@@ -15,6 +15,8 @@ public sealed class AppAnalyticsNetwork : AnalyticsNetwork, IGDPRCompliantProvid
 {
     private readonly List<(string Name, Dictionary<string, string> Attributes)> _QueuedEvents = new();
     private readonly Dictionary<string, string> _QueuedDimensions = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _Attributes = new(StringComparer.Ordinal);
+    private readonly AnalyticsRecordWriter _Writer = new();
 
     public AppAnalyticsNetwork()
     {
@@ -52,14 +54,13 @@ public sealed class AppAnalyticsNetwork : AnalyticsNetwork, IGDPRCompliantProvid
 
     public override void LogEventImpl(AnalyticsEvent analyticsEvent, float customerValueIncrease)
     {
-        var attributes = analyticsEvent.TextAttributes();
         if (!IsServiceInitialised)
         {
-            _QueuedEvents.Add((analyticsEvent.Name, attributes));
+            _QueuedEvents.Add((analyticsEvent.Name, analyticsEvent.TextAttributes()));
             return;
         }
-        Record(AnalyticsRecordText.Event(analyticsEvent.Name, attributes));
-        foreach (var (name, queued) in _QueuedEvents) Record(AnalyticsRecordText.Event(name, queued));
+        Record(_Writer.Event(analyticsEvent.Name, analyticsEvent.TextAttributes(_Attributes)));
+        foreach (var (name, queued) in _QueuedEvents) Record(_Writer.Event(name, queued));
         _QueuedEvents.Clear();
     }
 

@@ -5,6 +5,9 @@ namespace Velmora.Analytics;
 /// <summary>The campaign-analytics service; events go out only while the remote campaign-logging switch is on.</summary>
 public sealed class CampaignAnalyticsNetwork : AnalyticsNetwork, IGDPRCompliantProvider
 {
+    private readonly Dictionary<string, string> _Attributes = new(StringComparer.Ordinal);
+    private readonly AnalyticsRecordWriter _Writer = new();
+
     public CampaignAnalyticsNetwork()
     {
         Name = "CampaignAnalytics";
@@ -20,7 +23,7 @@ public sealed class CampaignAnalyticsNetwork : AnalyticsNetwork, IGDPRCompliantP
     public override void LogEventImpl(AnalyticsEvent analyticsEvent, float customerValueIncrease)
     {
         if (Systems.FlightManager?.FeatureConfig.IsCampaignAnalyticsLoggingEnabled != true) return;
-        Record(AnalyticsRecordText.Event(analyticsEvent.Name, analyticsEvent.TextAttributes()));
+        Record(_Writer.Event(analyticsEvent.Name, analyticsEvent.TextAttributes(_Attributes)));
     }
 
     public override void SetCustomDimension(string dimension, string value) => Record($"dimension {dimension}={value}");

@@ -6,6 +6,8 @@ namespace Velmora.Analytics;
 /// </summary>
 public sealed class SocialEventsNetwork : AnalyticsNetwork, IGDPRCompliantProvider
 {
+    private readonly AnalyticsRecordWriter _Writer = new();
+
     public SocialEventsNetwork()
     {
         Name = "SocialEvents";
@@ -26,5 +28,5 @@ public sealed class SocialEventsNetwork : AnalyticsNetwork, IGDPRCompliantProvid
     }
 
     public override void LogEventImpl(AnalyticsEvent analyticsEvent, float customerValueIncrease) =>
-        Record(AnalyticsRecordText.Event(analyticsEvent.Name, analyticsEvent.EventData));
+        Record(_Writer.Event(analyticsEvent.Name, analyticsEvent.EventData));
 }

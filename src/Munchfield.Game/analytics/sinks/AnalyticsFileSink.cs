@@ -21,7 +21,7 @@ public sealed class AnalyticsFileSink : IAnalyticsSink
     private readonly object _Lock = new();
     private readonly string? _Folder;
     private readonly string _OlderCopyPath;
-    private char[] _Chars = new char[1024];
+    private byte[] _Line = new byte[3072];
     private byte[] _Bytes = new byte[3072];
     private bool _HasWarned;
 
@@ -41,52 +41,55 @@ public sealed class AnalyticsFileSink : IAnalyticsSink
     {
         lock (_Lock)
         {
-            try
-            {
-                int chars = Compose(DateTime.UtcNow, network, line);
-                int bytes = Encode(chars);
-                Append(bytes);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                if (_HasWarned) return;
-                _HasWarned = true;
-                Log.Warning($"Analytics records could not be written to {Path.GetFileName(FilePath)}: {ex.Message}");
-            }
+            int most = Utf8.GetMaxByteCount(line.Length);
+            if (_Line.Length < most) _Line = new byte[Math.Max(most, _Line.Length * 2)];
+            int count = Utf8.GetBytes(line, _Line);
+            Write(network, _Line.AsSpan(0, count));
         }
     }
 
-    /// <summary>"time [network] line\n" into the character buffer; line breaks inside the line would forge extra records, so they are written escaped.</summary>
-    private int Compose(DateTime now, string network, string line)
+    public void Record(string network, ReadOnlySpan<byte> utf8Line)
     {
-        int most = StampFormat.Length + network.Length + 2 * line.Length + 8;
-        if (_Chars.Length < most) _Chars = new char[Math.Max(most, _Chars.Length * 2)];
-        var text = _Chars.AsSpan();
-        now.TryFormat(text, out int n, StampFormat, CultureInfo.InvariantCulture);
-        text[n++] = ' ';
-        text[n++] = '[';
-        network.CopyTo(text[n..]);
-        n += network.Length;
-        text[n++] = ']';
-        text[n++] = ' ';
-        foreach (char c in line)
+        lock (_Lock) Write(network, utf8Line);
+    }
+
+    private void Write(string network, ReadOnlySpan<byte> line)
+    {
+        try
         {
-            if (c is '\r' or '\n')
-            {
-                text[n++] = '\\';
-                text[n++] = c == '\r' ? 'r' : 'n';
-            }
-            else text[n++] = c;
+            Append(Compose(DateTime.UtcNow, network, line));
         }
-        text[n++] = '\n';
-        return n;
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (_HasWarned) return;
+            _HasWarned = true;
+            Log.Warning($"Analytics records could not be written to {Path.GetFileName(FilePath)}: {ex.Message}");
+        }
     }
 
-    private int Encode(int chars)
+    /// <summary>"time [network] line\n" into the byte buffer; line breaks inside the line would forge extra records, so they are written escaped.</summary>
+    private int Compose(DateTime now, string network, ReadOnlySpan<byte> line)
     {
-        int most = Utf8.GetMaxByteCount(chars);
+        int most = StampFormat.Length + Utf8.GetMaxByteCount(network.Length) + 2 * line.Length + 8;
         if (_Bytes.Length < most) _Bytes = new byte[Math.Max(most, _Bytes.Length * 2)];
-        return Utf8.GetBytes(_Chars, 0, chars, _Bytes, 0);
+        var text = _Bytes.AsSpan();
+        now.TryFormat(text, out int n, StampFormat, CultureInfo.InvariantCulture);
+        text[n++] = (byte)' ';
+        text[n++] = (byte)'[';
+        n += Utf8.GetBytes(network, text[n..]);
+        text[n++] = (byte)']';
+        text[n++] = (byte)' ';
+        foreach (byte b in line)
+        {
+            if (b is (byte)'\r' or (byte)'\n')
+            {
+                text[n++] = (byte)'\\';
+                text[n++] = b == (byte)'\r' ? (byte)'r' : (byte)'n';
+            }
+            else text[n++] = b;
+        }
+        text[n++] = (byte)'\n';
+        return n;
     }
 
     /// <summary>Adds the bytes at the file's end, first turning a full file into the older copy.</summary>

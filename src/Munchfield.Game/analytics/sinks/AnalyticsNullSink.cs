@@ -4,4 +4,6 @@ namespace Velmora.Analytics;
 public sealed class AnalyticsNullSink : IAnalyticsSink
 {
     public void Record(string network, string line) { }
+
+    public void Record(string network, ReadOnlySpan<byte> utf8Line) { }
 }

@@ -20,7 +20,9 @@ public static class ObservingSystem
     public static void RemoveObserver<T>(Action<T> observerAction)
     {
         if (observerAction is null || !Observers.TryGetValue(typeof(T), out var list)) return;
-        int at = list.FindLastIndex(d => d.Equals(observerAction));
+        int at = list.Count - 1;
+        // A loop rather than a search with a closure: screens remove their observers every time they hide.
+        while (at >= 0 && !list[at].Equals(observerAction)) at--;
         if (at < 0) return;
         list.RemoveAt(at);
         if (list.Count == 0) Observers.Remove(typeof(T));
