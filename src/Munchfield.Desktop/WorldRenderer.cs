@@ -5,7 +5,6 @@ using Raylib_cs;
 using Camera = Munchfield.Engine.Camera;
 using Color = Raylib_cs.Color;
 using EngineColor = Munchfield.Engine.Color;
-using Material = Raylib_cs.Material;
 
 namespace Munchfield.Desktop;
 
@@ -36,21 +35,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         """;
 
-    private const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        """ + Lighting + """
-        void main()
-        {
-            fragColor = light(vec3(matModel * vec4(vertexPosition, 1.0)), vec3(matNormal * vec4(vertexNormal, 0.0)), colDiffuse);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private const string InstancedVertexShader = """
         #version 330
         in vec3 vertexPosition;
@@ -60,10 +44,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         """ + Lighting + """
         void main()
         {
-            // The colour rides in the transform's last row, which is (0, 0, 0, 1) for every placement;
-            // that row only reaches w, so the place and the normal are read past it without a copy.
+            // The colour and its opacity ride in the transform's last row, which is (0, 0, 0, 1) for every
+            // placement; that row only reaches w, so the place and the normal are read past it without a copy.
             mat4 place = instanceTransform;
-            vec4 colour = vec4(place[0][3], place[1][3], place[2][3], 1.0);
+            vec4 colour = vec4(place[0][3], place[1][3], place[2][3], place[3][3]);
             vec3 world = (place * vec4(vertexPosition, 1.0)).xyz;
             fragColor = light(world, mat3(place) * vertexNormal, colour);
             gl_Position = mvp * vec4(world, 1.0);
@@ -77,10 +61,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         void main() { finalColor = fragColor; }
         """;
 
-    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
-
-    private readonly Shader _Shader, _InstancedShader;
-    private readonly Material _Material;
+    private readonly Shader _InstancedShader;
     private readonly Mesh[] _Meshes;
     // One batch per mesh, whatever the colours: the software renderer pays dearly for each instanced call.
     private readonly List<Matrix4x4>[] _Batches;
@@ -88,16 +69,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // spares the software renderer the pixels of whatever is hidden behind.
     private readonly List<float>[] _Depths;
     // Per mesh, a buffer of placements kept from frame to frame and fixed to the mesh's vertex array:
-    // raylib's own instanced draw makes, fills and frees a buffer on every call.
+    // raylib's own instanced draw makes, fills and frees a buffer on every call. A frame fills it once:
+    // the opaque shapes first, then the translucent ones in drawing order, then the panes.
     private readonly uint[] _InstanceBuffers;
     private readonly int[] _InstanceRoom;
     private readonly int _InstancedSunLoc, _InstancedViewLoc, _InstancedMvpLoc, _InstanceLoc;
     private readonly TextureCache _Textures;
     // Kept so the cache never frees the particles' picture.
     private readonly Munchfield.Engine.Texture2D _Disc = Munchfield.Engine.Texture2D.Disc(32, "particle");
-    private readonly int _SunLoc, _ViewLoc;
-    private readonly List<(float Distance, Matrix4x4 World, Mesh Mesh, EngineColor Color)> _Translucent = new(256);
-    private readonly List<(float Distance, Matrix4x4 World, Mesh Mesh, EngineColor Color)> _Panes = new(256);
+    private readonly int[] _OpaqueCount;
+    private readonly List<(float Distance, int Mesh, Matrix4x4 Placement)> _Translucent = new(256);
+    private readonly List<(int Mesh, Matrix4x4 Placement)> _Panes = new(256);
+    private readonly InstanceRuns _TranslucentRuns = new(), _PaneRuns = new();
     // Room for every part of a crowded city in one mesh's batch, so a busy view never grows the lists.
     private const int BatchCapacity = 4096;
     private Vector3 _EyeForward;
@@ -109,11 +92,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public WorldRenderer(TextureCache textures, FramePhaseTimes phases)
     {
         _Phases = phases;
-        _Shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        _SunLoc = Raylib.GetShaderLocation(_Shader, "sunDirection");
-        _ViewLoc = Raylib.GetShaderLocation(_Shader, "viewPosition");
-        _Material = Raylib.LoadMaterialDefault();
-        _Material.Shader = _Shader;
         _InstancedShader = Raylib.LoadShaderFromMemory(InstancedVertexShader, FragmentShader);
         _InstanceLoc = Raylib.GetShaderLocationAttrib(_InstancedShader, "instanceTransform");
         _InstancedMvpLoc = Raylib.GetShaderLocation(_InstancedShader, "mvp");
@@ -131,6 +109,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _Depths = new List<float>[_Meshes.Length];
         _InstanceBuffers = new uint[_Meshes.Length];
         _InstanceRoom = new int[_Meshes.Length];
+        _OpaqueCount = new int[_Meshes.Length];
         for (int i = 0; i < _Batches.Length; i++)
         {
             _Batches[i] = new List<Matrix4x4>(BatchCapacity);
@@ -165,8 +144,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetClipPlanes(cam.NearClipPlane, cam.FarClipPlane);
         Raylib.BeginMode3D(view);
         var sun = Vector3.Normalize(ToWindow(new Vector3(-0.35f, -1f, 0.45f)));
-        Raylib.SetShaderValue(_Shader, _SunLoc, sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_Shader, _ViewLoc, view.Position, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_InstancedShader, _InstancedSunLoc, sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_InstancedShader, _InstancedViewLoc, view.Position, ShaderUniformDataType.Vec3);
         foreach (var list in _Batches) list.Clear();
@@ -196,8 +173,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         long submitStart = Stopwatch.GetTimestamp();
         _Phases.Culling += submitStart - cullStart;
-        DrawBatches();
-        DrawTranslucent();
+        DrawShapes();
         DrawParticles(world, view, cam);
         Raylib.EndMode3D();
         _Phases.Submission += Stopwatch.GetTimestamp() - submitStart;
@@ -251,49 +227,125 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void Submit(Matrix4x4 world, int mesh, EngineColor color, MaterialBlend blend, Vector3 eye)
     {
-        if (blend != MaterialBlend.Opaque)
+        switch (blend)
         {
-            (blend == MaterialBlend.Pane ? _Panes : _Translucent).Add((Vector3.DistanceSquared(world.Translation, eye), world, _Meshes[mesh], color));
-            return;
+            case MaterialBlend.Pane:
+                _Panes.Add((mesh, InstancePlacement(world, color, color.A)));
+                return;
+            case MaterialBlend.Translucent:
+                _Translucent.Add((Vector3.DistanceSquared(world.Translation, eye), mesh, InstancePlacement(world, color, color.A)));
+                return;
         }
-        _Batches[mesh].Add(InstancePlacement(world, color));
+        _Batches[mesh].Add(InstancePlacement(world, color, 1f));
         // Large shapes (the ground, the streets) count as far back: they are mostly behind the rest.
         _Depths[mesh].Add(Vector3.Distance(world.Translation, eye) + ViewVolume.ScaleOf(world));
     }
 
     /// <summary>
     /// A shape's placement as the instanced shader reads it: the engine matrix seen through the x mirror
-    /// on both sides (S·M·S), with the colour in the column that is (0, 0, 0, 1) for every placement.
-    /// System.Numerics uses row vectors and GLSL column vectors, so the shader's columns are these rows.
+    /// on both sides (S·M·S), with the colour and its opacity in the column that is (0, 0, 0, 1) for every
+    /// placement. System.Numerics uses row vectors and GLSL column vectors, so the shader's columns are
+    /// these rows.
     /// </summary>
-    internal static Matrix4x4 InstancePlacement(in Matrix4x4 world, EngineColor color) =>
+    internal static Matrix4x4 InstancePlacement(in Matrix4x4 world, EngineColor color, float opacity) =>
         // With S = diag(-1, 1, 1, 1), S·M·S only turns the sign of the entries that mix x with another axis.
         new(world.M11, -world.M12, -world.M13, MathX.Clamp01(color.R),
             -world.M21, world.M22, world.M23, MathX.Clamp01(color.G),
             -world.M31, world.M32, world.M33, MathX.Clamp01(color.B),
-            -world.M41, world.M42, world.M43, world.M44);
+            -world.M41, world.M42, world.M43, MathX.Clamp01(opacity));
 
-    private void DrawBatches()
+    /// <summary>
+    /// Opaque shapes nearest first, one instanced call per mesh; then the translucent ones back to front,
+    /// one call per run of one mesh; then the panes.
+    /// </summary>
+    private void DrawShapes()
     {
+        for (int mesh = 0; mesh < _Batches.Length; mesh++)
+        {
+            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_Batches[mesh]);
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_Depths[mesh]).Sort(span);
+            _OpaqueCount[mesh] = span.Length;
+        }
+        QueueInOrder();
+        UploadPlacements();
         Rlgl.EnableShader(_InstancedShader.Id);
         Rlgl.SetUniformMatrix(_InstancedMvpLoc, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         for (int mesh = 0; mesh < _Batches.Length; mesh++)
+            if (_OpaqueCount[mesh] > 0) DrawRange(mesh, 0, _OpaqueCount[mesh]);
+        if (_TranslucentRuns.Count > 0)
         {
-            var list = _Batches[mesh];
-            if (list.Count == 0) continue;
-            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_Depths[mesh]).Sort(span);
-            var m = _Meshes[mesh];
+            Rlgl.DisableDepthMask();
+            DrawRuns(_TranslucentRuns);
+            Rlgl.EnableDepthMask();
+        }
+        DrawPanes();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Puts the translucent shapes (back to front) and the panes (by mesh) behind the opaque placements, as runs.</summary>
+    private void QueueInOrder()
+    {
+        _TranslucentRuns.Clear();
+        _PaneRuns.Clear();
+        _Translucent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var t in _Translucent) Queue(_TranslucentRuns, t.Mesh, t.Placement);
+        // Panes blend only where they are nearest, so their order does not matter.
+        _Panes.Sort(static (a, b) => a.Mesh.CompareTo(b.Mesh));
+        foreach (var p in _Panes) Queue(_PaneRuns, p.Mesh, p.Placement);
+    }
+
+    private void Queue(InstanceRuns runs, int mesh, in Matrix4x4 placement)
+    {
+        var batch = _Batches[mesh];
+        runs.Add(mesh, batch.Count);
+        batch.Add(placement);
+    }
+
+    private void UploadPlacements()
+    {
+        for (int mesh = 0; mesh < _Batches.Length; mesh++)
+        {
+            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_Batches[mesh]);
+            if (span.Length == 0) continue;
             if (_InstanceRoom[mesh] < span.Length) AttachInstanceBuffer(mesh, Math.Max(span.Length, BatchCapacity));
             fixed (Matrix4x4* placements = span) Rlgl.UpdateVertexBuffer(_InstanceBuffers[mesh], placements, span.Length * sizeof(Matrix4x4), 0);
-            Rlgl.EnableVertexArray(m.VaoId);
-            Rlgl.DrawVertexArrayElementsInstanced(0, m.TriangleCount * 3, null, span.Length);
-            Rlgl.DisableVertexArray();
-            _Phases.DrawCalls++;
-            _Phases.Shapes += span.Length;
-            _Phases.Vertices += (long)span.Length * m.VertexCount;
         }
-        Rlgl.DisableShader();
+    }
+
+    private void DrawRuns(InstanceRuns runs)
+    {
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var (mesh, first, count) = runs[i];
+            DrawRange(mesh, first, count);
+        }
+    }
+
+    /// <summary>One instanced call for <paramref name="count"/> of a mesh's placements from <paramref name="first"/> on.</summary>
+    private void DrawRange(int mesh, int first, int count)
+    {
+        var m = _Meshes[mesh];
+        Rlgl.EnableVertexArray(m.VaoId);
+        Rlgl.EnableVertexBuffer(_InstanceBuffers[mesh]);
+        PointAtPlacements(first);
+        Rlgl.DrawVertexArrayElementsInstanced(0, m.TriangleCount * 3, null, count);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+        _Phases.DrawCalls++;
+        _Phases.Shapes += count;
+        _Phases.Vertices += (long)count * m.VertexCount;
+    }
+
+    /// <summary>
+    /// Points the bound vertex array's placement attribute at the bound buffer from placement
+    /// <paramref name="first"/> on: a matrix is four vec4 columns in a row of locations, each advancing
+    /// once per shape.
+    /// </summary>
+    private void PointAtPlacements(int first)
+    {
+        for (uint column = 0; column < 4; column++)
+            Rlgl.SetVertexAttribute((uint)_InstanceLoc + column, 4, GlFloat, false, sizeof(Matrix4x4),
+                first * sizeof(Matrix4x4) + (int)(column * sizeof(Vector4)));
     }
 
     /// <summary>Gives a mesh's vertex array a placement buffer with room for <paramref name="room"/> shapes.</summary>
@@ -302,14 +354,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (_InstanceBuffers[mesh] != 0) Rlgl.UnloadVertexBuffer(_InstanceBuffers[mesh]);
         Rlgl.EnableVertexArray(_Meshes[mesh].VaoId);
         _InstanceBuffers[mesh] = Rlgl.LoadVertexBuffer(null, room * sizeof(Matrix4x4), true);
-        // A matrix attribute is four vec4 columns in a row of locations, each advancing once per shape.
         for (uint column = 0; column < 4; column++)
         {
             uint location = (uint)_InstanceLoc + column;
             Rlgl.EnableVertexAttribute(location);
-            Rlgl.SetVertexAttribute(location, 4, GlFloat, false, sizeof(Matrix4x4), (int)(column * sizeof(Vector4)));
             Rlgl.SetVertexAttributeDivisor(location, 1);
         }
+        PointAtPlacements(0);
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexArray();
         _InstanceRoom[mesh] = room;
@@ -317,44 +368,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private const int GlFloat = 0x1406;
 
-    private void DrawMesh(Matrix4x4 world, Mesh mesh, EngineColor color)
-    {
-        _Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
-        Raylib.DrawMesh(mesh, _Material, Matrix4x4.Transpose(Mirror * world * Mirror));
-        _Phases.DrawCalls++;
-        _Phases.Shapes++;
-        _Phases.Vertices += mesh.VertexCount;
-    }
-
-    private void DrawTranslucent()
-    {
-        if (_Translucent.Count > 0)
-        {
-            _Translucent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            foreach (var t in _Translucent) DrawMesh(t.World, t.Mesh, t.Color);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-        }
-        DrawPanes();
-    }
-
     /// <summary>
     /// Panes go last, depth first: their depths alone, then their colours where a pane is the nearest
     /// (the depth test passes equal depths), so each pixel blends one pane over what lies behind.
     /// </summary>
     private void DrawPanes()
     {
-        if (_Panes.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
+        if (_PaneRuns.Count == 0) return;
         Rlgl.ColorMask(false, false, false, false);
-        foreach (var p in _Panes) DrawMesh(p.World, p.Mesh, p.Color);
-        Rlgl.DrawRenderBatchActive();
+        DrawRuns(_PaneRuns);
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthMask();
-        foreach (var p in _Panes) DrawMesh(p.World, p.Mesh, p.Color);
-        Rlgl.DrawRenderBatchActive();
+        DrawRuns(_PaneRuns);
         Rlgl.EnableDepthMask();
     }
 
@@ -394,7 +419,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var buffer in _InstanceBuffers)
             if (buffer != 0) Rlgl.UnloadVertexBuffer(buffer);
         foreach (var m in _Meshes) Raylib.UnloadMesh(m);
-        Raylib.UnloadShader(_Shader);
         Raylib.UnloadShader(_InstancedShader);
     }
 }

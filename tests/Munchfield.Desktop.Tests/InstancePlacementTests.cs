@@ -18,12 +18,13 @@ public class InstancePlacementTests
     [MemberData(nameof(Placements))]
     public void APlacementIsTheMatrixSeenThroughTheMirrorWithTheColourInItsSpareColumn(Matrix4x4 world)
     {
-        var placement = WorldRenderer.InstancePlacement(world, new EngineColor(0.25f, 0.5f, 1.5f));
+        var placement = WorldRenderer.InstancePlacement(world, new EngineColor(0.25f, 0.5f, 1.5f), 0.28f);
 
         var expected = Mirror * world * Mirror;
         expected.M14 = 0.25f;
         expected.M24 = 0.5f;
         expected.M34 = 1f;
+        expected.M44 = 0.28f;
         Assert.Equal(expected, placement);
 
         // What the shader does with it: a corner of the unit shape lands on the mirrored engine position.
@@ -31,6 +32,7 @@ public class InstancePlacementTests
         var engine = Vector3.Transform(new Vector3(-corner.X, corner.Y, corner.Z), world);
         var shape = placement;
         shape.M14 = shape.M24 = shape.M34 = 0f;
+        shape.M44 = 1f;
         var window = Vector3.Transform(corner, shape);
         Assert.Equal(engine.X, -window.X, 4);
         Assert.Equal(engine.Y, window.Y, 4);
