@@ -61,7 +61,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
         void main() { finalColor = fragColor; }
         """;
 
+    // The panes' depth pass stores each depth a hair farther than it is, so two pane faces in one plane
+    // (two parts of a building) both pass the colour pass everywhere instead of one or the other by the
+    // rounding of each pixel, which drew stripes.
+    private const string PaneDepthFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+            gl_FragDepth = gl_FragCoord.z + 1.0 / 1048576.0;
+        }
+        """;
+
     private readonly Shader _InstancedShader;
+    private readonly Shader _PaneShader;
+    private readonly int _PaneSunLoc, _PaneViewLoc, _PaneMvpLoc;
+    // False when the pane depth shader did not build or placed its placements elsewhere: the depth pass
+    // then stores the plain depths.
+    private readonly bool _PaneDepthShaded;
     private readonly Mesh[] _Meshes;
     // One batch per mesh, whatever the colours: the software renderer pays dearly for each instanced call.
     private readonly List<Matrix4x4>[] _Batches;
@@ -97,6 +116,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _InstancedMvpLoc = Raylib.GetShaderLocation(_InstancedShader, "mvp");
         _InstancedSunLoc = Raylib.GetShaderLocation(_InstancedShader, "sunDirection");
         _InstancedViewLoc = Raylib.GetShaderLocation(_InstancedShader, "viewPosition");
+        _PaneShader = Raylib.LoadShaderFromMemory(InstancedVertexShader, PaneDepthFragmentShader);
+        _PaneMvpLoc = Raylib.GetShaderLocation(_PaneShader, "mvp");
+        _PaneSunLoc = Raylib.GetShaderLocation(_PaneShader, "sunDirection");
+        _PaneViewLoc = Raylib.GetShaderLocation(_PaneShader, "viewPosition");
+        _PaneDepthShaded = _PaneShader.Id != Rlgl.GetShaderIdDefault()
+            && Raylib.GetShaderLocationAttrib(_PaneShader, "instanceTransform") == _InstanceLoc;
         _Meshes =
         [
             Raylib.GenMeshCube(1f, 1f, 1f), Raylib.GenMeshPlane(1f, 1f, 1, 1), MeshBuilder.Cylinder(14),
@@ -146,6 +171,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var sun = Vector3.Normalize(ToWindow(new Vector3(-0.35f, -1f, 0.45f)));
         Raylib.SetShaderValue(_InstancedShader, _InstancedSunLoc, sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_InstancedShader, _InstancedViewLoc, view.Position, ShaderUniformDataType.Vec3);
+        if (_PaneDepthShaded)
+        {
+            Raylib.SetShaderValue(_PaneShader, _PaneSunLoc, sun, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_PaneShader, _PaneViewLoc, view.Position, ShaderUniformDataType.Vec3);
+        }
         foreach (var list in _Batches) list.Clear();
         foreach (var list in _Depths) list.Clear();
         _Translucent.Clear();
@@ -269,7 +299,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         QueueInOrder();
         UploadPlacements();
         Rlgl.EnableShader(_InstancedShader.Id);
-        Rlgl.SetUniformMatrix(_InstancedMvpLoc, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(_InstancedMvpLoc, mvp);
         for (int mesh = 0; mesh < _Batches.Length; mesh++)
             if (_OpaqueCount[mesh] > 0) DrawRange(mesh, 0, _OpaqueCount[mesh]);
         if (_TranslucentRuns.Count > 0)
@@ -278,7 +309,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             DrawRuns(_TranslucentRuns);
             Rlgl.EnableDepthMask();
         }
-        DrawPanes();
+        DrawPanes(mvp);
         Rlgl.DisableShader();
     }
 
@@ -370,13 +401,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>
     /// Panes go last, depth first: their depths alone, then their colours where a pane is the nearest
-    /// (the depth test passes equal depths), so each pixel blends one pane over what lies behind.
+    /// (the depth test passes equal depths), so each pixel blends one pane over what lies behind; faces
+    /// lying in one plane blend together, the same at every pixel.
     /// </summary>
-    private void DrawPanes()
+    private void DrawPanes(Matrix4x4 mvp)
     {
         if (_PaneRuns.Count == 0) return;
         Rlgl.ColorMask(false, false, false, false);
+        if (_PaneDepthShaded)
+        {
+            Rlgl.EnableShader(_PaneShader.Id);
+            Rlgl.SetUniformMatrix(_PaneMvpLoc, mvp);
+        }
         DrawRuns(_PaneRuns);
+        Rlgl.EnableShader(_InstancedShader.Id);
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthMask();
         DrawRuns(_PaneRuns);
@@ -420,5 +458,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (buffer != 0) Rlgl.UnloadVertexBuffer(buffer);
         foreach (var m in _Meshes) Raylib.UnloadMesh(m);
         Raylib.UnloadShader(_InstancedShader);
+        Raylib.UnloadShader(_PaneShader);
     }
 }
