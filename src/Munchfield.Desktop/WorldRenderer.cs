@@ -77,7 +77,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly Shader _InstancedShader;
     private readonly Shader _PaneShader;
-    private readonly int _PaneSunLoc, _PaneViewLoc, _PaneMvpLoc;
+    // Its pass writes no colour, so of the lighting's inputs it needs only the placement on screen.
+    private readonly int _PaneMvpLoc;
     // False when the pane depth shader did not build or placed its placements elsewhere: the depth pass
     // then stores the plain depths.
     private readonly bool _PaneDepthShaded;
@@ -118,8 +119,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _InstancedViewLoc = Raylib.GetShaderLocation(_InstancedShader, "viewPosition");
         _PaneShader = Raylib.LoadShaderFromMemory(InstancedVertexShader, PaneDepthFragmentShader);
         _PaneMvpLoc = Raylib.GetShaderLocation(_PaneShader, "mvp");
-        _PaneSunLoc = Raylib.GetShaderLocation(_PaneShader, "sunDirection");
-        _PaneViewLoc = Raylib.GetShaderLocation(_PaneShader, "viewPosition");
         _PaneDepthShaded = _PaneShader.Id != Rlgl.GetShaderIdDefault()
             && Raylib.GetShaderLocationAttrib(_PaneShader, "instanceTransform") == _InstanceLoc;
         _Meshes =
@@ -171,11 +170,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var sun = Vector3.Normalize(ToWindow(new Vector3(-0.35f, -1f, 0.45f)));
         Raylib.SetShaderValue(_InstancedShader, _InstancedSunLoc, sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_InstancedShader, _InstancedViewLoc, view.Position, ShaderUniformDataType.Vec3);
-        if (_PaneDepthShaded)
-        {
-            Raylib.SetShaderValue(_PaneShader, _PaneSunLoc, sun, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_PaneShader, _PaneViewLoc, view.Position, ShaderUniformDataType.Vec3);
-        }
         foreach (var list in _Batches) list.Clear();
         foreach (var list in _Depths) list.Clear();
         _Translucent.Clear();
