@@ -38,8 +38,6 @@ public class CountdownTimer : Component
 
     public void StartCountdown(float duration)
     {
-        TimeLeft = 0f;
-        _IsCounting = false;
         _IsPaused = false;
         _Duration = duration;
         TimeLeft = duration;
