@@ -96,6 +96,10 @@ public static class WindowBench
                 frames[turn * perTurn + i] = ms;
                 real += ms;
             }
+            // A frame may be shown only once the next one is simulated: the turn's last is shown on its time.
+            long shown = Stopwatch.GetTimestamp();
+            host.PresentPending();
+            real += Stopwatch.GetElapsedTime(shown).TotalMilliseconds;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             long e0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < perTurn; i++) host.PresentEmptyFrame();

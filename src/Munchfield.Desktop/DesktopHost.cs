@@ -7,6 +7,10 @@ namespace Munchfield.Desktop;
 /// <summary>
 /// The window: real clock, the engine's target frame rate, input from the mouse and keyboard (and a
 /// script), drawing after every frame, sound when the machine has a device, screenshots and figures.
+/// The host runs raylib's frame by hand (its own wait for the frame rate, input polled just before the
+/// engine's frame, the buffer swap where it chooses) so that a frame with no time to spare can be shown
+/// at the start of the next one's drawing: a software renderer rasterises it on its own threads while
+/// the next frame is simulated.
 /// </summary>
 internal sealed class DesktopHost : IHost, IDisposable
 {
@@ -23,7 +27,12 @@ internal sealed class DesktopHost : IHost, IDisposable
     private WorldRenderer? _World;
     private RaylibAudioDevice? _Audio;
     private GamepadRumble? _Rumble;
-    private int _AppliedFrameRate = -1;
+    // Stopwatch ticks a frame may take at the target frame rate; 0 when frames run back to back.
+    private long _FrameInterval;
+    private long _StepStart;
+    // Whether the last frame drawn waits to be shown, and how long the last swap took (rasterising included).
+    private bool _PresentPending;
+    private long _LastPresentTicks;
     private bool _WasFocused = true;
     private bool _WasMinimized;
     private long _LastFrame;
@@ -86,12 +95,17 @@ internal sealed class DesktopHost : IHost, IDisposable
             // Closed early: draw the last state once more to save it.
             DrawFrame(forceShot: true);
         }
+        PresentPending();
     }
 
-    /// <summary>One frame: window keys, input, the engine's frame, drawing and presenting.</summary>
+    /// <summary>One frame: input, window keys, the engine's frame with its drawing (showing the last frame first
+    /// if it waits to be shown), and the wait for the frame rate.</summary>
     public void Step()
     {
-        ApplyFrameRate();
+        _StepStart = Stopwatch.GetTimestamp();
+        _FrameInterval = _Options.Uncapped || Runtime.Clock.TargetFrameRate <= 0 ? 0 : Stopwatch.Frequency / Runtime.Clock.TargetFrameRate;
+        // Only here, so the frame reads input as fresh as it can be; nothing else polls.
+        Raylib.PollInputEvents();
         HandleWindowKeys();
         TrackFocus();
         SyncScreenSize();
@@ -105,6 +119,7 @@ internal sealed class DesktopHost : IHost, IDisposable
         _Phases.Frames++;
         FramesRun++;
         if (FramesRun % 600 == 0) _Textures!.Sweep();
+        WaitForFrameRate();
         _Stats.Lap();
     }
 
@@ -114,11 +129,29 @@ internal sealed class DesktopHost : IHost, IDisposable
     /// </summary>
     internal void PresentEmptyFrame()
     {
+        PresentPending();
         long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 38, 255));
-        Raylib.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
         _LastFrame += Stopwatch.GetTimestamp() - start;
+    }
+
+    /// <summary>Shows the last frame drawn if it still waits to be shown (the benchmark counts it in the real frames).</summary>
+    internal void PresentPending()
+    {
+        if (!_PresentPending) return;
+        _PresentPending = false;
+        Present();
+    }
+
+    private void Present()
+    {
+        long start = Stopwatch.GetTimestamp();
+        Raylib.SwapScreenBuffer();
+        _LastPresentTicks = Stopwatch.GetTimestamp() - start;
+        _Phases.Present += _LastPresentTicks;
     }
 
     /// <summary>
@@ -144,6 +177,7 @@ internal sealed class DesktopHost : IHost, IDisposable
         long layout = ui.LastLayoutTicks;
         _Phases.Layout += layout;
         _Phases.Simulation += _DrawStart - _FrameStart - layout;
+        PresentPending();
         Raylib.BeginDrawing();
         var world = RenderWorld.Of(Runtime);
         if (!_World!.Draw(world)) Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 38, 255));
@@ -152,9 +186,25 @@ internal sealed class DesktopHost : IHost, IDisposable
         SaveScreenshots(forceShot);
         long presentStart = Stopwatch.GetTimestamp();
         _Phases.UI += presentStart - uiStart;
-        Raylib.EndDrawing();
-        _Phases.Present += Stopwatch.GetTimestamp() - presentStart;
+        Rlgl.DrawRenderBatchActive();
+        if (ShowsLater(presentStart))
+        {
+            GlFlush.Run();
+            _PresentPending = true;
+            _Phases.Present += Stopwatch.GetTimestamp() - presentStart;
+        }
+        else Present();
     }
+
+    /// <summary>
+    /// Whether this frame is shown only when the next one has been simulated, its rasterising handed to
+    /// the renderer now. Only when frames run back to back (uncapped, or this one and its swap will not
+    /// fit the target frame rate): the picture then comes a simulation later, not a whole frame, and the
+    /// next frame starts sooner. A frame with time to spare is shown at once, or its picture would wait
+    /// through the wait for the frame rate too.
+    /// </summary>
+    private bool ShowsLater(long now) =>
+        GlFlush.IsAvailable && (_FrameInterval == 0 || now - _StepStart + _LastPresentTicks >= _FrameInterval);
 
     private void SaveScreenshots(bool force)
     {
@@ -190,12 +240,12 @@ internal sealed class DesktopHost : IHost, IDisposable
         return $"{stem}-{frame:D6}{ext}";
     }
 
-    private void ApplyFrameRate()
+    /// <summary>Waits out what is left of this frame's time at the engine's target frame rate, once it is shown.</summary>
+    private void WaitForFrameRate()
     {
-        int rate = _Options.Uncapped ? 0 : Math.Max(0, Runtime.Clock.TargetFrameRate);
-        if (rate == _AppliedFrameRate) return;
-        Raylib.SetTargetFPS(rate);
-        _AppliedFrameRate = rate;
+        if (_FrameInterval == 0 || _PresentPending) return;
+        long left = _StepStart + _FrameInterval - Stopwatch.GetTimestamp();
+        if (left > 0) Raylib.WaitTime(left / (double)Stopwatch.Frequency);
     }
 
     private static void HandleWindowKeys()
