@@ -93,5 +93,5 @@ public sealed class DailyLoginManager : BehaviorBase, IAppLaunchInitializeHandle
         Save();
     }
 
-    private bool Save() => SavefileManager.SaveObject(_DailyLoginData, _PersistentFilename);
+    private bool Save() => SavefileManager.SaveObject(_DailyLoginData, SaveJsonContext.Default.DailyLoginData, _PersistentFilename);
 }
