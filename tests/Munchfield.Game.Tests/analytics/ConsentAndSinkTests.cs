@@ -153,9 +153,11 @@ public class ConsentAndSinkTests
         var line = "event Game_Start {\"mode\":\"normal\",\"games\":\"4\"}";
         sink.HoldOpen();
         Assert.Equal(1, Descriptors(path));
+        // The first line of a process also meets the runtime's first time formatting a time stamp.
+        sink.Record("AppAnalytics", line);
 
         long allocated = 0;
-        for (int i = 1; i <= 20; i++)
+        for (int i = 2; i <= 21; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             sink.Record("AppAnalytics", line);
@@ -170,7 +172,7 @@ public class ConsentAndSinkTests
         Assert.Equal(0, Descriptors(path));
         sink.Record("AppAnalytics", line);
         Assert.Equal(0, Descriptors(path));
-        Assert.Equal(21, ReadShared(path).Split('\n').Count(l => l.EndsWith("[AppAnalytics] " + line, StringComparison.Ordinal)));
+        Assert.Equal(22, ReadShared(path).Split('\n').Count(l => l.EndsWith("[AppAnalytics] " + line, StringComparison.Ordinal)));
     }
 
     /// <summary>Read as a log viewer does, letting the game go on writing.</summary>
