@@ -20,7 +20,42 @@ internal static unsafe class MeshBuilder
     /// <summary>A cylinder of diameter 1 and height 1 centred on the origin, with flat caps unless <paramref name="open"/>.</summary>
     public static Mesh Cylinder(int slices, bool open = false) => Upload(CylinderData(slices, open).Welded());
 
+    /// <summary>
+    /// A capsule one unit tall and one across: a tube between two round ends, each end
+    /// <paramref name="endShare"/> of the height (see <see cref="CapsuleData"/>).
+    /// </summary>
+    public static Mesh Capsule(int rings, int slices, float endShare) => Upload(CapsuleData(rings, slices, endShare).Welded());
+
     public static MeshData SphereData(int rings, int slices) => Dome(rings, slices, MathF.PI);
+
+    /// <summary>
+    /// The tube and its two round ends as one mesh, so the rims where they meet are one ring of vertices
+    /// and a capsule is one shape to draw. Placed by a matrix that stretches it to the capsule's full
+    /// height, the round ends come out as deep as <paramref name="endShare"/> of that height, the tube
+    /// takes the rest; their normals are flattened by the same share, so lighting is what the three
+    /// parts stretched one by one would get.
+    /// </summary>
+    public static MeshData CapsuleData(int rings, int slices, float endShare)
+    {
+        float half = (1f - endShare) / 2f;
+        var tube = CylinderData(slices, open: true);
+        var top = HemisphereData(rings, slices);
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<ushort>();
+        void Add(MeshData part, Func<Vector3, Vector3> place, Func<Vector3, Vector3> turn)
+        {
+            int first = positions.Count;
+            positions.AddRange(part.Positions.Select(place));
+            normals.AddRange(part.Normals.Select(turn));
+            indices.AddRange(part.Indices.Select(i => (ushort)(first + i)));
+        }
+        Add(tube, p => p with { Y = p.Y * 2f * half }, n => n);
+        Add(top, p => p with { Y = half + p.Y * endShare }, n => n with { Y = n.Y * endShare });
+        // The lower end is the upper one turned half round x (not mirrored), so its triangles keep their winding.
+        Add(top, p => new Vector3(p.X, -half - p.Y * endShare, -p.Z), n => new Vector3(n.X, -n.Y * endShare, -n.Z));
+        return new MeshData(positions, normals, indices);
+    }
 
     public static MeshData HemisphereData(int rings, int slices) => Dome(rings, slices, MathF.PI / 2f);
 

@@ -82,7 +82,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // False when the pane depth shader did not build or placed its placements elsewhere: the depth pass
     // then stores the plain depths.
     private readonly bool _PaneDepthShaded;
-    private readonly Mesh[] _Meshes;
+    // The fixed shapes first (see the slot constants), then a fine and a coarse capsule for each
+    // proportion of capsule met so far.
+    private readonly Mesh[] _Meshes = new Mesh[BaseMeshes + 2 * CapsuleProportions];
+    private int _MeshCount;
+    // Slot of the fine capsule mesh for each share of its height the round ends take.
+    private readonly Dictionary<float, int> _CapsuleSlots = new();
     // One batch per mesh, whatever the colours: the software renderer pays dearly for each instanced call.
     private readonly List<Matrix4x4>[] _Batches;
     // Per batch entry: how far back it stands, so each batch is drawn nearest first and the depth test
@@ -121,24 +126,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _PaneMvpLoc = Raylib.GetShaderLocation(_PaneShader, "mvp");
         _PaneDepthShaded = _PaneShader.Id != Rlgl.GetShaderIdDefault()
             && Raylib.GetShaderLocationAttrib(_PaneShader, "instanceTransform") == _InstanceLoc;
-        _Meshes =
-        [
-            Raylib.GenMeshCube(1f, 1f, 1f), Raylib.GenMeshPlane(1f, 1f, 1, 1), MeshBuilder.Cylinder(14),
-            MeshBuilder.Sphere(8, 14), MeshBuilder.Sphere(4, 7),
-            MeshBuilder.Hemisphere(4, 12), MeshBuilder.Hemisphere(2, 6),
-            MeshBuilder.Cylinder(12, open: true), MeshBuilder.Cylinder(6, open: true),
-        ];
         _Textures = textures;
         _Batches = new List<Matrix4x4>[_Meshes.Length];
         _Depths = new List<float>[_Meshes.Length];
         _InstanceBuffers = new uint[_Meshes.Length];
         _InstanceRoom = new int[_Meshes.Length];
         _OpaqueCount = new int[_Meshes.Length];
-        for (int i = 0; i < _Batches.Length; i++)
-        {
-            _Batches[i] = new List<Matrix4x4>(BatchCapacity);
-            _Depths[i] = new List<float>(BatchCapacity);
-        }
+        foreach (var mesh in (Mesh[])[
+            Raylib.GenMeshCube(1f, 1f, 1f), Raylib.GenMeshPlane(1f, 1f, 1, 1), MeshBuilder.Cylinder(14),
+            MeshBuilder.Sphere(8, 14), MeshBuilder.Sphere(4, 7),
+            MeshBuilder.Hemisphere(4, 12), MeshBuilder.Hemisphere(2, 6),
+            MeshBuilder.Cylinder(12, open: true), MeshBuilder.Cylinder(6, open: true),
+        ]) AddMesh(mesh);
+    }
+
+    private int AddMesh(Mesh mesh)
+    {
+        int slot = _MeshCount++;
+        _Meshes[slot] = mesh;
+        _Batches[slot] = new List<Matrix4x4>(BatchCapacity);
+        _Depths[slot] = new List<float>(BatchCapacity);
+        return slot;
     }
 
     public static Vector3 ToWindow(Vector3 v) => new(-v.X, v.Y, v.Z);
@@ -170,8 +178,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var sun = Vector3.Normalize(ToWindow(new Vector3(-0.35f, -1f, 0.45f)));
         Raylib.SetShaderValue(_InstancedShader, _InstancedSunLoc, sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_InstancedShader, _InstancedViewLoc, view.Position, ShaderUniformDataType.Vec3);
-        foreach (var list in _Batches) list.Clear();
-        foreach (var list in _Depths) list.Clear();
+        for (int mesh = 0; mesh < _MeshCount; mesh++)
+        {
+            _Batches[mesh].Clear();
+            _Depths[mesh].Clear();
+        }
         _Translucent.Clear();
         _Panes.Clear();
         var eye = cam.Position;
@@ -210,8 +221,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
             // A capsule is a body and two round ends, so stretching it keeps the ends round.
             var place = Matrix4x4.CreateFromQuaternion(part.LocalRotation) * Matrix4x4.CreateTranslation(part.LocalPosition) * objectToWorld;
             var s = part.Size;
-            float d = MathF.Min(s.X, s.Z), body = MathF.Max(0f, s.Y - d);
+            float d = MathF.Min(s.X, s.Z), height = MathF.Max(s.Y, d);
+            if (!(height > 0f)) return;
             int coarse = Coarse(place.Translation, eye, s.X * place.GetScaleX());
+            int capsule = CapsuleSlot(d / height);
+            if (capsule >= 0)
+            {
+                Submit(Matrix4x4.CreateScale(s.X, height, s.Z) * place, capsule + coarse, color, blend, eye);
+                return;
+            }
+            float body = height - d;
             var end = Matrix4x4.CreateScale(s.X, d, s.Z);
             Submit(Matrix4x4.CreateScale(s.X, body, s.Z) * place, TubeMesh + coarse, color, blend, eye);
             Submit(end * Matrix4x4.CreateTranslation(0, body / 2f, 0) * place, DomeMesh + coarse, color, blend, eye);
@@ -229,6 +248,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Submit(world, mesh, color, blend, eye);
     }
 
+    /// <summary>
+    /// The fine capsule mesh's slot (the coarse one is next) for round ends taking <paramref name="endShare"/>
+    /// of the height, made the first time that proportion is drawn; -1 once every capsule slot is taken,
+    /// and such a capsule is drawn as its three parts.
+    /// </summary>
+    private int CapsuleSlot(float endShare)
+    {
+        if (_CapsuleSlots.TryGetValue(endShare, out int slot)) return slot;
+        if (_CapsuleSlots.Count == CapsuleProportions) return -1;
+        slot = AddMesh(MeshBuilder.Capsule(4, 12, endShare));
+        AddMesh(MeshBuilder.Capsule(2, 6, endShare));
+        _CapsuleSlots.Add(endShare, slot);
+        return slot;
+    }
+
     /// <summary>1 when a round thing of this size at this place covers only a few pixels, else 0.</summary>
     private int Coarse(Vector3 at, Vector3 eye, float size)
     {
@@ -238,7 +272,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     // Mesh slots; round shapes have a coarse version (the next slot) for when they are small on screen.
-    private const int BoxMesh = 0, PlaneMesh = 1, CylinderMesh = 2, SphereMesh = 3, DomeMesh = 5, TubeMesh = 7;
+    private const int BoxMesh = 0, PlaneMesh = 1, CylinderMesh = 2, SphereMesh = 3, DomeMesh = 5, TubeMesh = 7, BaseMeshes = 9;
+
+    /// <summary>
+    /// Capsules of this many proportions get a mesh of their own; the characters are built of a handful
+    /// (torso, legs, arms), so the rest only guards against content that keeps making new ones.
+    /// </summary>
+    private const int CapsuleProportions = 16;
 
     /// <summary>
     /// A model of more parts than this is culled part by part: the street paint is one model of a few
@@ -284,7 +324,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// </summary>
     private void DrawShapes()
     {
-        for (int mesh = 0; mesh < _Batches.Length; mesh++)
+        for (int mesh = 0; mesh < _MeshCount; mesh++)
         {
             var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_Batches[mesh]);
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_Depths[mesh]).Sort(span);
@@ -295,7 +335,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableShader(_InstancedShader.Id);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.SetUniformMatrix(_InstancedMvpLoc, mvp);
-        for (int mesh = 0; mesh < _Batches.Length; mesh++)
+        for (int mesh = 0; mesh < _MeshCount; mesh++)
             if (_OpaqueCount[mesh] > 0) DrawRange(mesh, 0, _OpaqueCount[mesh]);
         if (_TranslucentRuns.Count > 0)
         {
@@ -328,7 +368,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void UploadPlacements()
     {
-        for (int mesh = 0; mesh < _Batches.Length; mesh++)
+        for (int mesh = 0; mesh < _MeshCount; mesh++)
         {
             var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_Batches[mesh]);
             if (span.Length == 0) continue;
@@ -450,7 +490,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         foreach (var buffer in _InstanceBuffers)
             if (buffer != 0) Rlgl.UnloadVertexBuffer(buffer);
-        foreach (var m in _Meshes) Raylib.UnloadMesh(m);
+        for (int mesh = 0; mesh < _MeshCount; mesh++) Raylib.UnloadMesh(_Meshes[mesh]);
         Raylib.UnloadShader(_InstancedShader);
         Raylib.UnloadShader(_PaneShader);
     }

@@ -38,6 +38,10 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, byte[] contents, string temporaryExtension = TemporaryExtension) =>
         Write(path, contents, temporaryExtension);
 
+    /// <summary>The bytes as they are, for callers that write their text into a kept buffer of their own.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents, string temporaryExtension = TemporaryExtension) =>
+        Write(path, contents, temporaryExtension);
+
     private static void Write(string path, ReadOnlySpan<byte> contents, string temporaryExtension)
     {
         var (dir, temp) = PathsOf(path, temporaryExtension);
@@ -45,11 +49,11 @@ public static class AtomicFile
         lock (Writing) Writing.Add(temp);
         try
         {
-            // Unbuffered: the bytes go straight to the file, with no buffer of the stream's own.
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            // A bare handle: the bytes go straight to the file, with no stream object or buffer of its own.
+            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(contents);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, contents, fileOffset: 0);
+                RandomAccess.FlushToDisk(handle);
             }
             File.Move(temp, path, overwrite: true);
         }

@@ -19,6 +19,8 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, Entry> _Values = new(StringComparer.Ordinal);
     private readonly Logger _Log;
+    // Every save writes through the same buffer: a store saved after every change makes no garbage.
+    private readonly KeptJsonWriter _Json = new(new JsonWriterOptions { Indented = true });
 
     internal PreferenceStore(string dataFolder, Logger log)
     {
@@ -60,25 +62,35 @@ public sealed class PreferenceStore
     /// <summary>Writes the store to disk now (atomically). Failures are logged, values stay in memory.</summary>
     public void Save()
     {
-        var root = new JsonObject();
-        foreach (var (key, e) in _Values)
-        {
-            root[key] = e.Kind switch
-            {
-                Kind.Int => new JsonObject { ["i"] = e.Int },
-                Kind.Float => new JsonObject { ["f"] = e.Float },
-                _ => new JsonObject { ["s"] = e.Text },
-            };
-        }
         try
         {
-            AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllBytes(FilePath, Written());
             IsDirty = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _Log.Warning($"Preferences could not be saved: {ex.Message}");
         }
+    }
+
+    /// <summary>The store as indented JSON, one object a key ({"i": n}, {"f": x} or {"s": text}), in the kept buffer.</summary>
+    private ReadOnlySpan<byte> Written()
+    {
+        var writer = _Json.Start();
+        writer.WriteStartObject();
+        foreach (var (key, e) in _Values)
+        {
+            writer.WriteStartObject(key);
+            switch (e.Kind)
+            {
+                case Kind.Int: writer.WriteNumber("i", e.Int); break;
+                case Kind.Float: writer.WriteNumber("f", e.Float); break;
+                default: writer.WriteString("s", e.Text); break;
+            }
+            writer.WriteEndObject();
+        }
+        writer.WriteEndObject();
+        return _Json.Written;
     }
 
     internal void FlushIfDirty()

@@ -8,8 +8,9 @@ public sealed class Label : Graphic
 {
     private string _Text = "";
     private float _FontSize = 36f;
-    // Kept and refilled, so a label whose text changes lays out without garbage.
-    private readonly List<TextLine> _Lines = new();
+    // Kept and refilled, so a label whose text changes lays out without garbage; room for a line from
+    // the start, so a label made early (pooled) and first drawn during play makes none either.
+    private readonly List<TextLine> _Lines = new(1);
     private TextRun[] _Runs = new TextRun[4];
     private bool _IsLaidOut;
     private (string Text, float Size, float Width, bool Wrap, IFontMetrics? Metrics) _LaidOutFor;

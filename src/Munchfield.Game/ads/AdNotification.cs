@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Velmora.Ads;
 
 /// <summary>
@@ -31,9 +33,28 @@ public sealed class AdNotification<THandler> where THandler : Delegate
     }
 
     /// <summary>Calls every handler from a copy, so a handler may unsubscribe itself.</summary>
-    public void Raise(Action<THandler> call)
+    public void Raise(Action<THandler> call) => Raise(call, static (handler, call) => call(handler));
+
+    /// <summary>
+    /// Calls every handler with <paramref name="argument"/>, from a rented copy so a handler may
+    /// unsubscribe itself or raise again. With a static <paramref name="call"/> a raise makes no garbage:
+    /// ad availability changes while a match is played.
+    /// </summary>
+    public void Raise<TArgument>(TArgument argument, Action<THandler, TArgument> call)
     {
-        foreach (var handler in _Handlers.ToArray()) call(handler);
+        int count = _Handlers.Count;
+        if (count == 0) return;
+        var copy = ArrayPool<THandler>.Shared.Rent(count);
+        try
+        {
+            _Handlers.CopyTo(copy);
+            for (int i = 0; i < count; i++) call(copy[i], argument);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            ArrayPool<THandler>.Shared.Return(copy);
+        }
     }
 
     internal void Clear() => _Handlers.Clear();

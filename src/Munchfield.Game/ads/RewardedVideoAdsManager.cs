@@ -73,19 +73,14 @@ public static class RewardedVideoAdsManager
         bool available = HasAvailableVideoAd();
         if (available == _WasAvailable) return;
         _WasAvailable = available;
-        AnnounceAvailability(available);
+        OnRewardedVideoAdAvailabilityChangedEvent.Raise(available, static (h, a) => h(a));
     }
-
-    // Apart from the poll above: a lambda's captured local is allocated where the method starts, so
-    // raising in the same method would make garbage at every poll, changed or not.
-    private static void AnnounceAvailability(bool available) =>
-        OnRewardedVideoAdAvailabilityChangedEvent.Raise(h => h(available));
 
     private static void OnAdShowFailed(VelAdsBaseProvider provider, string error)
     {
         if (provider.Type() != VelAdType.RewardedVideo) return;
         Systems.LogManager?.LogRewardedVideoAdEvent(provider.Name, FailedState, 0f, provider.Source);
-        OnRewardedVideoAdFailedEvent.Raise(h => h(error));
+        OnRewardedVideoAdFailedEvent.Raise(error, static (h, e) => h(e));
     }
 
     /// <summary>Drops every screen's handler, as a fresh process would have none.</summary>

@@ -6,12 +6,12 @@ namespace Munchfield;
 public class EscapeState : BaseState
 {
     public EnemyAgentAI? enemyAgentAI;
-    public NavigationPath? escapePath;
+    // One path per state, made with it (a rival's first flight in a match then makes none) and emptied on entry.
+    public NavigationPath? escapePath = new();
 
     public override void OnStateEnter(StateController controller)
     {
         base.OnStateEnter(controller);
-        // One path object per state, emptied on entry: fleeing allocates nothing.
         escapePath ??= new NavigationPath();
         escapePath.ClearCorners();
         enemyAgentAI = controller.GetComponent<EnemyAgentAI>();

@@ -22,9 +22,11 @@ public class PlayerVisibilityManager : Component
 
     private readonly RayHit[] _RayCastHits = new RayHit[MaxBlockingHits];
     private readonly Collider[] _HoldingHits = new Collider[MaxBlockingHits];
-    private readonly HashSet<Blocker> _BlockingBuildings = new();
-    private readonly List<Blocker> _BuildingsToRemove = new();
-    private readonly List<Blocker> _BlockingBuildingsList = new();
+    // Room for the most there can be (the set: the last frame's and this frame's), so the first
+    // buildings in the way make no garbage either.
+    private readonly HashSet<Blocker> _BlockingBuildings = new(2 * MaxBlockingHits);
+    private readonly List<Blocker> _BuildingsToRemove = new(2 * MaxBlockingHits);
+    private readonly List<Blocker> _BlockingBuildingsList = new(MaxBlockingHits);
     private int _BuildingLayer = 8;
 
     public IReadOnlyCollection<Blocker> BlockingBuildingsSet => _BlockingBuildings;

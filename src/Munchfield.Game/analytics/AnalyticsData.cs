@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Munchfield.Engine;
 
 namespace Munchfield;
@@ -17,17 +18,18 @@ public sealed class AnalyticsData
     public const string WatchedRVAdsCountKey = "WatchedRVAdsCount";
     public const string WatchInterstitialAdsCountKey = "WatchInterstitialAdsCount";
 
+    // Saved in this order.
     public bool IsFirstLaunchLogged;
-    public long LastPlayedTimeStamp;
     public long FirstPlayedTimeStamp;
+    public long LastPlayedTimeStamp;
     public int SessionCount;
     public int WatchedRVAdsCount;
     public int WatchInterstitialAdsCount;
 
     // The texts last reported for the counts every event starts with; not saved.
-    public KeptNumberText GameCountText { get; } = new();
-    public KeptNumberText SessionCountText { get; } = new();
-    public KeptNumberText CoinBalanceText { get; } = new();
+    [JsonIgnore] public KeptNumberText GameCountText { get; } = new();
+    [JsonIgnore] public KeptNumberText SessionCountText { get; } = new();
+    [JsonIgnore] public KeptNumberText CoinBalanceText { get; } = new();
 
     /// <summary>The record file's name, derived from "analytics_data".</summary>
     public static string PersistentFilename { get; } = SavefileManager.HashedFilename("analytics_data");
@@ -49,7 +51,7 @@ public sealed class AnalyticsData
     /// <summary>Writes the whole record; false (with a log line) when it could not be written.</summary>
     public bool Save()
     {
-        bool saved = SavefileManager.SaveObject(ToData(), PersistentFilename);
+        bool saved = SavefileManager.SaveObject(this, SaveJsonContext.Default.AnalyticsData, PersistentFilename);
         if (!saved) Log.Warning("The analytics record could not be saved.");
         return saved;
     }
@@ -86,14 +88,4 @@ public sealed class AnalyticsData
     /// <summary>Small timestamps come back from the file as 32-bit numbers, larger ones as 64-bit.</summary>
     private static long ReadLong(Dictionary<string, object?> data, string key, long fallback) =>
         data.TryGetValue(key, out var value) ? value switch { int i => i, long l => l, _ => fallback } : fallback;
-
-    private Dictionary<string, object> ToData() => new(StringComparer.Ordinal)
-    {
-        [IsFirstLaunchLoggedKey] = IsFirstLaunchLogged,
-        [FirstPlayedTimeStampKey] = FirstPlayedTimeStamp,
-        [LastPlayedTimeStampKey] = LastPlayedTimeStamp,
-        [SessionCountKey] = SessionCount,
-        [WatchedRVAdsCountKey] = WatchedRVAdsCount,
-        [WatchInterstitialAdsCountKey] = WatchInterstitialAdsCount,
-    };
 }

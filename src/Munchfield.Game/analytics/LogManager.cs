@@ -9,6 +9,11 @@ namespace Munchfield;
 /// loads the analytics record, reports the launch and, once ever, the first launch; it reports going to
 /// the background, coming back and quitting. It needs the <see cref="AnalyticsManager"/> initialised
 /// before it, so its launch item comes after that one.
+/// <para>
+/// It also tells the analytics sink when a stretch of play begins (launch, and the home screen getting
+/// the next match ready) and ends (the match's end report, the background, quitting), so the file sink
+/// keeps its file open through a match and lets readers in around it.
+/// </para>
 /// </summary>
 public sealed class LogManager : BehaviorBase, IAppLaunchInitializeHandler
 {
@@ -19,6 +24,7 @@ public sealed class LogManager : BehaviorBase, IAppLaunchInitializeHandler
     // Reports are written into this one again and again; the networks copy what they keep.
     private readonly AnalyticsEvent _Event = new("", "");
     private bool _IsSending;
+    private bool _InStretch;
 
     /// <summary>The event to write a report into: the kept one, or a new one for a report made while another is being sent.</summary>
     private AnalyticsEvent Reusable => _IsSending ? new AnalyticsEvent("", "") : _Event;
@@ -33,22 +39,46 @@ public sealed class LogManager : BehaviorBase, IAppLaunchInitializeHandler
     {
         var data = Record;
         LogAppLaunch(AppLaunchType.Fresh);
-        if (data.IsFirstLaunchLogged) return;
-        data.IsFirstLaunchLogged = true;
-        data.Save();
-        LogFirstLaunch();
+        if (!data.IsFirstLaunchLogged)
+        {
+            data.IsFirstLaunchLogged = true;
+            data.Save();
+            LogFirstLaunch();
+        }
+        BeginStretch();
     }
 
     public override void OnApplicationPause(bool paused)
     {
         if (Data is null) return;
-        if (paused) LogAppExit(AppExitType.Multitask);
-        else LogAppLaunch(AppLaunchType.Multitask);
+        if (paused)
+        {
+            LogAppExit(AppExitType.Multitask);
+            Sink?.Release();
+            return;
+        }
+        LogAppLaunch(AppLaunchType.Multitask);
+        if (_InStretch) Sink?.HoldOpen();
     }
 
     public override void OnApplicationQuit()
     {
         if (Data is not null) LogAppExit(AppExitType.ForceQuit);
+        EndStretch();
+    }
+
+    private static IAnalyticsSink? Sink => Runtime.Current?.GetService<IAnalyticsSink>();
+
+    private void BeginStretch()
+    {
+        _InStretch = true;
+        Sink?.HoldOpen();
+    }
+
+    private void EndStretch()
+    {
+        _InStretch = false;
+        Sink?.Release();
     }
 
     public void LogAppLaunch(AppLaunchType launchType) =>
@@ -60,18 +90,34 @@ public sealed class LogManager : BehaviorBase, IAppLaunchInitializeHandler
     public void LogFirstLaunch() =>
         Send(AnalyticsHelper.CreateFirstLaunchEvent(Record, Reusable), VLAnalyticsNetworkType.NoAttributionSocial);
 
-    public void LogGameStart(GameMode mode, string? skinId) =>
+    public void LogGameStart(GameMode mode, string? skinId)
+    {
+        if (!_InStretch) BeginStretch();
         Send(AnalyticsHelper.CreateGameStartEvent(mode, skinId, Record, AdReadiness, Reusable), VLAnalyticsNetworkType.NoAttributionSocial);
+    }
 
-    /// <summary>Writes the texts the next match start reports (the game count, the coins), so that start makes none.</summary>
-    public void PrepareGameStart() => AnalyticsEventDataExtension.PrepareBasicData(Record);
+    /// <summary>
+    /// Writes the texts the next match start reports (the game count, the coins), so that start makes
+    /// none, and opens the sink's file for the match now, so its first frame needs no handle either.
+    /// </summary>
+    public void PrepareGameStart()
+    {
+        AnalyticsEventDataExtension.PrepareBasicData(Record);
+        BeginStretch();
+    }
 
-    public void LogGameComplete(GameMode mode, bool isVictory) =>
+    public void LogGameComplete(GameMode mode, bool isVictory)
+    {
         Send(AnalyticsHelper.CreateGameCompleteEvent(mode, isVictory, Record, AdReadiness, Reusable), VLAnalyticsNetworkType.NoAttribution);
+        EndStretch();
+    }
 
     /// <summary>The completion with the player's place, absorbed count, level and the match's length.</summary>
-    public void LogGameComplete(GameMode mode, bool isVictory, MatchSummary summary) =>
+    public void LogGameComplete(GameMode mode, bool isVictory, MatchSummary summary)
+    {
         Send(AnalyticsHelper.CreateGameCompleteEvent(mode, isVictory, summary, Record, AdReadiness, Reusable), VLAnalyticsNetworkType.NoAttribution);
+        EndStretch();
+    }
 
     public void LogSkinBought(string skinId, int price) =>
         Send(AnalyticsHelper.CreateSkinBoughtEvent(skinId, price, Record, Reusable), VLAnalyticsNetworkType.NoAttribution);

@@ -20,7 +20,8 @@ namespace Munchfield;
 public static class PlainJson
 {
     private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 64 };
-    private static readonly JsonWriterOptions WriteOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    /// <summary>How saves are written: compact, with only what JSON itself needs escaped (readable names and texts).</summary>
+    public static readonly JsonWriterOptions WriteOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>The plain value of a JSON text; throws <see cref="JsonException"/> when it does not parse.</summary>
     public static object? Parse(string text)
@@ -35,10 +36,13 @@ public static class PlainJson
         using var stream = new MemoryStream();
         using (var writer = new Utf8JsonWriter(stream, WriteOptions))
         {
-            Write(writer, value, depth: 0);
+            Write(writer, value);
         }
         return Encoding.UTF8.GetString(stream.ToArray());
     }
+
+    /// <summary>Writes <paramref name="value"/> as <see cref="Serialize"/> does, into a writer made with <see cref="WriteOptions"/>.</summary>
+    public static void Write(Utf8JsonWriter writer, object? value) => Write(writer, value, depth: 0);
 
     private static object? ToPlain(JsonElement e) => e.ValueKind switch
     {

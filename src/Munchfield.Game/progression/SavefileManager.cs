@@ -1,5 +1,6 @@
-using System.Text;
+using System.Collections.Concurrent;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Munchfield.Engine;
 using Velmora;
 
@@ -14,11 +15,24 @@ public static class SavefileManager
 {
     public const string TempExtension = ".temp";
 
+    // Paths in the data folder, joined once: the same few files are saved after every match.
+    private static readonly ConcurrentDictionary<(string Root, string File), string> RootPaths = new();
+    private const int MaxKeptPaths = 64;
+
+    // The buffer every save on this thread writes its JSON into (saves also run on workers).
+    [ThreadStatic] private static KeptJsonWriter? _Json;
+
     /// <summary>The data folder joined with <paramref name="folder"/> (created when missing) and <paramref name="filename"/>.</summary>
     public static string FilePath(string filename, string? folder = null)
     {
         var root = Runtime.Require().Application.DataFolder;
-        if (string.IsNullOrEmpty(folder)) return Path.Combine(root, filename);
+        if (string.IsNullOrEmpty(folder))
+        {
+            if (RootPaths.TryGetValue((root, filename), out var known)) return known;
+            // A tool or test touching many folders only starts the notes over.
+            if (RootPaths.Count >= MaxKeptPaths) RootPaths.Clear();
+            return RootPaths[(root, filename)] = Path.Combine(root, filename);
+        }
         var dir = Path.Combine(root, folder);
         Directory.CreateDirectory(dir);
         return Path.Combine(dir, filename);
@@ -33,18 +47,42 @@ public static class SavefileManager
     public static bool SaveObject(object obj, string filename, string? folder = null, bool atomic = true) =>
         SaveObjectAtPath(obj, FilePath(filename, folder), atomic);
 
+    /// <summary>Writes <paramref name="value"/> with its generated writer: no reflection, and no garbage once the buffer has its size.</summary>
+    public static bool SaveObject<T>(T value, JsonTypeInfo<T> info, string filename) =>
+        SaveObjectAtPath(value, info, FilePath(filename));
+
     /// <summary>Like <see cref="SaveObject"/>; an object that cannot be written as JSON is a failed save, not an exception.</summary>
     public static bool SaveObjectAtPath(object obj, string path, bool atomic = true) =>
-        Serialized(obj) is { } text && SaveText(text, path, atomic);
+        Serialized(obj) is { } json && SaveBytes(json.Written, path, atomic);
 
-    /// <summary>The object as JSON; null (and a log line) when it cannot be written as JSON.</summary>
-    private static string? Serialized(object obj)
+    public static bool SaveObjectAtPath<T>(T value, JsonTypeInfo<T> info, string path) =>
+        Serialized(value, info) is { } json && SaveBytes(json.Written, path, atomic: true);
+
+    /// <summary>The object's JSON in this thread's kept buffer; null (and a log line) when it cannot be written as JSON.</summary>
+    private static KeptJsonWriter? Serialized(object obj)
     {
+        var json = _Json ??= new KeptJsonWriter(PlainJson.WriteOptions);
         try
         {
-            return PlainJson.Serialize(obj);
+            PlainJson.Write(json.Start(), obj);
+            return json;
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotSupportedException)
+        {
+            Log.Info("Saving Failed: " + ex.Message);
+            return null;
+        }
+    }
+
+    private static KeptJsonWriter? Serialized<T>(T value, JsonTypeInfo<T> info)
+    {
+        var json = _Json ??= new KeptJsonWriter(PlainJson.WriteOptions);
+        try
+        {
+            JsonSerializer.Serialize(json.Start(), value, info);
+            return json;
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
         {
             Log.Info("Saving Failed: " + ex.Message);
             return null;
@@ -68,13 +106,13 @@ public static class SavefileManager
         return WorkerTask<bool>.Run(() => SaveObjectAtPath(obj, path, atomic));
     }
 
-    /// <summary>Writes <paramref name="text"/> to <paramref name="path"/>; false (and a log line) on failure.</summary>
-    public static bool SaveText(string text, string path, bool atomic = true)
+    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>; false (and a log line) on failure.</summary>
+    private static bool SaveBytes(ReadOnlySpan<byte> bytes, string path, bool atomic = true)
     {
         try
         {
-            if (atomic) AtomicFile.WriteAllText(path, text, TempExtension);
-            else File.WriteAllText(path, text);
+            if (atomic) AtomicFile.WriteAllBytes(path, bytes, TempExtension);
+            else File.WriteAllBytes(path, bytes);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -108,11 +146,11 @@ public static class SavefileManager
         return null;
     }
 
-    /// <summary>Writes the record, then its backup (the same text, written once); false when the record itself could not be written.</summary>
-    public static bool SaveRecord(object record, string path, string backupPath)
+    /// <summary>Writes the record, then its backup (the same bytes, written once); false when the record itself could not be written.</summary>
+    public static bool SaveRecord<T>(T record, JsonTypeInfo<T> info, string path, string backupPath)
     {
-        if (Serialized(record) is not { } text || !SaveText(text, path)) return false;
-        SaveText(text, backupPath);
+        if (Serialized(record, info) is not { } json || !SaveBytes(json.Written, path)) return false;
+        SaveBytes(json.Written, backupPath);
         return true;
     }
 

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Munchfield.Engine;
 
 namespace Munchfield;
@@ -31,10 +32,11 @@ public sealed class Skin : IPlainJsonObject
     public string? UnlockType;
     public int CurrentProgress;
     public bool Unlocked;
-    /// <summary>Never filled: models are cloned per crowd.</summary>
-    public SceneObject? SkinObject;
+    /// <summary>Never filled: models are cloned per crowd; never saved.</summary>
+    [JsonIgnore] public SceneObject? SkinObject;
 
-    public bool IsQuestCompleted => CurrentProgress >= RequiredProgress;
+    // After the fields, as the plain writer puts properties.
+    [JsonPropertyOrder(1)] public bool IsQuestCompleted => CurrentProgress >= RequiredProgress;
 
     /// <summary>
     /// Sets the fields whose keys the table row has: switches are on for "1", integers that do not

@@ -14,6 +14,7 @@ public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
     private readonly string _DefaultSkinId = User.DefaultSkinId;
     private readonly string _SkinPreviewResoureceFolder = "SkinPreviews";
     private readonly string _PersistentFilename = "skins";
+    private readonly string _BackupFilename = "skins" + BackupExtension;
     private readonly List<Skin> _SkinsPool = new();
     private readonly List<Skin> _SelectedSkins = new();
     private readonly Dictionary<string, Stack<PooledSkinModel>> _IdleModels = new(StringComparer.Ordinal);
@@ -214,7 +215,7 @@ public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
     }
 
     /// <summary>Writes the skins file, then its backup.</summary>
-    public bool SaveSkinProgress() => SavefileManager.SaveRecord(AvailableSkins, SavePath, BackupPath);
+    public bool SaveSkinProgress() => SavefileManager.SaveRecord(AvailableSkins, SaveJsonContext.Default.DictionaryStringSkin, SavePath, BackupPath);
 
     /// <summary>The saved unlocks, from the backup when the file is damaged (see <see cref="FindDamage"/>).</summary>
     public void LoadSkinProgress()
@@ -236,7 +237,7 @@ public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
     }
 
     private string SavePath => SavefileManager.FilePath(_PersistentFilename);
-    private string BackupPath => SavefileManager.FilePath(_PersistentFilename + BackupExtension);
+    private string BackupPath => SavefileManager.FilePath(_BackupFilename);
 
     /// <summary>An entry without its id, its unlock switch or whole-number progress would silently take back a skin the player owns.</summary>
     private static string? FindDamage(Dictionary<string, object?> saved)

@@ -78,7 +78,7 @@ public sealed class User
 
     /// <summary>Writes the record, then its backup; false when the main file could not be written.</summary>
     public static bool Save() =>
-        SavefileManager.SaveRecord(_Instance.ToData(), SavefileManager.FilePath(PersistentFilename), Paths.UserBackupSavePath);
+        SavefileManager.SaveRecord(_Instance.ToRecord(), SaveJsonContext.Default.UserRecord, SavefileManager.FilePath(PersistentFilename), Paths.UserBackupSavePath);
 
     public static void TutorialCompleted() => _Instance.IsTutorialFinished = true;
 
@@ -87,7 +87,7 @@ public sealed class User
     /// and tests that boot the game from a fresh folder straight to the home screen.
     /// </summary>
     public static void WritePastTutorial(string dataFolder) =>
-        SavefileManager.SaveObjectAtPath(new User { IsTutorialFinished = true }.ToData(), Path.Combine(dataFolder, PersistentFilename));
+        SavefileManager.SaveObjectAtPath(new User { IsTutorialFinished = true }.ToRecord(), SaveJsonContext.Default.UserRecord, Path.Combine(dataFolder, PersistentFilename));
 
     private static User FromData(Dictionary<string, object?> data) => new()
     {
@@ -126,17 +126,5 @@ public sealed class User
     private static T Read<T>(Dictionary<string, object?> data, string key, T fallback) =>
         data.TryGetValue(key, out var value) && value is T typed ? typed : fallback;
 
-    private Dictionary<string, object> ToData()
-    {
-        var data = new Dictionary<string, object>(StringComparer.Ordinal)
-        {
-            [CoinsKey] = _Coins,
-            [TopScoreKey] = TopScore,
-            [IsTutorialFinishedKey] = IsTutorialFinished,
-        };
-        if (!string.IsNullOrEmpty(_Name)) data[NameKey] = _Name;
-        if (!string.IsNullOrEmpty(_ActiveSkinId)) data[ActiveSkinIdKey] = _ActiveSkinId;
-        data[LevelCompletesKey] = LevelCompletes;
-        return data;
-    }
+    private UserRecord ToRecord() => new(_Coins, TopScore, IsTutorialFinished, _Name, _ActiveSkinId, LevelCompletes);
 }

@@ -1,3 +1,4 @@
+using Munchfield;
 using Munchfield.Engine;
 
 namespace Velmora;
@@ -22,5 +23,6 @@ public static class Paths
 
     public static string Combine(string directory, string file) => Path.Combine(directory, file);
 
-    public static string CombineToRoot(string file) => Combine(RootDirectory, file);
+    /// <summary>Joined once per data folder (<see cref="SavefileManager.FilePath"/>): the backup is saved after every match.</summary>
+    public static string CombineToRoot(string file) => SavefileManager.FilePath(file);
 }

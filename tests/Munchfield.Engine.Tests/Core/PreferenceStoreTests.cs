@@ -1,4 +1,7 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Munchfield.Engine;
+using Munchfield.Tests.Shared;
 
 namespace Munchfield.Engine.Tests.Core;
 
@@ -48,6 +51,40 @@ public class PreferenceStoreTests : IDisposable
         }
         Assert.Equal(new[] { PreferenceStore.FileName }, Directory.GetFiles(_Dir).Select(Path.GetFileName).Where(n => n != "device_id"));
         Assert.Contains("\"counter\"", File.ReadAllText(p.FilePath));
+    }
+
+    [Fact]
+    public void TheFileKeepsItsFormAndASaveAfterTheFirstMakesOnlyItsFileHandle()
+    {
+        using var host = Start();
+        var p = host.Runtime.Preferences;
+        const string text = "Bob \"the\" <Muncher> & 'co'+\n\tÜñï 🍔 \ud800!";
+        p.SetInt("coins", -250);
+        p.SetInt("big", int.MaxValue);
+        p.SetFloat("volume", 0.1f);
+        p.SetFloat("tiny", 1e-7f);
+        p.SetString("name", text);
+        p.SetString("empty", "");
+        p.Save();
+        long handle = FileHandleCost.Bytes(Path.Combine(_Dir, "probe"));
+
+        p.SetInt("coins", 5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        p.Save();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The form the store has always written: an indented tree of one small object a key.
+        var tree = new JsonObject
+        {
+            ["coins"] = new JsonObject { ["i"] = 5L },
+            ["big"] = new JsonObject { ["i"] = (long)int.MaxValue },
+            ["volume"] = new JsonObject { ["f"] = (double)0.1f },
+            ["tiny"] = new JsonObject { ["f"] = (double)1e-7f },
+            ["name"] = new JsonObject { ["s"] = text },
+            ["empty"] = new JsonObject { ["s"] = "" },
+        };
+        Assert.Equal(tree.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), File.ReadAllText(p.FilePath));
+        Assert.InRange(allocated, 0, handle);
     }
 
     [Theory]

@@ -162,6 +162,31 @@ public class LayoutTests : UIFixture
         }
     }
 
+    [Fact]
+    public void ALabelMadeEarlierLaysOutItsFirstLineWithoutGarbage()
+    {
+        // Labels made with a pool (a health text, a damage number, a badge's level) are first drawn mid-match.
+        var box = Box(Canvas.SceneObject, "box", new Vector2(540, 960), new Vector2(300, 200));
+        Label Make(string text)
+        {
+            var o = new SceneObject(text);
+            o.SetParent(box.SceneObject, keepWorld: false);
+            var label = o.AddComponent<Label>();
+            label.Text = text;
+            return label;
+        }
+        Make("warm").Lines(EstimatedFontMetrics.Instance);
+        var labels = new[] { Make("240/240"), Make("<sprite index=0> 20") };
+        UI.Layout();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var label in labels) label.Lines(EstimatedFontMetrics.Instance);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(labels, l => Assert.Single(l.Lines(EstimatedFontMetrics.Instance)));
+        Assert.Equal(0, allocated);
+    }
+
     private static string[] Describe(IReadOnlyList<TextLine> lines) =>
         lines.Select(l => string.Join("|", l.Runs.Select(r => r.SpriteIndex >= 0 ? $"#{r.SpriteIndex}" : $"{r.Text}@{r.X}"))).ToArray();
 }

@@ -114,6 +114,26 @@ public class PlacementTests
     }
 
     [Fact]
+    public void An_ad_loading_again_tells_its_listeners_without_garbage()
+    {
+        // A failed show uses the ad up, and the next one loads a few seconds later, as during a match.
+        using var ads = ShortVideo("fail");
+        var changes = new List<bool>(8);
+        RewardedVideoAdsManager.OnRewardedVideoAdAvailabilityChangedEvent.Subscribe(changes.Add);
+        RewardedVideoAdsManager.PresentVideoAd("win");
+        ads.Host.RunSeconds(6f);
+        RewardedVideoAdsManager.PresentVideoAd("win");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ads.Host.RunSeconds(6f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(RewardedVideoAdsManager.HasAvailableVideoAd());
+        Assert.Equal([false, true, false, true], changes);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_milestones_are_the_first_third_and_tenth_completed_video()
     {
         using var ads = ShortVideo();

@@ -131,6 +131,25 @@ public class EnemyAgentAITests : IDisposable
     }
 
     [Fact]
+    public void ARivalsFirstFlightMakesNoGarbage()
+    {
+        // Eleven rivals each flee for the first time in a process's first match: none may make its route then.
+        var rival = RivalWithHealth(Vector3.Zero, 60f, picksFights: false);
+        _Arena.Player(new Vector3(6f, 0f, 0f));
+        _Arena.Host.RunFrames(2);
+        var controller = AI(rival).StateController!;
+        Assert.Equal(EnemyAgentAI.ChaseStateId, controller.CurrentState);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        controller.ActivateStateWithString(EnemyAgentAI.EscapeStateId);
+        controller.ActiveState!.OnStateUpdate(controller);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(EnemyAgentAI.EscapeStateId, controller.CurrentState);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void ARivalThatPicksItsFightsLeavesAnEvenMatchAlone()
     {
         var rival = RivalWithHealth(Vector3.Zero, 60f, picksFights: true);

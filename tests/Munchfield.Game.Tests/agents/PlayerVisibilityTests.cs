@@ -71,6 +71,33 @@ public class PlayerVisibilityTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstBuildingsToBlockTheViewAndToClearItMakeNoGarbage()
+    {
+        var camera = Camera(new Vector3(60f, 1f, 0f));
+        _Manager.PlayerCameraTransform = camera;
+        var row = Enumerable.Range(0, 6).Select(i => Building(new Vector3(0f, 0f, -35f + i * 5f))).ToList();
+        _Host.RunFrames(2);
+        Assert.Empty(_Manager.BlockingBuildingsSet);
+        // The physics queries' own scratch has grown in play long before (crowds ask every frame).
+        Assert.Equal(6, Physics.RayCast(new Ray(new Vector3(0f, 1f, -40f), Vector3.UnitZ), new RayHit[8], 40f));
+        Assert.Equal(1, Physics.OverlapSphere(new Vector3(0f, 1f, -35f), 0.05f, new Collider[5]));
+
+        camera.Position = new Vector3(0f, 1f, -40f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _Manager.UpdateVisibility();
+        long blockingMade = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(5, row.Count(b => b.Blocker.IsTranslucent));
+
+        _Lead.Transform.Position = new Vector3(0f, 0f, -38f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        _Manager.UpdateVisibility();
+        long clearingMade = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Empty(_Manager.BlockingBuildingsSet);
+        Assert.Equal((0, 0), (blockingMade, clearingMade));
+    }
+
+    [Fact]
     public void ABuildingThatStopsBlockingIsOpaqueInTheSameFrameWithEachRenderersOwnMaterial()
     {
         _Manager.PlayerCameraTransform = Camera(new Vector3(0f, 1f, -20f));

@@ -105,14 +105,18 @@ public class ConsentAndSinkTests
         }
     }
 
-    [Fact]
-    public void The_analytics_file_stays_bounded_and_one_line_per_record()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_analytics_file_stays_bounded_and_one_line_per_record(bool held)
     {
         using var host = HeadlessHost.CreateTemporary();
         var path = Path.Combine(host.Runtime.Application.DataFolder, "Analytics Log", "analytics.log");
         var sink = new AnalyticsFileSink(path, maxBytes: 1000);
+        if (held) sink.HoldOpen();
 
         for (int i = 0; i < 60; i++) sink.Record("AppAnalytics", $"event E{i} {{\"note\":\"two\nlines\"}}");
+        sink.Release();
 
         var current = File.ReadAllLines(path);
         var older = File.ReadAllLines(path + AnalyticsFileSink.OlderCopySuffix);
@@ -138,6 +142,59 @@ public class ConsentAndSinkTests
         // The line is put together and encoded in the sink's own buffers; the file handle is what is left.
         Assert.True(perLine < 256, $"{perLine} bytes a line");
         Assert.Equal(21, File.ReadAllLines(path).Count(l => l.EndsWith("[AppAnalytics] " + line, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_held_file_takes_each_line_as_it_comes_without_garbage_and_is_closed_on_release()
+    {
+        using var host = HeadlessHost.CreateTemporary();
+        var path = Path.Combine(host.Runtime.Application.DataFolder, "Analytics Log", "analytics.log");
+        var sink = new AnalyticsFileSink(path);
+        var line = "event Game_Start {\"mode\":\"normal\",\"games\":\"4\"}";
+        sink.HoldOpen();
+        Assert.Equal(1, Descriptors(path));
+        // The first line of a process also meets the runtime's first time formatting a time stamp.
+        sink.Record("AppAnalytics", line);
+
+        long allocated = 0;
+        for (int i = 2; i <= 21; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sink.Record("AppAnalytics", line);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            // Nothing waits in a buffer: a reader sees every line once it is recorded.
+            Assert.Equal(i, ReadShared(path).Split('\n').Count(l => l.EndsWith("[AppAnalytics] " + line, StringComparison.Ordinal)));
+        }
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, Descriptors(path));
+
+        sink.Release();
+        Assert.Equal(0, Descriptors(path));
+        sink.Record("AppAnalytics", line);
+        Assert.Equal(0, Descriptors(path));
+        Assert.Equal(22, ReadShared(path).Split('\n').Count(l => l.EndsWith("[AppAnalytics] " + line, StringComparison.Ordinal)));
+    }
+
+    /// <summary>Read as a log viewer does, letting the game go on writing.</summary>
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>How many of this process's open files are <paramref name="path"/> (Linux; -1 elsewhere).</summary>
+    internal static int Descriptors(string path)
+    {
+        if (!Directory.Exists("/proc/self/fd")) return -1;
+        var full = Path.GetFullPath(path);
+        int count = 0;
+        foreach (var fd in Directory.EnumerateFileSystemEntries("/proc/self/fd"))
+        {
+            try { if (new FileInfo(fd).LinkTarget == full) count++; }
+            catch (IOException) { /* closed while listed */ }
+        }
+        return count;
     }
 
     [Theory]

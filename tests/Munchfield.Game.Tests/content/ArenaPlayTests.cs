@@ -2,6 +2,8 @@ using Munchfield.Engine;
 using Velmora.Analytics;
 using VelmoraGames;
 
+using Munchfield.Game.Tests.Analytics;
+
 namespace Munchfield.Game.Tests.Content;
 
 public class ArenaPlayTests : IDisposable
@@ -175,8 +177,8 @@ public class ArenaPlayTests : IDisposable
     [Fact]
     public void ALaterMatchFromItsFirstFrameThroughPlayMakesNoGarbage()
     {
-        // Records go nowhere: the file sink's one cost, the handle of each line's file call, is left out.
-        _Host.Runtime.SetService(AnalyticsSinks.None);
+        // The real analytics file: a match's lines must go through the handle it keeps for the match.
+        var log = UseAnalyticsFile();
         PlayerBot.Enable(_Host.Runtime);
         ScreenBot.Enable(_Host.Runtime);
         Boot();
@@ -206,7 +208,39 @@ public class ArenaPlayTests : IDisposable
 
         Assert.Equal(2, firstFrames);
         Assert.True(playFrames > 2 * 7000, $"{playFrames} frames of play");
+        Assert.Equal(6, File.ReadLines(log).Count(l => l.Contains("[AppAnalytics] event Game_Start ", StringComparison.Ordinal)));
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void TheAnalyticsFileIsKeptOpenThroughAMatchOnlyAndClosedInTheBackground()
+    {
+        var log = UseAnalyticsFile();
+        PlayerBot.Enable(_Host.Runtime);
+        Boot();
+        var session = Systems.GameSessionManager!;
+        Assert.True(_Host.RunUntil(() => session.IsArenaRunning, maxFrames: 600));
+        _Host.RunFrames(60);
+        Assert.Equal(1, ConsentAndSinkTests.Descriptors(log));
+
+        _Host.Runtime.SetPaused(true);
+        Assert.Equal(0, ConsentAndSinkTests.Descriptors(log));
+        _Host.Runtime.SetPaused(false);
+        _Host.RunFrames(2);
+        Assert.Equal(1, ConsentAndSinkTests.Descriptors(log));
+
+        // The match's end report closes it: the end screens and what they save leave the file free.
+        Assert.True(_Host.RunUntil(() => File.ReadLines(log).Any(l => l.Contains("event Game_Complete ", StringComparison.Ordinal)), maxFrames: 20000));
+        Assert.Equal(0, ConsentAndSinkTests.Descriptors(log));
+        Assert.Equal(0, _Host.Runtime.Log.ErrorCount);
+    }
+
+    /// <summary>Records go to a real analytics file in the data folder, whatever the machine's setting; its path.</summary>
+    private string UseAnalyticsFile()
+    {
+        var path = Path.Combine(_Host.Runtime.Application.DataFolder, AnalyticsSinks.FolderName, AnalyticsSinks.FileName);
+        _Host.Runtime.SetService<IAnalyticsSink>(new AnalyticsFileSink(path, maxBytes: 64 * 1024 * 1024));
+        return path;
     }
 
     private static bool IsHalfTimeUp(GameSessionManager session) =>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 using Munchfield.Engine;
 
 namespace Velmora.Analytics;
@@ -10,6 +11,14 @@ namespace Velmora.Analytics;
 /// and a fresh file is started, so a long-played game never fills the disk. A write that fails is
 /// reported once as a warning and the line is dropped; analytics never stop the game. Lines are put
 /// together and encoded in buffers the sink keeps, so a record costs no more than the file call itself.
+/// <para>
+/// Each line is written straight to the file (nothing waits in a buffer, so a crash loses no line
+/// written before it). Outside a stretch of play the file is opened and closed for every line. During
+/// one (<see cref="HoldOpen"/> to <see cref="Release"/>) the handle stays open, so a match's lines cost
+/// no new handle each; it is shared for reading and writing, so a viewer that tolerates a writer (as
+/// log viewers do) reads it meanwhile, and it is closed at the end of the match, in the background and
+/// at quitting, when any reader gets in.
+/// </para>
 /// </summary>
 public sealed class AnalyticsFileSink : IAnalyticsSink
 {
@@ -24,6 +33,8 @@ public sealed class AnalyticsFileSink : IAnalyticsSink
     private byte[] _Line = new byte[3072];
     private byte[] _Bytes = new byte[3072];
     private bool _HasWarned;
+    private bool _Holding;
+    private SafeFileHandle? _Handle;
 
     public AnalyticsFileSink(string path, long maxBytes = DefaultMaxBytes)
     {
@@ -36,6 +47,27 @@ public sealed class AnalyticsFileSink : IAnalyticsSink
 
     public string FilePath { get; }
     public long MaxBytes { get; }
+
+    /// <summary>Opens the file now and keeps it open between lines until <see cref="Release"/>.</summary>
+    public void HoldOpen()
+    {
+        lock (_Lock)
+        {
+            _Holding = true;
+            try { _Handle ??= Open(FileMode.OpenOrCreate); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Warn(ex); }
+        }
+    }
+
+    /// <summary>Closes the kept file; lines open it for themselves again until the next <see cref="HoldOpen"/>.</summary>
+    public void Release()
+    {
+        lock (_Lock)
+        {
+            _Holding = false;
+            CloseHandle();
+        }
+    }
 
     public void Record(string network, string line)
     {
@@ -61,10 +93,17 @@ public sealed class AnalyticsFileSink : IAnalyticsSink
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (_HasWarned) return;
-            _HasWarned = true;
-            Log.Warning($"Analytics records could not be written to {Path.GetFileName(FilePath)}: {ex.Message}");
+            // A kept handle that failed is not trusted for the next line.
+            CloseHandle();
+            Warn(ex);
         }
+    }
+
+    private void Warn(Exception ex)
+    {
+        if (_HasWarned) return;
+        _HasWarned = true;
+        Log.Warning($"Analytics records could not be written to {Path.GetFileName(FilePath)}: {ex.Message}");
     }
 
     /// <summary>"time [network] line\n" into the byte buffer; line breaks inside the line would forge extra records, so they are written escaped.</summary>
@@ -95,23 +134,35 @@ public sealed class AnalyticsFileSink : IAnalyticsSink
     /// <summary>Adds the bytes at the file's end, first turning a full file into the older copy.</summary>
     private void Append(int count)
     {
-        if (!string.IsNullOrEmpty(_Folder) && !Directory.Exists(_Folder)) Directory.CreateDirectory(_Folder);
-        var handle = File.OpenHandle(FilePath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
+        _Handle ??= Open(FileMode.OpenOrCreate);
         try
         {
-            long length = RandomAccess.GetLength(handle);
+            // The end is asked for every line: another writer may have added to the file meanwhile.
+            long length = RandomAccess.GetLength(_Handle);
             if (length >= MaxBytes)
             {
-                handle.Dispose();
+                CloseHandle();
                 File.Move(FilePath, _OlderCopyPath, overwrite: true);
-                handle = File.OpenHandle(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read);
+                _Handle = Open(FileMode.Create);
                 length = 0;
             }
-            RandomAccess.Write(handle, _Bytes.AsSpan(0, count), length);
+            RandomAccess.Write(_Handle, _Bytes.AsSpan(0, count), length);
         }
         finally
         {
-            handle.Dispose();
+            if (!_Holding) CloseHandle();
         }
+    }
+
+    private SafeFileHandle Open(FileMode mode)
+    {
+        if (!string.IsNullOrEmpty(_Folder) && !Directory.Exists(_Folder)) Directory.CreateDirectory(_Folder);
+        return File.OpenHandle(FilePath, mode, FileAccess.Write, FileShare.ReadWrite);
+    }
+
+    private void CloseHandle()
+    {
+        _Handle?.Dispose();
+        _Handle = null;
     }
 }
