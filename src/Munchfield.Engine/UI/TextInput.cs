@@ -91,11 +91,20 @@ public sealed class TextInput : Component, IClickHandler, IFocusHandler
         return s[..last];
     }
 
+    /// <summary>The text without control characters; a text that has none is kept as it is (a name set again makes no copy).</summary>
     private static string Clean(string s)
     {
+        if (!HasControl(s)) return s;
         var sb = new StringBuilder(s.Length);
         foreach (var c in s) if (!char.IsControl(c)) sb.Append(c);
         return sb.ToString();
+    }
+
+    private static bool HasControl(string s)
+    {
+        foreach (var c in s)
+            if (char.IsControl(c)) return true;
+        return false;
     }
 
     private string Limit(string s) => CharacterLimit > 0 && s.Length > CharacterLimit ? s[..CharacterLimit] : s;

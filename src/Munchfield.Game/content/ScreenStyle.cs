@@ -71,7 +71,10 @@ internal static class ScreenStyle
     public static readonly SpriteSheet Icons = new("icons", [Coin, Video]);
 
     /// <summary>"&lt;sprite index=0&gt; 120": an amount with the coin in front of it.</summary>
-    public static string CoinText(int coins) => "<sprite index=0> " + coins;
+    public static string CoinText(int coins) => CoinPrefix + coins;
+
+    /// <summary>What <see cref="CoinText"/> puts before the number, for screens that keep the text of their balance.</summary>
+    public const string CoinPrefix = "<sprite index=0> ";
 
     /// <summary>Makes the coin icon the default of every label.</summary>
     public static void Install(Runtime runtime) => UISystem.Of(runtime).DefaultSpriteSheet = Icons;

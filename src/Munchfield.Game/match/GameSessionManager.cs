@@ -156,6 +156,18 @@ public class GameSessionManager : BehaviorBase
     // Made once, with the source of the start it shows the game screen for: every match shows it.
     private Action<ViewController?>? _GameScreenShown;
     private string _StartSource = "";
+    // The end of every match shows the same screens again: their handlers are made once, and what a
+    // handler needs waits in a field rather than in a closure made at each end.
+    private Action<ViewController?>? _WinTransitionShown;
+    private Action? _TransitionPlayed;
+    private WinScreenTransitionController? _WinTransition;
+    private Action<ViewController?>? _WinScreenShown;
+    private Action<ViewController?>? _LoseScreenShown;
+    private Action<ViewController?>? _HomeScreenShownAfterMatch;
+    private Action<string>? _Restart;
+    private Action<string>? _WatchAd;
+    private Action? _CloseLoseScreen;
+    private MatchResult _LoseResult;
 
     public void StartGame(string source, bool didBoostWithRV)
     {
@@ -232,31 +244,38 @@ public class GameSessionManager : BehaviorBase
         _Clock?.Stop();
         FinishMatch(won: true, _Crowds?.PlayerRank() ?? 0);
         ManageScore();
-        Show(PopupName.WIN_SCREEN_TRANSITION, screen =>
-        {
-            if (screen is WinScreenTransitionController transition) transition.OnCompleteAnimationCallback(() => ShowWinScreen(transition));
-            else ShowWinScreen(null);
-        });
+        Show(PopupName.WIN_SCREEN_TRANSITION, _WinTransitionShown ??= WinTransitionShown);
     }
+
+    private void WinTransitionShown(ViewController? screen)
+    {
+        _WinTransition = screen as WinScreenTransitionController;
+        if (_WinTransition is { } transition) transition.OnCompleteAnimationCallback(_TransitionPlayed ??= TransitionPlayed);
+        else ShowWinScreen(null);
+    }
+
+    private void TransitionPlayed() => ShowWinScreen(_WinTransition);
 
     private void ShowWinScreen(WinScreenTransitionController? transition)
     {
         Hide(transition);
         Hide(_GameScreen);
-        Show(PopupName.WIN_SCREEN, _UiCamera, 0f, screen =>
+        Show(PopupName.WIN_SCREEN, _UiCamera, 0f, _WinScreenShown ??= WinScreenShown);
+    }
+
+    private void WinScreenShown(ViewController? screen)
+    {
+        if (screen is not WinScreenViewController win)
         {
-            if (screen is not WinScreenViewController win)
-            {
-                ContinueWithoutScreen(() => RestartGame(""));
-                return;
-            }
-            _WinScreen = win;
-            win.AddContinueDelegate(RestartGame);
-            win.AddWatchAdDelegate(WatchAd);
-            win.LoadRankings();
-            win.UpdateReward();
-            win.UpdateUI();
-        });
+            ContinueWithoutScreen(() => RestartGame(""));
+            return;
+        }
+        _WinScreen = win;
+        win.AddContinueDelegate(_Restart ??= RestartGame);
+        win.AddWatchAdDelegate(_WatchAd ??= WatchAd);
+        win.LoadRankings();
+        win.UpdateReward();
+        win.UpdateUI();
     }
 
     private void OnPlayerCrowdKilled(string? killerName) => LoseGame(killerName ?? "");
@@ -280,17 +299,21 @@ public class GameSessionManager : BehaviorBase
         PauseGame();
         ManageScore();
         _PendingReward = result.Reward;
-        Show(PopupName.LOSE_SCREEN, screen =>
+        _LoseResult = result;
+        Show(PopupName.LOSE_SCREEN, _LoseScreenShown ??= LoseScreenShown);
+    }
+
+    private void LoseScreenShown(ViewController? screen)
+    {
+        _CloseLoseScreen ??= CloseLoseScreen;
+        if (screen is not LoseScreenController lose)
         {
-            if (screen is not LoseScreenController lose)
-            {
-                ContinueWithoutScreen(CloseLoseScreen);
-                return;
-            }
-            lose.RewardButtonAction = CloseLoseScreen;
-            lose.ShowResult(result);
-            _LoseScreen = lose;
-        });
+            ContinueWithoutScreen(_CloseLoseScreen);
+            return;
+        }
+        lose.RewardButtonAction = _CloseLoseScreen;
+        lose.ShowResult(_LoseResult);
+        _LoseScreen = lose;
     }
 
     /// <summary>Counts a finished match once: the report, the player's completed matches (saved) and the skin quests.</summary>
@@ -347,13 +370,15 @@ public class GameSessionManager : BehaviorBase
         _Crowds?.PlayerCrowd?.ResetLead();
         Systems.NeutralAgentManager?.RemoveAllAgents();
         Systems.RestaurantManager?.ResetAllRestaurants();
-        Show(PopupName.HOME_SCREEN, screen =>
-        {
-            if (screen is not HomeScreenViewController) StartWithoutHomeScreen();
-            else BannerAdsManager.PresentBannerAd(BannerPlacement);
-        });
+        Show(PopupName.HOME_SCREEN, _HomeScreenShownAfterMatch ??= HomeScreenShownAfterMatch);
         Systems.RateMeManager?.TryToShowRateMe();
         Systems.LogManager?.PrepareGameStart();
+    }
+
+    private void HomeScreenShownAfterMatch(ViewController? screen)
+    {
+        if (screen is not HomeScreenViewController) StartWithoutHomeScreen();
+        else BannerAdsManager.PresentBannerAd(BannerPlacement);
     }
 
     /// <summary>Reports how the match went (its place taken before anything was reset) and counts it towards the milestones.</summary>

@@ -5,4 +5,4 @@ namespace Munchfield;
 /// <param name="Reward">The coins it pays: the wanderers the player's crowd absorbed.</param>
 /// <param name="KillerName">Who eliminated the player; empty when nobody did.</param>
 /// <param name="IsTimeUp">The clock ended it with the player outside the top three.</param>
-public sealed record MatchResult(int Placement, int Reward, string KillerName, bool IsTimeUp);
+public readonly record struct MatchResult(int Placement, int Reward, string KillerName, bool IsTimeUp);

@@ -26,7 +26,8 @@ public sealed class ScoreManager : BehaviorBase
         set
         {
             _DailyHighscore = Math.Max(0, value);
-            PreferenceHelper.Save(() => Runtime.Require().Preferences.SetInt(DAILY_HIGHSCORE_KEY, _DailyHighscore));
+            Runtime.Require().Preferences.SetInt(DAILY_HIGHSCORE_KEY, _DailyHighscore);
+            PreferenceUtil.Save();
         }
     }
 
@@ -37,7 +38,8 @@ public sealed class ScoreManager : BehaviorBase
         set
         {
             _LatestDailyHighscoreChangeDate = value;
-            PreferenceHelper.Save(() => PreferenceHelper.SetLatestDailyHighscoreChangeDate(value));
+            PreferenceHelper.SetLatestDailyHighscoreChangeDate(value);
+            PreferenceUtil.Save();
         }
     }
 

@@ -52,10 +52,15 @@ public sealed class DailyLoginManager : BehaviorBase, IAppLaunchInitializeHandle
             Log.Warning("The daily gift cannot be shown: there is no screen presenter.");
             return;
         }
-        presenter.ShowPopup(PopupName.DAILY_LOGIN, popup =>
-        {
-            if (popup is not null) _DailyLoginViewController = popup;
-        });
+        presenter.ShowPopup(PopupName.DAILY_LOGIN, _GiftShown ??= GiftShown);
+    }
+
+    // Made once: the home screen offers the gift at every show while one is due.
+    private Action<ViewController?>? _GiftShown;
+
+    private void GiftShown(ViewController? popup)
+    {
+        if (popup is not null) _DailyLoginViewController = popup;
     }
 
     /// <summary>A new order of the amounts: each gets a sort key from a freshly seeded generator.</summary>

@@ -21,8 +21,17 @@ public static class PreferenceUtil
 
     public static string GetString(string key, string defaultValue) => Store.GetString(key, defaultValue);
 
-    public static void SetDate(string key, DateTime date) =>
-        Store.SetString(key, date.ToString("O", CultureInfo.InvariantCulture));
+    /// <summary>Stores the date's round-trip text; the text of the date stored last is kept (the daily best stores today's again and again).</summary>
+    public static void SetDate(string key, DateTime date)
+    {
+        var last = _LastDate;
+        if (last is null || last.Date != date || last.Date.Kind != date.Kind) _LastDate = last = new DateText(date, date.ToString("O", CultureInfo.InvariantCulture));
+        Store.SetString(key, last.Text);
+    }
+
+    private sealed record DateText(DateTime Date, string Text);
+    // Replaced whole, so runtimes on other threads never read half of one.
+    private static DateText? _LastDate;
 
     /// <summary>The stored date; the earliest date when the key is absent or its text is no date.</summary>
     public static DateTime GetDate(string key, DateTime defaultValue)

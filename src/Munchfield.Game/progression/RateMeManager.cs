@@ -27,7 +27,11 @@ public sealed class RateMeManager : BehaviorBase
     public int CurrentAttemptCount
     {
         get => Preferences.GetInt(CurrentAttemptCountKey, 0);
-        set => PreferenceHelper.Save(() => Preferences.SetInt(CurrentAttemptCountKey, value));
+        set
+        {
+            Preferences.SetInt(CurrentAttemptCountKey, value);
+            PreferenceUtil.Save();
+        }
     }
 
     private static PreferenceStore Preferences => Runtime.Require().Preferences;
@@ -48,7 +52,8 @@ public sealed class RateMeManager : BehaviorBase
         {
             if (popup is not null) _RateMeUIController = popup;
         });
-        PreferenceHelper.Save(() => PreferenceUtil.SetBool(HasShownRateMeKey, true));
+        PreferenceUtil.SetBool(HasShownRateMeKey, true);
+        PreferenceUtil.Save();
         CurrentAttemptCount = 0;
         Systems.LogManager?.LogRateMeShown();
     }
@@ -104,22 +109,28 @@ public sealed class RateMeManager : BehaviorBase
     /// </summary>
     internal static bool IsNewerVersion(string current, string stored)
     {
-        if (!TryParseVersion(current, out var mine) || !TryParseVersion(stored, out var theirs)) return false;
-        var shared = Math.Min(mine.Length, theirs.Length);
+        // Asked at every return home: the parts are read into the stack, not into arrays and strings.
+        Span<int> mine = stackalloc int[MaxVersionParts], theirs = stackalloc int[MaxVersionParts];
+        if (!TryParseVersion(current, mine, out int mineCount) || !TryParseVersion(stored, theirs, out int theirCount)) return false;
+        var shared = Math.Min(mineCount, theirCount);
         for (var i = 0; i < shared; i++)
         {
             if (theirs[i] != mine[i]) return theirs[i] < mine[i];
         }
-        return mine.Length > theirs.Length;
+        return mineCount > theirCount;
     }
 
-    private static bool TryParseVersion(string version, out int[] parts)
+    /// <summary>More dot-separated parts than a version has in practice; a longer text counts as no version.</summary>
+    private const int MaxVersionParts = 16;
+
+    private static bool TryParseVersion(string version, Span<int> parts, out int count)
     {
-        var texts = version.Split('.');
-        parts = new int[texts.Length];
-        for (var i = 0; i < texts.Length; i++)
+        count = 0;
+        var text = version.AsSpan();
+        foreach (var range in text.Split('.'))
         {
-            if (!int.TryParse(texts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out parts[i])) return false;
+            if (count == parts.Length || !int.TryParse(text[range], NumberStyles.Integer, CultureInfo.InvariantCulture, out parts[count])) return false;
+            count++;
         }
         return true;
     }

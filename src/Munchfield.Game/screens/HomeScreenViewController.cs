@@ -40,6 +40,8 @@ public class HomeScreenViewController : ViewController, IKeyboardScreenHandler
     public SceneObject? _EventContainerCanvas;
 
     private bool _IsBound;
+    // The balance's text is written again only when the balance has changed since the last show.
+    private readonly KeptNumberText _Balance = new(ScreenStyle.CoinPrefix);
 
     public override void OnStart()
     {
@@ -206,7 +208,7 @@ public class HomeScreenViewController : ViewController, IKeyboardScreenHandler
 
     private void UpdateCoinLabel()
     {
-        if (_UserCoinLabel is not null) _UserCoinLabel.Text = ScreenStyle.CoinText(User.Instance().Coins);
+        if (_UserCoinLabel is not null) _UserCoinLabel.Text = _Balance.Of(User.Instance().Coins);
     }
 
     private void ShowNameMessage(string? message)

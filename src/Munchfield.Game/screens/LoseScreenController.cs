@@ -6,8 +6,11 @@ namespace Munchfield;
 public class LoseScreenController : ViewController
 {
     public const string Placement = "lose_screen";
-    public const string RewardFormat = "Reward: <sprite index=0> {0}";
-    public const string PlacementFormat = "#{0}";
+    public const string RewardFormat = RewardPrefix + "{0}";
+    public const string PlacementFormat = PlacementPrefix + "{0}";
+    // The texts are cached numbers between these (the screen comes back after every lost match).
+    private const string RewardPrefix = "Reward: <sprite index=0> ";
+    private const string PlacementPrefix = "#";
 
     private Action? _RewardButtonAction;
     private int _Reward;
@@ -58,7 +61,7 @@ public class LoseScreenController : ViewController
     public void UpdateReward(int reward)
     {
         _Reward = reward;
-        if (_RewardText is not null) _RewardText.Text = string.Format(RewardFormat, reward);
+        if (_RewardText is not null) _RewardText.Text = NumberText.Of(reward, RewardPrefix, "");
     }
 
     public void SetKillerName(string name)
@@ -68,7 +71,7 @@ public class LoseScreenController : ViewController
 
     public void SetPlayerPlacement(int placement)
     {
-        if (_PlacementText is not null) _PlacementText.Text = string.Format(PlacementFormat, placement);
+        if (_PlacementText is not null) _PlacementText.Text = NumberText.Of(placement, PlacementPrefix, "");
     }
 
     /// <summary>True shows the time's-up label instead of the killed-by and killer labels; false the other way round.</summary>

@@ -6,6 +6,9 @@ namespace Munchfield;
 /// <summary>
 /// The podium of the win screen: the models of the top three stand on their steps in a small stage
 /// of their own, filmed by the stage's camera while the screen is up; each name floats over its model.
+/// A model that has stood here once waits, inactive under the panel, for the next win its skin makes the
+/// top three (rewound, so it moves as a fresh copy): the screen comes back after every won match, and a
+/// new copy each time is garbage. At most one model a skin waits.
 /// </summary>
 public class PlatformPanel : Component
 {
@@ -25,6 +28,10 @@ public class PlatformPanel : Component
     public Camera? _StageCamera;
 
     private readonly List<SceneObject> _AnimatedSkins = new();
+    private readonly List<string?> _AnimatedSkinIds = new();
+    private readonly Dictionary<string, SceneObject> _Waiting = new(StringComparer.Ordinal);
+    private readonly Action<SceneObject>?[] _Standers = new Action<SceneObject>?[_PlatformItems];
+    private readonly List<Canvas> _Canvases = new();
     private Func<Vector3, (Vector2 Screen, float PixelsPerWorldUnit)?>? _ArenaProjector;
 
     public IReadOnlyList<SceneObject> AnimatedSkins => _AnimatedSkins;
@@ -40,10 +47,13 @@ public class PlatformPanel : Component
             var item = CrowdItems[i];
             if (i < _PlayerNames.Count) _PlayerNames[i].Text = item.Name ?? "";
             if (i >= _PlayerPreviewImages.Count) continue;
-            int place = i;
-            Systems.SkinManager?.LoadSkin(item.SkinId, model => Stand(model, place));
+            if (item.SkinId is { } id && _Waiting.Remove(id, out var waiting) && waiting.IsAlive()) Stand(waiting, i);
+            else Systems.SkinManager?.LoadSkin(item.SkinId, _Standers[i] ??= StanderFor(i));
         }
     }
+
+    // Apart from the loop: the place a handler captures would be allocated at every show otherwise.
+    private Action<SceneObject> StanderFor(int place) => model => Stand(model, place);
 
     private void Stand(SceneObject model, int place)
     {
@@ -52,19 +62,24 @@ public class PlatformPanel : Component
             EngineObject.Destroy(model);
             return;
         }
+        model.SetActive(true);
         var spot = _PlayerPreviewImages[place];
         model.SetParent(spot, keepWorld: false);
         model.Transform.LocalPosition = Vector3.Zero;
         model.Transform.LocalScale = Vector3.One;
         model.Transform.LocalRotation = MathX.Euler(0f, Turns[place], 0f);
         if (model.GetComponentInChildren<AnimationController>() is { } animation)
+        {
+            animation.Rewind();
             animation.SetBool(place == 0 ? FirstPlaceParameter : OtherPlaceParameter, true);
+        }
         ShapeRenderer.SetLayerInChildren(model, PodiumLayer);
         // Bars and badges a model may carry hang in the arena's view; on the podium they would float anywhere.
-        var canvases = new List<Canvas>();
-        model.GetComponentsInChildren(canvases, includeInactive: true);
-        foreach (var canvas in canvases) canvas.Enabled = false;
+        model.GetComponentsInChildren(_Canvases, includeInactive: true);
+        foreach (var canvas in _Canvases) canvas.Enabled = false;
+        _Canvases.Clear();
         _AnimatedSkins.Add(model);
+        _AnimatedSkinIds.Add(place < CrowdItems.Count ? CrowdItems[place].SkinId : null);
     }
 
     public override void OnLateUpdate()
@@ -95,9 +110,23 @@ public class PlatformPanel : Component
         ClearModels();
     }
 
+    /// <summary>Takes the models off the steps: each waits under the panel for its skin's next win (one a skin; any other is destroyed).</summary>
     private void ClearModels()
     {
-        foreach (var model in _AnimatedSkins) EngineObject.Destroy(model);
+        for (int i = 0; i < _AnimatedSkins.Count; i++)
+        {
+            var model = _AnimatedSkins[i];
+            if (!model.IsAlive()) continue;
+            if (_AnimatedSkinIds[i] is not { } id || _Waiting.ContainsKey(id) || !SceneObject.IsAlive())
+            {
+                EngineObject.Destroy(model);
+                continue;
+            }
+            model.SetActive(false);
+            model.SetParent(Transform, keepWorld: false);
+            _Waiting[id] = model;
+        }
         _AnimatedSkins.Clear();
+        _AnimatedSkinIds.Clear();
     }
 }

@@ -14,6 +14,10 @@ public class WinScreenViewController : ViewController
     public const string Placement = "win_screen";
     public const string RewardedPlacement = "win";
     public const float AppearVolume = 0.4f;
+    public const string RewardPrefix = "<sprite index=0>";
+    public const string WatchAdsPrefix = "Get <sprite index=0>";
+    public const string WatchAdsSuffix = " <sprite index=1>";
+    public const string BalancePrefix = "<sprite index= 0>";
 
     public Button? _ContinueButton;
     public Button? _WatchAdsButton;
@@ -29,6 +33,9 @@ public class WinScreenViewController : ViewController
     private int _WatchAdsReward;
     private bool _CoinRewardCollected;
     private int _PendingVideoReward;
+    private readonly CrowdItem?[] _Rows = new CrowdItem?[PlatformPanel._PlatformItems];
+    private readonly CrowdItem _PlayerRow = new();
+    private readonly KeptNumberText _Balance = new(BalancePrefix, "");
 
     public WinScreenViewModel WinViewModel { get; private set; } = new();
     public int CoinReward => _CoinReward;
@@ -68,24 +75,30 @@ public class WinScreenViewController : ViewController
         _WatchAd.Remove();
     }
 
-    /// <summary>The top three (fewer when there are fewer crowds) and the player's row; a player missing from the ranking gets place 0.</summary>
+    /// <summary>
+    /// The top three (fewer when there are fewer crowds) and the player's row; a player missing from the
+    /// ranking gets place 0. The model and its rows are filled again at every win, never made anew.
+    /// </summary>
     public void LoadRankings()
     {
-        WinViewModel = new WinScreenViewModel();
+        var model = WinViewModel;
+        model.TopThree.Clear();
+        model.Player = null;
         var crowds = Systems.CrowdManager;
         if (crowds is null) return;
         var sorted = crowds.SortedCrowd();
-        for (int i = 0; i < sorted.Count && i < PlatformPanel._PlatformItems; i++) WinViewModel.TopThree.Add(Item(sorted[i], i + 1));
-        if (crowds.PlayerCrowd is { } player) WinViewModel.Player = Item(player, sorted.IndexOf(player) + 1);
+        for (int i = 0; i < sorted.Count && i < PlatformPanel._PlatformItems; i++) model.TopThree.Add(Fill(_Rows[i] ??= new CrowdItem(), sorted[i], i + 1));
+        if (crowds.PlayerCrowd is { } player) model.Player = Fill(_PlayerRow, player, sorted.IndexOf(player) + 1);
     }
 
-    private static CrowdItem Item(SwarmCrowd crowd, int placement) => new()
+    private static CrowdItem Fill(CrowdItem item, SwarmCrowd crowd, int placement)
     {
-        Name = crowd.CrowdName,
-        Weight = (int)crowd.CrowdWeight(),
-        Placement = placement,
-        SkinId = crowd.SkinId,
-    };
+        item.Name = crowd.CrowdName;
+        item.Weight = (int)crowd.CrowdWeight();
+        item.Placement = placement;
+        item.SkinId = crowd.SkinId;
+        return item;
+    }
 
     /// <summary>
     /// Pays the match's coins: the wanderers the player's crowd absorbed. (A crowd here is its lead
@@ -112,8 +125,8 @@ public class WinScreenViewController : ViewController
     public void UpdateUI()
     {
         ShowBalance();
-        if (_WinRewardLabel is not null) _WinRewardLabel.Text = "<sprite index=0>" + _CoinReward;
-        if (_WatchAdsRewardLabel is not null) _WatchAdsRewardLabel.Text = "Get <sprite index=0>" + _WatchAdsReward + " <sprite index=1>";
+        if (_WinRewardLabel is not null) _WinRewardLabel.Text = NumberText.Of(_CoinReward, RewardPrefix, "");
+        if (_WatchAdsRewardLabel is not null) _WatchAdsRewardLabel.Text = NumberText.Of(_WatchAdsReward, WatchAdsPrefix, WatchAdsSuffix);
         if (_PlatformPanel is not null)
         {
             _PlatformPanel.CrowdItems = WinViewModel.TopThree;
@@ -129,7 +142,7 @@ public class WinScreenViewController : ViewController
 
     private void ShowBalance()
     {
-        if (_UserCoinLabel is not null) _UserCoinLabel.Text = "<sprite index= 0>" + User.Instance().Coins;
+        if (_UserCoinLabel is not null) _UserCoinLabel.Text = _Balance.Of(User.Instance().Coins);
     }
 
     public void ContinueButtonPressed()

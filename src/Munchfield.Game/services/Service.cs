@@ -40,9 +40,14 @@ public sealed class Service
     /// <summary>Replaces the value of the item with that name, or appends a new item.</summary>
     public void SetQueryItem(string name, string? value)
     {
-        var item = QueryItems.FirstOrDefault(i => string.Equals(i.Name, name, StringComparison.Ordinal));
-        if (item is null) QueryItems.Add(new QueryItem(name, value));
-        else item.Value = value;
+        // A plain loop: a filter's closure would be garbage for every item of every request.
+        foreach (var item in QueryItems)
+        {
+            if (!string.Equals(item.Name, name, StringComparison.Ordinal)) continue;
+            item.Value = value;
+            return;
+        }
+        QueryItems.Add(new QueryItem(name, value));
     }
 
     /// <summary>The query to post: signed when <see cref="HashKey"/> is set.</summary>

@@ -8,6 +8,7 @@ namespace Velmora.Leaderboard;
 public sealed class AddScoreInternal(Service service)
 {
     private bool _IsRequesting;
+    private readonly KeptTagText _Tag = new();
 
     public Service Service { get; } = service ?? throw new ArgumentNullException(nameof(service));
     public bool IsRequesting => _IsRequesting;
@@ -17,7 +18,7 @@ public sealed class AddScoreInternal(Service service)
     {
         ArgumentNullException.ThrowIfNull(scoreObject);
         _IsRequesting = true;
-        var tag = scoreObject.tag is null ? "" : JsonSerializer.Serialize(scoreObject.tag, GameJsonContext.Default.DictionaryStringString);
+        var tag = scoreObject.tag is null ? "" : _Tag.Of(scoreObject.tag);
         LeaderboardQuery.SetCommonItems(Service);
         Service.SetQueryItem("name", scoreObject.username);
         Service.SetQueryItem("score", scoreObject.score);

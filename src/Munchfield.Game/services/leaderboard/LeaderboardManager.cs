@@ -115,17 +115,18 @@ public sealed class LeaderboardManager : Component
 
     // ----- uploading -----
 
+    /// <summary>Uploads a score with the player's name and device id; the entry is filled again for every upload (it is read at once).</summary>
     public void AddLeaderboardEntry(int score)
     {
-        var entry = new LeaderboardScoreObject
-        {
-            score = score.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            username = User.Instance().Name,
-            tag = new Dictionary<string, string> { [LeaderboardDataKeys.PLAYER_UDID] = UserIdentity.UniqueIdentifier },
-        };
+        var entry = _Entry;
+        entry.score = NumberText.Of(score);
+        entry.username = User.Instance().Name;
+        entry.tag[LeaderboardDataKeys.PLAYER_UDID] = UserIdentity.UniqueIdentifier;
         Leaderboard.AddScore(entry);
         ResetFetchEnability();
     }
+
+    private readonly LeaderboardScoreObject _Entry = new();
 
     /// <summary>Every board fetches fresh rows on its next request.</summary>
     public void ResetFetchEnability()

@@ -1,0 +1,88 @@
+using Munchfield.Engine;
+using Munchfield.Tests.Shared;
+using Velmora.Analytics;
+using VelmoraGames;
+
+namespace Munchfield.Game.Tests.Content;
+
+/// <summary>
+/// The screens between two later matches of one runtime, shown again: what each show, answer and reset
+/// runs every time. Each is measured a second time right where the match flow ran it, so what the first
+/// show of a process builds stays out and only the per-show cost is counted.
+/// </summary>
+public class ScreensShownAgainTests : IDisposable
+{
+    private readonly HeadlessHost _Host;
+
+    public ScreensShownAgainTests()
+    {
+        SingletonMap.Instances.Clear();
+        _Host = HeadlessHost.CreateTemporary(7);
+        GameBoot.FinishTutorial(_Host);
+        GameContent.Install(_Host.Runtime);
+    }
+
+    public void Dispose()
+    {
+        User.Instance().IsTutorialFinished = false;
+        _Host.Dispose();
+        SingletonMap.Instances.Clear();
+    }
+
+    private static long Allocated(Action step)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        step();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void ALaterMatchsEndScreensTheWayHomeAndTheHomeScreenMakeNoGarbageWhenShownAgain()
+    {
+        // Records go nowhere: the analytics file's handle is not what this measures.
+        _Host.Runtime.SetService(AnalyticsSinks.None);
+        PlayerBot.Enable(_Host.Runtime);
+        ScreenBot.Enable(_Host.Runtime);
+        _Host.Runtime.Start();
+        Assert.True(_Host.RunUntil(() => _Host.Runtime.Scenes.GetLoadedScene(BootScene.BuildIndex) is null, maxFrames: 600));
+        GameBoot.PressPlay(_Host);
+        var session = Systems.GameSessionManager!;
+        long handle = FileHandleCost.Bytes(Path.Combine(_Host.Runtime.Application.DataFolder, "probe"));
+
+        // Seed 7 wins three of its first five matches: the third win's podium is a later one.
+        Assert.True(_Host.RunUntil(() => session.Report.Won == 3, maxFrames: 40000));
+        Assert.True(_Host.RunUntil(() => session.WinScreen is { SceneObject.ActiveInHierarchy: true }, maxFrames: 600));
+        var win = session.WinScreen!;
+        var podium = win._PlatformPanel!;
+        var models = podium.AnimatedSkins.ToList();
+        long ranking = Allocated(win.LoadRankings);
+        long shown = Allocated(win.UpdateUI);
+        Assert.Equal(3, podium.AnimatedSkins.Count);
+        // The same three stand again: the models that stood there, not fresh copies.
+        Assert.Equal(models, podium.AnimatedSkins);
+        Assert.Equal(0, ranking);
+        Assert.Equal(0, shown);
+
+        // Continue: the bot presses it; the arena is reset and the home screen comes.
+        Assert.True(_Host.RunUntil(() => session.HomeScreen is { SceneObject.ActiveInHierarchy: true } && !win.SceneObject.ActiveInHierarchy, maxFrames: 600));
+        var home = session.HomeScreen!;
+        long homeShown = Allocated(home.UpdateUI);
+        // The reset runs twice on the way home; once more here. Its one cost is the rate-me count's save
+        // (the prompt itself is not due at this attempt).
+        var rateMe = Systems.RateMeManager!;
+        var config = Systems.FlightManager!.GameConfig;
+        Assert.True(rateMe.CurrentAttemptCount + 1 < (rateMe.HasShownRateMe() ? config.RateMeInterval : config.RateMeInitial));
+        long reset = Allocated(session.ResetGame);
+        Assert.Equal(0, homeShown);
+        Assert.InRange(reset, 0, handle);
+
+        int lost = session.Report.Lost;
+        Assert.True(_Host.RunUntil(() => session.Report.Lost == lost + 1, maxFrames: 40000));
+        Assert.True(_Host.RunUntil(() => session.LoseScreen is { SceneObject.ActiveInHierarchy: true }, maxFrames: 600));
+        var lose = session.LoseScreen!;
+        var result = new MatchResult(7, lose.Reward, "Rival", IsTimeUp: false);
+        lose.ShowResult(result);
+        long loseShown = Allocated(() => lose.ShowResult(result));
+        Assert.Equal(0, loseShown);
+    }
+}
