@@ -29,6 +29,9 @@ public class ScreensShownAgainTests : IDisposable
         SingletonMap.Instances.Clear();
     }
 
+    /// <summary>A countdown's routine when it starts: the routine and its steps.</summary>
+    private const long CountdownRoutineBytes = 144;
+
     private static long Allocated(Action step)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -75,6 +78,18 @@ public class ScreensShownAgainTests : IDisposable
         long reset = Allocated(session.ResetGame);
         Assert.Equal(0, homeShown);
         Assert.InRange(reset, 0, handle);
+
+        // The next match's extra-time offer, shown again: the frame it comes up in.
+        var game = session.GameScreen!;
+        long offer = -1;
+        for (int frame = 0; frame < 20000 && offer < 0; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _Host.RunFrames(1);
+            if (game.ExtraTime is { SceneObject.ActiveInHierarchy: true }) offer = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // Its one cost: the offer's countdown starts its routine again (hiding the screen ends the routines of its object).
+        Assert.InRange(offer, 0, CountdownRoutineBytes);
 
         int lost = session.Report.Lost;
         Assert.True(_Host.RunUntil(() => session.Report.Lost == lost + 1, maxFrames: 40000));
