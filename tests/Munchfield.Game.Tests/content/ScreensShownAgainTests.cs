@@ -32,6 +32,10 @@ public class ScreensShownAgainTests : IDisposable
     /// <summary>A countdown's routine when it starts: the routine and its steps.</summary>
     private const long CountdownRoutineBytes = 144;
 
+    private static object _Box = 0;
+
+    private static long BoxBytes() => Allocated(static () => _Box = Environment.TickCount);
+
     private static long Allocated(Action step)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -78,6 +82,18 @@ public class ScreensShownAgainTests : IDisposable
         long reset = Allocated(session.ResetGame);
         Assert.Equal(0, homeShown);
         Assert.InRange(reset, 0, handle);
+
+        // The interstitial shown on the way home, closed by the bot: the close saves the ads' count (its file's
+        // handle) and reports it, as a number, so the new count's box is made too.
+        Assert.True(HouseAdCardController.ShowingCount(_Host.Runtime) > 0, "an interstitial came with Continue");
+        long close = -1;
+        for (int frame = 0; frame < 600 && close < 0; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _Host.RunFrames(1);
+            if (HouseAdCardController.ShowingCount(_Host.Runtime) == 0) close = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.InRange(close, 0, handle + BoxBytes());
 
         // The next match's extra-time offer, shown again: the frame it comes up in.
         var game = session.GameScreen!;
