@@ -11,7 +11,8 @@ namespace Munchfield;
 /// </summary>
 public sealed class HouseAdCardController : Component, IKeyboardScreenHandler
 {
-    public const string RewardCountdownFormat = "Reward in {0}";
+    /// <summary>Before the seconds left of a video ("Reward in 5").</summary>
+    public const string RewardCountdownPrefix = "Reward in ";
     public const string RewardEarnedText = "Reward earned!";
     public const string WatchHintText = "Watch to the end to earn your reward";
 
@@ -77,7 +78,7 @@ public sealed class HouseAdCardController : Component, IKeyboardScreenHandler
         IsShowing = true;
         if (_NameText is not null) _NameText.Text = promo.Name;
         if (_DescriptionText is not null) _DescriptionText.Text = promo.Description;
-        if (_PriceText is not null) _PriceText.Text = promo.Price > 0 ? ScreenStyle.CoinText(promo.Price) : "Free to unlock";
+        if (_PriceText is not null) _PriceText.Text = promo.PriceText;
         _Figure?.Apply(promo.Look);
         SceneObject.SetActive(true);
         Refresh();
@@ -126,7 +127,8 @@ public sealed class HouseAdCardController : Component, IKeyboardScreenHandler
         int left = (int)MathF.Ceiling(MathF.Max(0f, (isRewardedVideo ? _RewardSeconds : _CloseDelaySeconds) - Elapsed));
         if (_CountdownText is not null)
         {
-            _CountdownText.Text = isRewardedVideo ? (_IsRewarded ? RewardEarnedText : string.Format(RewardCountdownFormat, left)) : left.ToString();
+            // Shared number texts: the countdown is written every frame the card shows.
+            _CountdownText.Text = isRewardedVideo ? (_IsRewarded ? RewardEarnedText : NumberText.Of(left, RewardCountdownPrefix, "")) : NumberText.Of(left);
             (_CountdownGroup ?? _CountdownText.SceneObject).SetActive(isRewardedVideo || left > 0);
         }
         if (_ProgressBar is not null) _ProgressBar.Value = isRewardedVideo ? MathX.Clamp01(Elapsed / _RewardSeconds) : 1f;

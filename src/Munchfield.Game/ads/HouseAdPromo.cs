@@ -6,21 +6,53 @@ namespace Munchfield;
 /// </summary>
 public sealed record HouseAdPromo(string SkinId, string Name, string Description, int Price, SkinModels.SkinLook Look)
 {
+    /// <summary>The price as the card shows it, written once with the promo.</summary>
+    public string PriceText { get; } = Price > 0 ? ScreenStyle.CoinText(Price) : "Free to unlock";
+
     private static int _Next;
+
+    // An ad may show during a match (at half time): the choice is made in lists kept for it and a skin's
+    // promo is made once, so showing one makes no garbage. Each runtime runs on its own thread.
+    [ThreadStatic] private static List<Skin>? _Ordered;
+    [ThreadStatic] private static List<Skin>? _Offered;
+    [ThreadStatic] private static Dictionary<string, HouseAdPromo>? _Made;
 
     public static HouseAdPromo Next()
     {
-        var skins = Systems.SkinManager?.AvailableSkins.Values
-            .Where(s => s.Enabled && s.SkinId is not null)
-            .OrderBy(s => s.Order)
-            .ToList() ?? [];
+        var skins = InShopOrder();
         if (skins.Count == 0) return Of(User.DefaultSkinId, "Munchfield", "Eat the city!", 0);
-        var offered = skins.Where(s => !(s.Unlocked || s.IsQuestCompleted)).ToList();
+        var offered = _Offered ??= new List<Skin>();
+        offered.Clear();
+        foreach (var s in skins)
+            if (!(s.Unlocked || s.IsQuestCompleted)) offered.Add(s);
         if (offered.Count == 0) offered = skins;
         var skin = offered[_Next++ % offered.Count];
         return Of(skin.SkinId!, skin.Name ?? skin.SkinId!, skin.Description ?? "", skin.Price);
     }
 
-    private static HouseAdPromo Of(string skinId, string name, string description, int price) =>
-        new(skinId, name, description, price, SkinModels.Looks.TryGetValue(skinId, out var look) ? look : SkinModels.Looks[User.DefaultSkinId]);
+    /// <summary>The enabled skins by their shop order; skins of one order keep the order the shop lists them in.</summary>
+    private static List<Skin> InShopOrder()
+    {
+        var ordered = _Ordered ??= new List<Skin>();
+        ordered.Clear();
+        if (Systems.SkinManager?.AvailableSkins is not { } available) return ordered;
+        foreach (var skin in available.Values)
+        {
+            if (!skin.Enabled || skin.SkinId is null) continue;
+            int at = ordered.Count;
+            while (at > 0 && ordered[at - 1].Order > skin.Order) at--;
+            ordered.Insert(at, skin);
+        }
+        return ordered;
+    }
+
+    private static HouseAdPromo Of(string skinId, string name, string description, int price)
+    {
+        var made = _Made ??= new Dictionary<string, HouseAdPromo>(StringComparer.Ordinal);
+        if (made.TryGetValue(skinId, out var promo) && promo.Name == name && promo.Description == description && promo.Price == price)
+            return promo;
+        promo = new(skinId, name, description, price, SkinModels.Looks.TryGetValue(skinId, out var look) ? look : SkinModels.Looks[User.DefaultSkinId]);
+        made[skinId] = promo;
+        return promo;
+    }
 }

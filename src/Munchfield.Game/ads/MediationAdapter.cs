@@ -22,6 +22,8 @@ public sealed class MediationAdapter : BehaviorBase
     public HouseAdBannerController? _Banner;
 
     private bool _IsPaused;
+    // Made at a unit's first show: a later one (the half-time interstitial, mid-match) makes no delegates.
+    private Action? _VideoRewarded, _InterstitialRewarded, _VideoClosed, _InterstitialClosed;
 
     public HouseAdUnit RewardedVideo { get; } = new(VelAdType.RewardedVideo);
     public HouseAdUnit Interstitial { get; } = new(VelAdType.Interstitial);
@@ -99,13 +101,18 @@ public sealed class MediationAdapter : BehaviorBase
             return;
         }
         if (!unit.TryTakeForShow()) return;
-        card.Show(HouseAdPromo.Next(), rewardSeconds, closeDelaySeconds, unit.RaiseRewarded, () =>
-        {
-            unit.RaiseClosed();
-            FullScreenAdChanged(false);
-        });
+        bool video = unit == RewardedVideo;
+        var rewarded = video ? _VideoRewarded ??= unit.RaiseRewarded : _InterstitialRewarded ??= unit.RaiseRewarded;
+        var closed = video ? _VideoClosed ??= () => CardClosed(RewardedVideo) : _InterstitialClosed ??= () => CardClosed(Interstitial);
+        card.Show(HouseAdPromo.Next(), rewardSeconds, closeDelaySeconds, rewarded, closed);
         unit.RaiseOpened();
         FullScreenAdChanged(true);
+    }
+
+    private void CardClosed(HouseAdUnit unit)
+    {
+        unit.RaiseClosed();
+        FullScreenAdChanged(false);
     }
 
     private static string KeyFor(string appKey) => Runtime.Current?.Application.IsDebugBuild == true ? DebugTestAppKey : appKey;

@@ -134,6 +134,29 @@ public class PlacementTests
     }
 
     [Fact]
+    public void An_ad_shown_again_reuses_its_promo_and_its_countdown_makes_no_garbage()
+    {
+        using var ads = ShortVideo();
+        var card = ads.Adapter.RewardedVideoCard!;
+        // The first show makes the promo, lays the card out and writes its countdown's texts, once.
+        ads.Video.PresentAd();
+        var promo = card.Promo;
+        ads.Host.RunSeconds(2.5f);
+        card.Close();
+        Assert.True(ads.Host.RunUntil(RewardedVideoAdsManager.HasAvailableVideoAd, maxFrames: 1200));
+
+        ads.Video.PresentAd();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ads.Host.RunSeconds(1.5f);
+        long countingDown = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(card.IsShowing);
+        Assert.Same(promo, card.Promo);
+        Assert.Equal(HouseAdCardController.RewardCountdownPrefix + "1", card._CountdownText!.Text);
+        Assert.Equal(0, countingDown);
+    }
+
+    [Fact]
     public void The_milestones_are_the_first_third_and_tenth_completed_video()
     {
         using var ads = ShortVideo();

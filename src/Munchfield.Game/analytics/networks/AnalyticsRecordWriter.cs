@@ -37,6 +37,17 @@ internal sealed class AnalyticsRecordWriter
         return Finish();
     }
 
+    /// <summary>
+    /// Writes one record, thrown away, with a value of every kind events carry, so the serializer has
+    /// learnt those types at launch instead of at the first such event, which may come in a match (an
+    /// ad's first report learnt them there, about 20 KB).
+    /// </summary>
+    public void Prepare() =>
+        Event("", new Dictionary<string, object?>
+        {
+            ["text"] = "", ["whole"] = 0, ["long"] = 0L, ["float"] = 0f, ["double"] = 0d, ["flag"] = false, ["none"] = null,
+        });
+
     private void Start(string name)
     {
         _Buffer.ResetWrittenCount();

@@ -16,6 +16,7 @@ public sealed class SocialEventsNetwork : AnalyticsNetwork, IGDPRCompliantProvid
 
     public override void Init()
     {
+        _Writer.Prepare();
         Record("service started");
         UserConsentManager.Instance.AddGDPRCompliatProvider(this);
     }
