@@ -81,7 +81,7 @@ public static class AnalyticsHelper
         }
         return Basic(into, "LTV_Ad_Video", AnalyticsCategory.Monetization, record,
             ("network", network), ("state", state), ("value", success ? Thousandths(value) : "0"),
-            ("source", source ?? Unknown), ("count", record.WatchedRVAdsCount));
+            ("source", source ?? Unknown), ("count", BoxedCount(record.WatchedRVAdsCount)));
     }
 
     public static AnalyticsEvent CreateInterstitialAdEvent(string network, string state, float value, string? source, AnalyticsData record, AnalyticsEvent? into = null)
@@ -93,7 +93,7 @@ public static class AnalyticsHelper
         }
         return Basic(into, "LTV_Ad_Interstitial", AnalyticsCategory.Monetization, record,
             ("network", network), ("state", state), ("value", Thousandths(value)),
-            ("source", source ?? Unknown), ("count", record.WatchInterstitialAdsCount));
+            ("source", source ?? Unknown), ("count", BoxedCount(record.WatchInterstitialAdsCount)));
     }
 
     /// <summary>A banner on screen; banners keep no count of their own and never touch the interstitial count.</summary>
@@ -133,6 +133,11 @@ public static class AnalyticsHelper
     private static readonly object?[] DayBoxes = new object?[1000];
 
     private static object Boxed(long days) => days is >= 0 and < 1000 ? DayBoxes[days] ??= days : days;
+
+    // The same for the ads' counts (whole numbers, as they always went out): every ad's close reports one.
+    private static readonly object?[] CountBoxes = new object?[1000];
+
+    private static object BoxedCount(int count) => count is >= 0 and < 1000 ? CountBoxes[count] ??= count : count;
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -32,6 +32,10 @@ public class GameScreenViewController : ViewController
     private Action<ViewController?>? _HalfTimeShown;
     private Action<string>? _ContinueToAds;
     private Action<string>? _ContinueToGame;
+    // The extra-time offer comes at the end of many matches: its handlers are made once too.
+    private Action<ViewController?>? _ExtraTimeShown;
+    private Action<string>? _NoThanksPressed;
+    private Action<string>? _ExtendGame;
 
     public IReadOnlyList<GameScreenPlayerLocationIndicator> EnemyIndicators => _EnemyIndicators;
     public IReadOnlyList<GameScreenNameIndicator> NameIndicators => _NameIndicators;
@@ -219,7 +223,9 @@ public class GameScreenViewController : ViewController
     }
 
     /// <summary>Offers extra time; an offer that cannot be shown, or runs out unanswered, ends the match as a decline.</summary>
-    public void ShowExtraTimeScreen() => Show(ExtraTimeScreenName, screen =>
+    public void ShowExtraTimeScreen() => Show(ExtraTimeScreenName, _ExtraTimeShown ??= ExtraTimeShown);
+
+    private void ExtraTimeShown(ViewController? screen)
     {
         if (screen is not ExtraTimeViewController extraTime)
         {
@@ -227,13 +233,13 @@ public class GameScreenViewController : ViewController
             return;
         }
         _ExtraTime = extraTime;
-        extraTime.AddNoThanksDelegate(NoThanksPressed);
-        extraTime.AddGetItDelegate(ExtendGame);
+        extraTime.AddNoThanksDelegate(_NoThanksPressed ??= NoThanksPressed);
+        extraTime.AddGetItDelegate(_ExtendGame ??= ExtendGame);
         if (_IsOfferEndWatched) return;
         // Offer-ended handlers stay on the screen for good, so this one is added once.
         _IsOfferEndWatched = true;
         extraTime.AddExtraTimeOfferEndedDelegate(() => NoThanksPressed(ExtraTimeViewController.Placement));
-    });
+    }
 
     public void NoThanksPressed(string source)
     {

@@ -29,6 +29,13 @@ public class ScreensShownAgainTests : IDisposable
         SingletonMap.Instances.Clear();
     }
 
+    /// <summary>A countdown's routine when it starts: the routine and its steps.</summary>
+    private const long CountdownRoutineBytes = 144;
+
+    private static object _Box = 0;
+
+    private static long BoxBytes() => Allocated(static () => _Box = Environment.TickCount);
+
     private static long Allocated(Action step)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -75,6 +82,30 @@ public class ScreensShownAgainTests : IDisposable
         long reset = Allocated(session.ResetGame);
         Assert.Equal(0, homeShown);
         Assert.InRange(reset, 0, handle);
+
+        // The interstitial shown on the way home, closed by the bot: the close saves the ads' count (its file's
+        // handle) and reports it, as a number, so the new count's box is made too.
+        Assert.True(HouseAdCardController.ShowingCount(_Host.Runtime) > 0, "an interstitial came with Continue");
+        long close = -1;
+        for (int frame = 0; frame < 600 && close < 0; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _Host.RunFrames(1);
+            if (HouseAdCardController.ShowingCount(_Host.Runtime) == 0) close = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.InRange(close, 0, handle + BoxBytes());
+
+        // The next match's extra-time offer, shown again: the frame it comes up in.
+        var game = session.GameScreen!;
+        long offer = -1;
+        for (int frame = 0; frame < 20000 && offer < 0; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _Host.RunFrames(1);
+            if (game.ExtraTime is { SceneObject.ActiveInHierarchy: true }) offer = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // Its one cost: the offer's countdown starts its routine again (hiding the screen ends the routines of its object).
+        Assert.InRange(offer, 0, CountdownRoutineBytes);
 
         int lost = session.Report.Lost;
         Assert.True(_Host.RunUntil(() => session.Report.Lost == lost + 1, maxFrames: 40000));
