@@ -91,6 +91,7 @@ internal sealed class DesktopHost : IHost, IDisposable
     /// <summary>One frame: window keys, input, the engine's frame, drawing and presenting.</summary>
     public void Step()
     {
+        long hostBytes = GC.GetAllocatedBytesForCurrentThread();
         ApplyFrameRate();
         HandleWindowKeys();
         TrackFocus();
@@ -101,11 +102,14 @@ internal sealed class DesktopHost : IHost, IDisposable
         _Input.Poll(Runtime.Input, Raylib.GetScreenHeight());
         _Script?.FeedDue(Runtime.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Runtime.Clock.RealTimeSinceStart + dt, Runtime.Clock.FrameCount + 1);
         _FrameStart = Stopwatch.GetTimestamp();
+        _Phases.HostBytes += GC.GetAllocatedBytesForCurrentThread() - hostBytes;
         Runtime.RunFrame(dt, _Draw);
+        hostBytes = GC.GetAllocatedBytesForCurrentThread();
         _Phases.Frames++;
         FramesRun++;
         if (FramesRun % 600 == 0) _Textures!.Sweep();
         _Stats.Lap();
+        _Phases.HostBytes += GC.GetAllocatedBytesForCurrentThread() - hostBytes;
     }
 
     /// <summary>
@@ -140,6 +144,7 @@ internal sealed class DesktopHost : IHost, IDisposable
     private void DrawFrame(bool forceShot)
     {
         _DrawStart = Stopwatch.GetTimestamp();
+        long hostBytes = GC.GetAllocatedBytesForCurrentThread();
         var ui = UISystem.Of(Runtime);
         long layout = ui.LastLayoutTicks;
         _Phases.Layout += layout;
@@ -154,6 +159,7 @@ internal sealed class DesktopHost : IHost, IDisposable
         _Phases.UI += presentStart - uiStart;
         Raylib.EndDrawing();
         _Phases.Present += Stopwatch.GetTimestamp() - presentStart;
+        _Phases.HostBytes += GC.GetAllocatedBytesForCurrentThread() - hostBytes;
     }
 
     private void SaveScreenshots(bool force)
