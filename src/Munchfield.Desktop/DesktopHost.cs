@@ -102,6 +102,7 @@ internal sealed class DesktopHost : IHost, IDisposable
     /// if it waits to be shown), and the wait for the frame rate.</summary>
     public void Step()
     {
+        long hostBytes = GC.GetAllocatedBytesForCurrentThread();
         _StepStart = Stopwatch.GetTimestamp();
         _FrameInterval = _Options.Uncapped || Runtime.Clock.TargetFrameRate <= 0 ? 0 : Stopwatch.Frequency / Runtime.Clock.TargetFrameRate;
         // Only here, so the frame reads input as fresh as it can be; nothing else polls.
@@ -115,12 +116,15 @@ internal sealed class DesktopHost : IHost, IDisposable
         _Input.Poll(Runtime.Input, Raylib.GetScreenHeight());
         _Script?.FeedDue(Runtime.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Runtime.Clock.RealTimeSinceStart + dt, Runtime.Clock.FrameCount + 1);
         _FrameStart = Stopwatch.GetTimestamp();
+        _Phases.HostBytes += GC.GetAllocatedBytesForCurrentThread() - hostBytes;
         Runtime.RunFrame(dt, _Draw);
+        hostBytes = GC.GetAllocatedBytesForCurrentThread();
         _Phases.Frames++;
         FramesRun++;
         if (FramesRun % 600 == 0) _Textures!.Sweep();
         WaitForFrameRate();
         _Stats.Lap();
+        _Phases.HostBytes += GC.GetAllocatedBytesForCurrentThread() - hostBytes;
     }
 
     /// <summary>
@@ -173,6 +177,7 @@ internal sealed class DesktopHost : IHost, IDisposable
     private void DrawFrame(bool forceShot)
     {
         _DrawStart = Stopwatch.GetTimestamp();
+        long hostBytes = GC.GetAllocatedBytesForCurrentThread();
         var ui = UISystem.Of(Runtime);
         long layout = ui.LastLayoutTicks;
         _Phases.Layout += layout;
@@ -194,6 +199,7 @@ internal sealed class DesktopHost : IHost, IDisposable
             _Phases.Present += Stopwatch.GetTimestamp() - presentStart;
         }
         else Present();
+        _Phases.HostBytes += GC.GetAllocatedBytesForCurrentThread() - hostBytes;
     }
 
     /// <summary>

@@ -13,12 +13,14 @@ internal sealed class FramePhaseTimes
     public long Simulation, Layout, Culling, Submission, UI, Present;
     // What the world's drawing handed the renderer: draw calls, shapes (instances) and their vertices.
     public long DrawCalls, Shapes, Vertices;
+    // What the host's own work allocated (input, drawing, presenting, the frame figures), apart from the engine's frame.
+    public long HostBytes;
     public int Frames;
 
     public void Reset()
     {
         Simulation = Layout = Culling = Submission = UI = Present = 0;
-        DrawCalls = Shapes = Vertices = 0;
+        DrawCalls = Shapes = Vertices = HostBytes = 0;
         Frames = 0;
     }
 
@@ -28,7 +30,8 @@ internal sealed class FramePhaseTimes
     public string Describe() =>
         $"simulation {PerFrame(Simulation):F3}, UI layout {PerFrame(Layout):F3}, culling {PerFrame(Culling):F3}, " +
         $"mesh submission {PerFrame(Submission):F3}, UI drawing {PerFrame(UI):F3}, present {PerFrame(Present):F3} ms a frame; " +
-        $"world {Count(DrawCalls)} draw calls, {Count(Shapes)} shapes, {Count(Vertices)} vertices a frame";
+        $"world {Count(DrawCalls)} draw calls, {Count(Shapes)} shapes, {Count(Vertices)} vertices a frame; " +
+        $"the host's own work allocated {(Frames == 0 ? 0 : HostBytes / (double)Frames):F1} bytes a frame";
 
     private string Count(long total) => Frames == 0 ? "0" : $"{total / (double)Frames:F0}";
 }

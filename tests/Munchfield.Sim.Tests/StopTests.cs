@@ -12,7 +12,8 @@ public class StopTests
         using var run = new SimRun();
         var start = WorkerCommand.StartInfo([]);
         start.ArgumentList.Remove("--worker");
-        foreach (var a in new[] { "--matches", "40", "--workers", "2", "--seconds", "30", "--out", run.Out }) start.ArgumentList.Add(a);
+        // Far more matches than can finish before the interrupt lands, however late a loaded machine delivers it.
+        foreach (var a in new[] { "--matches", "400", "--workers", "2", "--seconds", "30", "--out", run.Out }) start.ArgumentList.Add(a);
         using var tool = Process.Start(start)!;
         tool.StandardInput.Close();
         _ = tool.StandardOutput.ReadToEndAsync();
@@ -27,7 +28,7 @@ public class StopTests
         var summary = run.Summary;
         Assert.True(summary.Interrupted);
         int finished = summary.Flights[0].Matches;
-        Assert.InRange(finished, 1, 39);
+        Assert.InRange(finished, 1, 399);
         Assert.Equal(finished, run.Rows.Count);
         Assert.True(File.Exists(Path.Combine(run.Out, "places.png")));
     }

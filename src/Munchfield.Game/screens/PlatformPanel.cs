@@ -8,7 +8,7 @@ namespace Munchfield;
 /// of their own, filmed by the stage's camera while the screen is up; each name floats over its model.
 /// A model that has stood here once waits, inactive under the panel, for the next win its skin makes the
 /// top three (rewound, so it moves as a fresh copy): the screen comes back after every won match, and a
-/// new copy each time is garbage. At most one model a skin waits.
+/// new copy each time is garbage. At most as many models a skin wait as the podium has places.
 /// </summary>
 public class PlatformPanel : Component
 {
@@ -29,7 +29,7 @@ public class PlatformPanel : Component
 
     private readonly List<SceneObject> _AnimatedSkins = new();
     private readonly List<string?> _AnimatedSkinIds = new();
-    private readonly Dictionary<string, SceneObject> _Waiting = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Stack<SceneObject>> _Waiting = new(StringComparer.Ordinal);
     private readonly Action<SceneObject>?[] _Standers = new Action<SceneObject>?[_PlatformItems];
     private readonly List<Canvas> _Canvases = new();
     private Func<Vector3, (Vector2 Screen, float PixelsPerWorldUnit)?>? _ArenaProjector;
@@ -47,9 +47,17 @@ public class PlatformPanel : Component
             var item = CrowdItems[i];
             if (i < _PlayerNames.Count) _PlayerNames[i].Text = item.Name ?? "";
             if (i >= _PlayerPreviewImages.Count) continue;
-            if (item.SkinId is { } id && _Waiting.Remove(id, out var waiting) && waiting.IsAlive()) Stand(waiting, i);
+            if (TakeWaiting(item.SkinId) is { } waiting) Stand(waiting, i);
             else Systems.SkinManager?.LoadSkin(item.SkinId, _Standers[i] ??= StanderFor(i));
         }
+    }
+
+    private SceneObject? TakeWaiting(string? skinId)
+    {
+        if (skinId is null || !_Waiting.TryGetValue(skinId, out var waiting)) return null;
+        while (waiting.TryPop(out var model))
+            if (model.IsAlive()) return model;
+        return null;
     }
 
     // Apart from the loop: the place a handler captures would be allocated at every show otherwise.
@@ -79,7 +87,10 @@ public class PlatformPanel : Component
         foreach (var canvas in _Canvases) canvas.Enabled = false;
         _Canvases.Clear();
         _AnimatedSkins.Add(model);
-        _AnimatedSkinIds.Add(place < CrowdItems.Count ? CrowdItems[place].SkinId : null);
+        var skinId = place < CrowdItems.Count ? CrowdItems[place].SkinId : null;
+        _AnimatedSkinIds.Add(skinId);
+        // Its place to wait is made with its first stand (a new copy's moment), not when it leaves the steps.
+        if (skinId is not null) WaitingOf(skinId);
     }
 
     public override void OnLateUpdate()
@@ -110,23 +121,29 @@ public class PlatformPanel : Component
         ClearModels();
     }
 
-    /// <summary>Takes the models off the steps: each waits under the panel for its skin's next win (one a skin; any other is destroyed).</summary>
+    /// <summary>Takes the models off the steps: each waits under the panel for its skin's next win (a full stack of its skin destroys it).</summary>
     private void ClearModels()
     {
         for (int i = 0; i < _AnimatedSkins.Count; i++)
         {
             var model = _AnimatedSkins[i];
             if (!model.IsAlive()) continue;
-            if (_AnimatedSkinIds[i] is not { } id || _Waiting.ContainsKey(id) || !SceneObject.IsAlive())
+            if (_AnimatedSkinIds[i] is not { } id || !SceneObject.IsAlive() || WaitingOf(id) is not { Count: < _PlatformItems } waiting)
             {
                 EngineObject.Destroy(model);
                 continue;
             }
             model.SetActive(false);
             model.SetParent(Transform, keepWorld: false);
-            _Waiting[id] = model;
+            waiting.Push(model);
         }
         _AnimatedSkins.Clear();
         _AnimatedSkinIds.Clear();
+    }
+
+    private Stack<SceneObject> WaitingOf(string skinId)
+    {
+        if (!_Waiting.TryGetValue(skinId, out var waiting)) _Waiting[skinId] = waiting = new Stack<SceneObject>(_PlatformItems);
+        return waiting;
     }
 }

@@ -70,6 +70,16 @@ public class ScreensShownAgainTests : IDisposable
         Assert.Equal(0, ranking);
         Assert.Equal(0, shown);
 
+        // Two of the three in one skin: after the first such podium both copies wait, and the next stands them again.
+        var rows = win.WinViewModel.TopThree;
+        rows[1].SkinId = rows[0].SkinId;
+        win.UpdateUI();
+        models = podium.AnimatedSkins.ToList();
+        long twice = Allocated(win.UpdateUI);
+        // The two of one skin may swap steps; they are the same two models.
+        Assert.True(models.ToHashSet().SetEquals(podium.AnimatedSkins), "the waiting models stood again");
+        Assert.Equal(0, twice);
+
         // Continue: the bot presses it; the arena is reset and the home screen comes.
         Assert.True(_Host.RunUntil(() => session.HomeScreen is { SceneObject.ActiveInHierarchy: true } && !win.SceneObject.ActiveInHierarchy, maxFrames: 600));
         var home = session.HomeScreen!;

@@ -24,7 +24,7 @@ public class EventBusTests : IDisposable
         UserEvent.RemoveObserver(screen.UserEventHandler);
         UserEvent.NotifyObservers(UserEvent.CoinsUpdatedEvent);
         Assert.Equal(new[] { "home:CoinsUpdated" }, _Heard);
-        Assert.False(ObservingSystem.Observers.ContainsKey(typeof(UserEvent)));
+        Assert.Empty(ObservingSystem.Observers[typeof(UserEvent)]);
     }
 
     [Fact]
@@ -140,5 +140,32 @@ public class EventBusTests : IDisposable
         listener.Enabled = false;
         e.Raise(new ObjectVariable("ignored"));
         Assert.Equal(new[] { "scores" }, _Heard);
+    }
+
+    private sealed class Counter
+    {
+        public int Heard;
+        public void UserEventHandler(UserEvent e) => Heard++;
+    }
+
+    [Fact]
+    public void ObserversAddedNotifiedAndRemovedAgainMakeNoGarbage()
+    {
+        var screen = new Counter();
+        Action<UserEvent> handler = screen.UserEventHandler;
+        var coins = new UserEvent(UserEvent.CoinsUpdatedEvent);
+        // A screen's first show and hide: the type's list and the rented copy come into being.
+        UserEvent.AddObserver(handler);
+        ObservingSystem.NotifyObservers(coins);
+        UserEvent.RemoveObserver(handler);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        UserEvent.AddObserver(handler);
+        ObservingSystem.NotifyObservers(coins);
+        UserEvent.RemoveObserver(handler);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2, screen.Heard);
+        Assert.Equal(0, allocated);
     }
 }

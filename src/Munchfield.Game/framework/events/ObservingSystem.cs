@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace VelmoraGames.ObservingSystem;
 
 /// <summary>
@@ -16,7 +18,10 @@ public static class ObservingSystem
         list.Add(observerAction);
     }
 
-    /// <summary>Removes the most recently added equal callback; the type's entry goes with its last callback.</summary>
+    /// <summary>
+    /// Removes the most recently added equal callback. The type's list stays, empty, for the next observer:
+    /// screens add and remove theirs at every show and hide, and a new list each time would be garbage.
+    /// </summary>
     public static void RemoveObserver<T>(Action<T> observerAction)
     {
         if (observerAction is null || !Observers.TryGetValue(typeof(T), out var list)) return;
@@ -25,7 +30,6 @@ public static class ObservingSystem
         while (at >= 0 && !list[at].Equals(observerAction)) at--;
         if (at < 0) return;
         list.RemoveAt(at);
-        if (list.Count == 0) Observers.Remove(typeof(T));
     }
 
     /// <summary>Calls a copy of the observer list: changes made by a listener count from the next event.
@@ -33,7 +37,18 @@ public static class ObservingSystem
     public static void NotifyObservers<T>(T observable)
     {
         if (!Observers.TryGetValue(typeof(T), out var list)) return;
-        var snapshot = list.ToArray();
-        foreach (var observer in snapshot) ((Action<T>)observer)(observable);
+        // The copy is a rented array: a notification made again and again (every coin change) makes no garbage.
+        int count = list.Count;
+        var snapshot = ArrayPool<Delegate>.Shared.Rent(count);
+        try
+        {
+            list.CopyTo(snapshot);
+            for (int i = 0; i < count; i++) ((Action<T>)snapshot[i])(observable);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Delegate>.Shared.Return(snapshot);
+        }
     }
 }
