@@ -71,6 +71,17 @@ public class NeutralAgentManager : Component
         Agents.Remove(agent);
     }
 
+    /// <summary>
+    /// Makes room for the whole population now, in the list and in the index of where wanderers stand,
+    /// so the first match's spawning and first absorbing make none (the index was made at the first query).
+    /// </summary>
+    public override void OnStart()
+    {
+        if (NeutralAgentCap <= 0) return;
+        _ = Positions;
+        Agents.EnsureCapacity(PopulationCeiling);
+    }
+
     public override void OnUpdate()
     {
         if (_IsSpawningPaused) return;

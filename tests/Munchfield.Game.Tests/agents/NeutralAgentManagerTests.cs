@@ -44,6 +44,20 @@ public class NeutralAgentManagerTests
     }
 
     [Fact]
+    public void AStartedManagerHasRoomForItsWholePopulationBeforeTheFirstWandererAndItsFirstQuery()
+    {
+        using var arena = Arena(cap: 100);
+        var found = new List<int>(8);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        arena.Neutrals.Positions.Within(Vector3.Zero, 9f, found);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(arena.Neutrals.Agents.Capacity >= arena.Neutrals.PopulationCeiling, $"room for {arena.Neutrals.Agents.Capacity}");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void AfterAResetTheArenaRefillsAtTheSpawnPaceNotOnePerFrame()
     {
         using var arena = Arena(cap: 5);
