@@ -46,8 +46,17 @@ public sealed class AnalyticsEvent
         foreach (var (key, value) in EventData)
         {
             if (string.IsNullOrEmpty(key) || value is null) continue;
-            into[key] = Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "";
+            into[key] = Text(value);
         }
         return into;
     }
+
+    // Counts (ads watched, days of playing) come from the shared number texts: written anew, each
+    // report with a count of 300 or more would make a string.
+    private static string Text(object value) => value switch
+    {
+        int n => Munchfield.Engine.NumberText.Of(n),
+        long n and >= int.MinValue and <= int.MaxValue => Munchfield.Engine.NumberText.Of((int)n),
+        _ => Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "",
+    };
 }

@@ -129,15 +129,25 @@ public static class AnalyticsHelper
     private static string SecondsSinceStart() =>
         (TimeUtils.CurrentTimestamp() - ApplicationInfo.StartTime).ToString(CultureInfo.InvariantCulture);
 
-    // Boxed day counts, made once each: the count goes out as a number, and a new box with every match would be garbage.
-    private static readonly object?[] DayBoxes = new object?[1000];
+    // Counts go out as numbers: a new box with every match or ad would be garbage, so the boxes of every
+    // count below the table's end are made at launch (see Prepare), about 64 KB once, none in a match.
+    private const int BoxedCounts = 1000;
+    private static readonly object[] DayBoxes = Boxes(static n => (long)n);
+    private static readonly object[] CountBoxes = Boxes(static n => n);
 
-    private static object Boxed(long days) => days is >= 0 and < 1000 ? DayBoxes[days] ??= days : days;
+    /// <summary>Makes the boxed counts now, at launch, instead of at the first report that needs one (in a match).</summary>
+    public static void Prepare() => _ = DayBoxes.Length + CountBoxes.Length;
 
-    // The same for the ads' counts (whole numbers, as they always went out): every ad's close reports one.
-    private static readonly object?[] CountBoxes = new object?[1000];
+    private static object[] Boxes(Func<int, object> box)
+    {
+        var boxes = new object[BoxedCounts];
+        for (int n = 0; n < boxes.Length; n++) boxes[n] = box(n);
+        return boxes;
+    }
 
-    private static object BoxedCount(int count) => count is >= 0 and < 1000 ? CountBoxes[count] ??= count : count;
+    private static object Boxed(long days) => days is >= 0 and < BoxedCounts ? DayBoxes[days] : days;
+
+    private static object BoxedCount(int count) => count is >= 0 and < BoxedCounts ? CountBoxes[count] : count;
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 

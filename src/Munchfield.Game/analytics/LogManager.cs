@@ -37,6 +37,7 @@ public sealed class LogManager : BehaviorBase, IAppLaunchInitializeHandler
 
     public void OnAppLaunchItemInitialized()
     {
+        AnalyticsHelper.Prepare();
         var data = Record;
         LogAppLaunch(AppLaunchType.Fresh);
         if (!data.IsFirstLaunchLogged)

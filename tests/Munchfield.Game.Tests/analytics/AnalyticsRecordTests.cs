@@ -207,4 +207,44 @@ public class AnalyticsRecordTests
 
         Assert.Equal(0, allocated);
     }
+
+    // Counts no other test reaches, so none of them is boxed already.
+    public static TheoryData<string, int> CountedReports => new() { { "LTV_Ad_Interstitial", 613 }, { "LTV_Ad_Video", 614 }, { "Game_Complete", 615 } };
+
+    /// <summary>Each ad's close and each match's end carries a count the player has not reached before
+    /// (ads watched, days of playing): going out as a number, it must not be boxed anew then.</summary>
+    [Theory]
+    [MemberData(nameof(CountedReports))]
+    public void A_count_not_reported_before_makes_no_garbage(string name, int count)
+    {
+        using var f = new AnalyticsFixture(f =>
+        {
+            f.Manager.Networks.RemoveAll(n => n is SessionLogNetwork);
+            foreach (var network in f.Manager.Networks) network.Sink = AnalyticsSinks.None;
+        });
+        f.Network<AppAnalyticsNetwork>().OnServiceInitialised();
+        ReportCount(f.LogManager, name);
+        var record = f.LogManager.Data!;
+        record.WatchInterstitialAdsCount = record.WatchedRVAdsCount = count;
+        record.FirstPlayedTimeStamp = TimeUtils.CurrentTimestamp() - count * TimeUtils.SecondsPerDay - 60;
+        // The shared number texts write each number once a process; that text is kept, not garbage.
+        NumberText.Of(count);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ReportCount(f.LogManager, name);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    // An ad that did not finish: the count goes out as it is, nothing is saved.
+    private static void ReportCount(LogManager log, string name)
+    {
+        switch (name)
+        {
+            case "LTV_Ad_Interstitial": log.LogInterstitialAdEvent("house", "failed", 0f, "match_end"); break;
+            case "LTV_Ad_Video": log.LogRewardedVideoAdEvent("house", "failed", 0f, "home"); break;
+            default: log.LogGameComplete(GameMode.Normal, true); break;
+        }
+    }
 }
