@@ -182,10 +182,13 @@ internal sealed class DesktopHost : IHost, IDisposable
         long layout = ui.LastLayoutTicks;
         _Phases.Layout += layout;
         _Phases.Simulation += _DrawStart - _FrameStart - layout;
+        var world = RenderWorld.Of(Runtime);
+        // Culling and ordering draw nothing, so they too run while the last frame is rasterised.
+        bool hasCamera = _World!.Prepare(world);
         PresentPending();
         Raylib.BeginDrawing();
-        var world = RenderWorld.Of(Runtime);
-        if (!_World!.Draw(world)) Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 38, 255));
+        if (hasCamera) _World.Draw(world);
+        else Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 38, 255));
         long uiStart = Stopwatch.GetTimestamp();
         _UI!.Draw(ui.DrawList, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ui.DefaultSpriteSheet);
         SaveScreenshots(forceShot);

@@ -4,8 +4,10 @@ namespace Munchfield.Desktop;
 
 /// <summary>
 /// Where the window's frames spend their time, summed since the last <see cref="Reset"/>: the engine's
-/// frame (simulation), the UI layout inside it, culling and batching the shapes, handing the meshes to
-/// the GPU, drawing the UI, and presenting (the software renderer rasterises there). Read by the window
+/// frame (simulation), the UI layout inside it, culling, batching and ordering the shapes, handing the
+/// meshes to the GPU, drawing the UI, and presenting (handing the frame to the driver and swapping it,
+/// which waits for what a software renderer has not yet rasterised; a frame swapped only after the next
+/// one is simulated counts both here, see the host's frame order). Read by the window
 /// benchmark; the host keeps it up all the time because a few clock reads a frame cost nothing.
 /// </summary>
 internal sealed class FramePhaseTimes

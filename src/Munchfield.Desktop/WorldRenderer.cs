@@ -152,32 +152,39 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public static Vector3 ToWindow(Vector3 v) => new(-v.X, v.Y, v.Z);
 
     /// <summary>Draws every camera in depth order; returns false when there is no camera (the caller clears).</summary>
-    public bool Draw(RenderWorld world)
+    /// <summary>
+    /// Sorts the cameras and gathers what the first one sees (culling, batching, ordering: nothing drawn),
+    /// so the host can do it while the renderer still works on the last frame; returns false when there
+    /// is no camera (the caller clears instead of drawing).
+    /// </summary>
+    public bool Prepare(RenderWorld world)
     {
         var cameras = _Cameras;
         cameras.Clear();
         foreach (var c in world.Cameras) cameras.Add(c);
         if (cameras.Count == 0) return false;
         cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        bool first = true;
-        foreach (var cam in cameras)
-        {
-            if (cam.ClearFlags == CameraClear.Color || first) Raylib.ClearBackground(RaylibColors.From(cam.BackgroundColor));
-            else Rlgl.ClearScreenBuffers();
-            first = false;
-            DrawCamera(world, cam);
-        }
+        Gather(world, cameras[0]);
         return true;
     }
 
-    private void DrawCamera(RenderWorld world, Camera cam)
+    /// <summary>Draws every camera of the last <see cref="Prepare"/> in depth order.</summary>
+    public void Draw(RenderWorld world)
     {
-        var view = ToCamera3D(cam);
-        Rlgl.SetClipPlanes(cam.NearClipPlane, cam.FarClipPlane);
-        Raylib.BeginMode3D(view);
-        var sun = Vector3.Normalize(ToWindow(new Vector3(-0.35f, -1f, 0.45f)));
-        Raylib.SetShaderValue(_InstancedShader, _InstancedSunLoc, sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_InstancedShader, _InstancedViewLoc, view.Position, ShaderUniformDataType.Vec3);
+        for (int i = 0; i < _Cameras.Count; i++)
+        {
+            var cam = _Cameras[i];
+            if (cam.ClearFlags == CameraClear.Color || i == 0) Raylib.ClearBackground(RaylibColors.From(cam.BackgroundColor));
+            else Rlgl.ClearScreenBuffers();
+            if (i > 0) Gather(world, cam);
+            DrawCamera(world, cam);
+        }
+    }
+
+    /// <summary>What a camera may see, each shape in its mesh's batch or in the translucent or pane queue, in drawing order.</summary>
+    private void Gather(RenderWorld world, Camera cam)
+    {
+        long cullStart = Stopwatch.GetTimestamp();
         for (int mesh = 0; mesh < _MeshCount; mesh++)
         {
             _Batches[mesh].Clear();
@@ -189,7 +196,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var volume = new ViewVolume(cam);
         _EyeForward = cam.Transform.Forward;
         _PixelsPerUnitAtOne = cam.PixelHeight / (2f * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad / 2f));
-        long cullStart = Stopwatch.GetTimestamp();
         foreach (var r in world.Renderers)
         {
             if (!r.IsVisible || !cam.DrawsLayer(r.RenderLayer)) continue;
@@ -206,8 +212,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 DrawPart(part, world4, mat.Color, mat.Blend, eye);
             }
         }
+        SortShapes();
+        _Phases.Culling += Stopwatch.GetTimestamp() - cullStart;
+    }
+
+    private void DrawCamera(RenderWorld world, Camera cam)
+    {
         long submitStart = Stopwatch.GetTimestamp();
-        _Phases.Culling += submitStart - cullStart;
+        var view = ToCamera3D(cam);
+        Rlgl.SetClipPlanes(cam.NearClipPlane, cam.FarClipPlane);
+        Raylib.BeginMode3D(view);
+        var sun = Vector3.Normalize(ToWindow(new Vector3(-0.35f, -1f, 0.45f)));
+        Raylib.SetShaderValue(_InstancedShader, _InstancedSunLoc, sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_InstancedShader, _InstancedViewLoc, view.Position, ShaderUniformDataType.Vec3);
         DrawShapes();
         DrawParticles(world, view, cam);
         Raylib.EndMode3D();
@@ -318,11 +335,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             -world.M31, world.M32, world.M33, MathX.Clamp01(color.B),
             -world.M41, world.M42, world.M43, MathX.Clamp01(opacity));
 
-    /// <summary>
-    /// Opaque shapes nearest first, one instanced call per mesh; then the translucent ones back to front,
-    /// one call per run of one mesh; then the panes.
-    /// </summary>
-    private void DrawShapes()
+    /// <summary>Each mesh's opaque shapes nearest first, then behind them the translucent ones and the panes, as runs.</summary>
+    private void SortShapes()
     {
         for (int mesh = 0; mesh < _MeshCount; mesh++)
         {
@@ -331,6 +345,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _OpaqueCount[mesh] = span.Length;
         }
         QueueInOrder();
+    }
+
+    /// <summary>
+    /// Opaque shapes nearest first, one instanced call per mesh; then the translucent ones back to front,
+    /// one call per run of one mesh; then the panes.
+    /// </summary>
+    private void DrawShapes()
+    {
         UploadPlacements();
         Rlgl.EnableShader(_InstancedShader.Id);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());

@@ -12,18 +12,10 @@ public class ArenaPlayTests : IDisposable
 
     public ArenaPlayTests()
     {
-        SingletonMap.Instances.Clear();
-        _Host = HeadlessHost.CreateTemporary(7);
-        GameBoot.FinishTutorial(_Host);
-        GameContent.Install(_Host.Runtime);
+        _Host = GameBoot.Installed(7);
     }
 
-    public void Dispose()
-    {
-        User.Instance().IsTutorialFinished = false;
-        _Host.Dispose();
-        SingletonMap.Instances.Clear();
-    }
+    public void Dispose() => GameBoot.Stop(_Host);
 
     private void Boot()
     {

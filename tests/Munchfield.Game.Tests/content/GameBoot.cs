@@ -13,10 +13,7 @@ internal static class GameBoot
     /// </summary>
     public static HeadlessHost Start(int seed, bool tutorialFinished = true, bool bot = false, bool play = true)
     {
-        SingletonMap.Instances.Clear();
-        var host = HeadlessHost.CreateTemporary(seed);
-        if (tutorialFinished) FinishTutorial(host);
-        GameContent.Install(host.Runtime);
+        var host = Installed(seed, tutorialFinished);
         if (bot)
         {
             PlayerBot.Enable(host.Runtime);
@@ -26,6 +23,16 @@ internal static class GameBoot
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.GetLoadedScene(BootScene.BuildIndex) is null, maxFrames: 600));
         host.RunFrames(3);
         if (play && tutorialFinished) PressPlay(host);
+        return host;
+    }
+
+    /// <summary>A fresh host with the real content installed, not started yet.</summary>
+    public static HeadlessHost Installed(int seed, bool tutorialFinished = true)
+    {
+        SingletonMap.Instances.Clear();
+        var host = HeadlessHost.CreateTemporary(seed);
+        if (tutorialFinished) FinishTutorial(host);
+        GameContent.Install(host.Runtime);
         return host;
     }
 

@@ -16,18 +16,10 @@ public class ScreensShownAgainTests : IDisposable
 
     public ScreensShownAgainTests()
     {
-        SingletonMap.Instances.Clear();
-        _Host = HeadlessHost.CreateTemporary(7);
-        GameBoot.FinishTutorial(_Host);
-        GameContent.Install(_Host.Runtime);
+        _Host = GameBoot.Installed(7);
     }
 
-    public void Dispose()
-    {
-        User.Instance().IsTutorialFinished = false;
-        _Host.Dispose();
-        SingletonMap.Instances.Clear();
-    }
+    public void Dispose() => GameBoot.Stop(_Host);
 
     /// <summary>A countdown's routine when it starts: the routine and its steps.</summary>
     private const long CountdownRoutineBytes = 144;

@@ -11,10 +11,7 @@ public class GameSessionManagerTests : IDisposable
 
     public GameSessionManagerTests()
     {
-        SingletonMap.Instances.Clear();
-        _Host = HeadlessHost.CreateTemporary(11);
-        GameBoot.FinishTutorial(_Host);
-        GameContent.Install(_Host.Runtime);
+        _Host = GameBoot.Installed(11);
         _Host.Runtime.Start();
         Assert.True(_Host.RunUntil(() => _Host.Runtime.Scenes.GetLoadedScene(BootScene.BuildIndex) is null, maxFrames: 600));
         Assert.False(Session.HasGameStarted);
@@ -23,12 +20,7 @@ public class GameSessionManagerTests : IDisposable
         _Host.RunFrames(3);
     }
 
-    public void Dispose()
-    {
-        User.Instance().IsTutorialFinished = false;
-        _Host.Dispose();
-        SingletonMap.Instances.Clear();
-    }
+    public void Dispose() => GameBoot.Stop(_Host);
 
     private static GameSessionManager Session => Systems.GameSessionManager!;
     private static CrowdManager Crowds => Systems.CrowdManager!;
