@@ -84,7 +84,7 @@ public sealed class SceneObject : EngineObject
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _Components.Count; i++)
-            if (_Components[i] is T t && !_Components[i].IsDestroyed) return t;
+            if (!_Components[i].IsDestroyed && ComponentKind<T>.As(_Components[i]) is { } t) return t;
         return null;
     }
 
@@ -97,7 +97,7 @@ public sealed class SceneObject : EngineObject
     public void GetComponents<T>(List<T> results) where T : class
     {
         for (int i = 0; i < _Components.Count; i++)
-            if (_Components[i] is T t && !_Components[i].IsDestroyed) results.Add(t);
+            if (!_Components[i].IsDestroyed && ComponentKind<T>.As(_Components[i]) is { } t) results.Add(t);
     }
 
     public List<T> GetComponents<T>() where T : class

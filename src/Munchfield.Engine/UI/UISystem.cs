@@ -387,7 +387,7 @@ public sealed class UISystem
         {
             var comps = t.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is T h && comps[i].IsActiveAndEnabled) return h;
+                if (comps[i].IsActiveAndEnabled && ComponentKind<T>.As(comps[i]) is { } h) return h;
             if (t.SceneObject.GetComponent<Canvas>() is { IsNested: false }) break;
         }
         return null;
