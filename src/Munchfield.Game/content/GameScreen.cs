@@ -121,6 +121,7 @@ internal static class GameScreen
     {
         var rect = ScreenStyle.Centered(root, "Countdown", 540, 300, 720, 420);
         var countdown = rect.SceneObject.AddComponent<GameScreenCountdownTimer>();
+        GameScreenCountdownTimer.PrepareNumbers();
         var shadow = ScreenStyle.TopLeft(rect.SceneObject, "Shadow", 10, 14, 720, 420);
         countdown._ShadowText = ScreenStyle.Text(shadow, "", 320f, ScreenStyle.BrandDark.WithAlpha(0.75f), bold: true);
         countdown._CountdownText = ScreenStyle.Text(rect.SceneObject, "Number", "", 320f, ScreenStyle.Gold, bold: true);

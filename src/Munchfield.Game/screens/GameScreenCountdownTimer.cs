@@ -18,8 +18,9 @@ public class GameScreenCountdownTimer : Component
     private const string Suffix = "!";
     private float _Elapsed = -1f;
 
-    // The texts of every number are made with the screen, not at the first call-out.
-    public override void OnCreate() => NumberText.Of(0, "", Suffix);
+    /// <summary>Writes the texts of every number called out; the screen's builder calls it, since this
+    /// object sleeps until the first call-out and would otherwise make them then, in a match.</summary>
+    public static void PrepareNumbers() => NumberText.Prepare(1, CountdownTimer.AnnouncedNumbers, "", Suffix);
 
     /// <summary>Shows "<paramref name="timeRemaining"/>!"; the caller activates the object first.</summary>
     public void StartCountdown(int timeRemaining)
