@@ -151,7 +151,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public static Vector3 ToWindow(Vector3 v) => new(-v.X, v.Y, v.Z);
 
-    /// <summary>Draws every camera in depth order; returns false when there is no camera (the caller clears).</summary>
     /// <summary>
     /// Sorts the cameras and gathers what the first one sees (culling, batching, ordering: nothing drawn),
     /// so the host can do it while the renderer still works on the last frame; returns false when there
