@@ -74,6 +74,13 @@ public static class SavefileManager
         }
     }
 
+    /// <summary>
+    /// Writes <paramref name="value"/> into this thread's kept buffer and drops it: the writer's first use
+    /// (its metadata, a few KB once a process) then comes now, at launch, and not at a file's first save
+    /// in the middle of play.
+    /// </summary>
+    public static void PrepareWriter<T>(T value, JsonTypeInfo<T> info) => Serialized(value, info);
+
     private static KeptJsonWriter? Serialized<T>(T value, JsonTypeInfo<T> info)
     {
         var json = _Json ??= new KeptJsonWriter(PlainJson.WriteOptions);

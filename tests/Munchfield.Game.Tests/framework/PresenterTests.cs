@@ -146,6 +146,45 @@ public class PresenterTests : IDisposable
         Assert.Single(_Host.Runtime.Scenes.ActiveScene!.RootObjects, o => o.Name == "Lazy" && o.IsAlive());
     }
 
+    [Theory]
+    [InlineData(PopupName.HOME_SCREEN, true, 1)]
+    [InlineData("Lazy", true, 1)]
+    [InlineData("Toast", false, 1)]
+    [InlineData("Missing", false, 0)]
+    public void APreparedScreenIsMadeHiddenAndKeptForItsFirstShowUnlessItIsNotKept(string name, bool kept, int buildsBeforeShow)
+    {
+        _Presenter.Prepare(name);
+        _Presenter.Prepare(name);
+        _Host.RunFrames(3);
+
+        Assert.Equal(buildsBeforeShow, _Builds.GetValueOrDefault(name));
+        var made = _Presenter.PopupMap.GetPopup(name);
+        Assert.Equal(kept, made is not null);
+        Assert.False(made?.SceneObject.ActiveSelf ?? false);
+        // Nothing else of it is left standing.
+        Assert.Equal(kept ? 1 : 0, _Host.Runtime.Scenes.ActiveScene!.RootObjects.Count(o => o.Name == name && o.IsAlive()));
+        if (!kept) return;
+        var shown = new List<ViewController?>();
+        _Presenter.ShowPopup(name, shown.Add);
+        Assert.Same(made, Assert.Single(shown));
+        Assert.True(made!.SceneObject.ActiveSelf);
+        Assert.Equal(1, _Builds[name]);
+    }
+
+    [Fact]
+    public void AShowOfALoadingScreenBeforeItsPreparationLandsKeepsOneInstance()
+    {
+        var delivered = new List<ViewController?>();
+        _Presenter.Prepare("Lazy");
+        _Presenter.ShowPopup("Lazy", delivered.Add);
+        _Host.RunFrames(4);
+
+        var shown = Assert.Single(delivered);
+        Assert.Same(shown, _Presenter.PopupMap.GetPopup("Lazy"));
+        Assert.True(shown!.SceneObject.ActiveSelf);
+        Assert.Single(_Host.Runtime.Scenes.ActiveScene!.RootObjects, o => o.Name == "Lazy" && o.IsAlive());
+    }
+
     [Fact]
     public void AUiCameraIsBoundToTheScreensCanvas()
     {

@@ -33,6 +33,7 @@ public sealed class PopupManager : BehaviorBase
 
     internal AssetManager? _AssetManager;
     private readonly ViewControllerMap _PopupMap = new();
+    private readonly HashSet<string> _Prepared = new();
 
     public bool IsLoggingEnabled { get; set; }
     public ViewControllerMap PopupMap => _PopupMap;
@@ -63,6 +64,27 @@ public sealed class PopupManager : BehaviorBase
             var screen = Instantiate(asset);
             if (screen is null) Failed(popupName, callback);
             else Finish(screen, uiCamera, fadeInDuration, callback, fresh: true);
+        });
+
+    /// <summary>
+    /// Makes a cached screen ahead of its first show and keeps it, hidden: a screen that first comes up
+    /// between two matches (the daily gift) then costs its making at the scene's start, not in that frame.
+    /// A screen already made is left alone; a name is prepared once (a screen not kept is made and dropped).
+    /// </summary>
+    public void Prepare(string popupName)
+    {
+        if (_PopupMap.ContainsKey(popupName) || _AssetManager is null || !_Prepared.Add(popupName)) return;
+        Keep(_AssetManager, popupName);
+    }
+
+    private void Keep(AssetManager assets, string popupName) =>
+        assets.LoadAssetAsync<object>(popupName, asset =>
+        {
+            var screen = Instantiate(asset);
+            if (screen is null) return;
+            // A show that got there first keeps its own instance.
+            if (screen.IsCached && !_PopupMap.ContainsKey(screen.PopupName)) _PopupMap.Add(screen);
+            else EngineObject.Destroy(screen.SceneObject);
         });
 
     public void HidePopup(ViewController popup, float fadeoutDuration, Action? completion)
