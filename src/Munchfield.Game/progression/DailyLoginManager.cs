@@ -37,7 +37,7 @@ public sealed class DailyLoginManager : BehaviorBase, IAppLaunchInitializeHandle
     public void Load()
     {
         _DailyLoginData = DailyLoginData.FromSaved(SavefileManager.LoadObject(_PersistentFilename));
-        SavefileManager.PrepareWriter(_DailyLoginData, SaveJsonContext.Default.DailyLoginData);
+        SavefileManager.PrepareSave(_DailyLoginData, SaveJsonContext.Default.DailyLoginData, _PersistentFilename);
     }
 
     public bool IsDailyLoginRewardAvailable()
