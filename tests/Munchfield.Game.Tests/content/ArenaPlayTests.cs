@@ -167,6 +167,27 @@ public class ArenaPlayTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstHalfTimeBreakOfARuntimeComesUpWithoutGarbage()
+    {
+        PlayerBot.Enable(_Host.Runtime);
+        ScreenBot.Enable(_Host.Runtime);
+        Boot();
+        var session = Systems.GameSessionManager!;
+        // The runtime's first match, as a fresh process plays it: the screen was built before play began.
+        Func<bool> up = () => IsHalfTimeUp(session);
+        Assert.True(_Host.RunUntil(() => session.GetComponent<MatchClock>()!.TimeLeft is > 60f and < 60.05f, maxFrames: 20000));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(_Host.RunUntil(up, maxFrames: 60));
+        // The frame after the show starts what the show enabled.
+        _Host.RunFrames(1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(IsHalfTimeUp(session), "the break is still showing");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void ALaterMatchFromItsFirstFrameThroughPlayMakesNoGarbage()
     {
         // The real analytics file: a match's lines must go through the handle it keeps for the match.
