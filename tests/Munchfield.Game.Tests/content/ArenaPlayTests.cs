@@ -1,3 +1,4 @@
+using System.Numerics;
 using Munchfield.Engine;
 using Velmora.Analytics;
 using VelmoraGames;
@@ -100,6 +101,27 @@ public class ArenaPlayTests : IDisposable
         Assert.Equal(respawns + 3 * rivals.Length, statistics.RivalRespawns);
         Assert.All(rivals, r => Assert.Same(r.Lead!.SkinObject, r.Lead.AgentAnimationController!.SceneObject));
         Assert.All(rivals, r => Assert.Same(r.Material, r.Lead!.SkinObject!.GetComponent<CrowdColorBand>()!.Renderer!.GetSharedMaterial(SkinFigure.CrowdColorSlot)));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void TheFirstMatchFillsTheCityWithWanderersUpToTheCeilingWithoutGarbage()
+    {
+        Boot();
+        var neutrals = Systems.NeutralAgentManager!;
+        // One wanderer a frame as the spawning does, each enabled, listed for its state machine and put
+        // under the manager; counted by hand up to the most there can ever be, drops included.
+        neutrals.PauseSpawning(true);
+        long allocated = 0;
+        while (neutrals.Agents.Count < neutrals.PopulationCeiling)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            neutrals.CreateNeutralAgentAtPosition(Vector3.Zero);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            _Host.RunFrames(1);
+        }
+
+        Assert.Equal(neutrals.PopulationCeiling, neutrals.Transform.ChildCount);
         Assert.Equal(0, allocated);
     }
 
