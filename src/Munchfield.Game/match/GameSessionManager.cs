@@ -79,6 +79,7 @@ public class GameSessionManager : BehaviorBase
         Systems.RestaurantManager?.ResetAllRestaurants();
         Systems.NeutralAgentManager?.PauseAllAgents(true);
         Systems.VisualEffectsManager?.PreloadEffects();
+        Systems.PopupManager?.Prepare(GameScreenViewController.HalfTimeScreenName);
         Systems.DailyLoginManager?.PrepareDailyLoginRewardPopup();
         RunReport.Of(Runtime.Require()).Set("matches", _Report);
         ScreenBot.AttachIfEnabled(SceneObject);

@@ -67,11 +67,12 @@ public sealed class DailyLoginManager : BehaviorBase, IAppLaunchInitializeHandle
 
     /// <summary>
     /// Has the presenter make the popup now, while the gift is on in the flight: it first comes up on the
-    /// home screen after a match, once a day, and making it there would cost that frame about 50 KB.
+    /// home screen after a match, once a day, and making it there would cost that frame about 50 KB. It is
+    /// not woken: its enabling deals the gifts.
     /// </summary>
     public void PrepareDailyLoginRewardPopup()
     {
-        if (Systems.FlightManager?.FeatureConfig.IsDailyLoginEnabled == true) Systems.PopupManager?.Prepare(PopupName.DAILY_LOGIN);
+        if (Systems.FlightManager?.FeatureConfig.IsDailyLoginEnabled == true) Systems.PopupManager?.Prepare(PopupName.DAILY_LOGIN, wake: false);
     }
 
     // Made once: the home screen offers the gift at every show while one is due.

@@ -22,8 +22,8 @@ public class DailyLoginPreparedTests : ScreenFixture
 
         Assert.Same(made, gifts.DailyLoginViewController);
         Assert.True(made.SceneObject.ActiveSelf);
-        // Making it took about 48 KB; what is left is its first activation in the run (the runtime's
-        // lists taking its parts).
+        // Making it took about 48 KB; what is left is its first activation in the run (its parts are
+        // created and join the runtime's lists).
         Assert.InRange(shown, 0, 2048);
         Host.RunSeconds(2 * DailyLoginViewController.FirstStepSeconds + DailyLoginUIComponent.PopSeconds + 0.1f);
         Assert.All(made._Gifts, g => Assert.True(g.IsPopped));
