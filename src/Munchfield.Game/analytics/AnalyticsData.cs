@@ -51,7 +51,7 @@ public sealed class AnalyticsData
     private bool _AreSavesHeld, _IsSavePending;
 
     /// <summary>True while a save waits for <see cref="ReleaseSaves"/>.</summary>
-    public bool IsSavePending => _IsSavePending;
+    [JsonIgnore] public bool IsSavePending => _IsSavePending;
 
     /// <summary>
     /// Holds saves back while a match is played (an interstitial at half time counts one more ad): each
