@@ -79,6 +79,7 @@ public class GameSessionManager : BehaviorBase
         Systems.RestaurantManager?.ResetAllRestaurants();
         Systems.NeutralAgentManager?.PauseAllAgents(true);
         Systems.VisualEffectsManager?.PreloadEffects();
+        Systems.PopupManager?.Prepare(GameScreenViewController.HalfTimeScreenName);
         RunReport.Of(Runtime.Require()).Set("matches", _Report);
         ScreenBot.AttachIfEnabled(SceneObject);
         // The game scene may already be the active one by this first frame; it still gets its screen.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Munchfield.Engine;
 using Velmora.Analytics;
 using VelmoraGames;
@@ -104,6 +105,27 @@ public class ArenaPlayTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstMatchFillsTheCityWithWanderersUpToTheCeilingWithoutGarbage()
+    {
+        Boot();
+        var neutrals = Systems.NeutralAgentManager!;
+        // One wanderer a frame as the spawning does, each enabled, listed for its state machine and put
+        // under the manager; counted by hand up to the most there can ever be, drops included.
+        neutrals.PauseSpawning(true);
+        long allocated = 0;
+        while (neutrals.Agents.Count < neutrals.PopulationCeiling)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            neutrals.CreateNeutralAgentAtPosition(Vector3.Zero);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            _Host.RunFrames(1);
+        }
+
+        Assert.Equal(neutrals.PopulationCeiling, neutrals.Transform.ChildCount);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void RespawnsFromTheFirstOneOnMakeNoSkinModelsAndShowTheNewColour()
     {
         Boot();
@@ -163,6 +185,27 @@ public class ArenaPlayTests : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(session.IsArenaRunning, "play resumed after the break");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void TheFirstHalfTimeBreakOfARuntimeComesUpWithoutGarbage()
+    {
+        PlayerBot.Enable(_Host.Runtime);
+        ScreenBot.Enable(_Host.Runtime);
+        Boot();
+        var session = Systems.GameSessionManager!;
+        // The runtime's first match, as a fresh process plays it: the screen was built before play began.
+        Func<bool> up = () => IsHalfTimeUp(session);
+        Assert.True(_Host.RunUntil(() => session.GetComponent<MatchClock>()!.TimeLeft is > 60f and < 60.05f, maxFrames: 20000));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(_Host.RunUntil(up, maxFrames: 60));
+        // The frame after the show starts what the show enabled.
+        _Host.RunFrames(1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(IsHalfTimeUp(session), "the break is still showing");
         Assert.Equal(0, allocated);
     }
 

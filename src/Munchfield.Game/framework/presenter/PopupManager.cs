@@ -55,6 +55,34 @@ public sealed class PopupManager : BehaviorBase
         Load(_AssetManager, popupName, uiCamera, fadeInDuration, callback);
     }
 
+    /// <summary>
+    /// Builds a cached screen now and wakes it once, hidden, so its first show makes no garbage: for
+    /// screens that first come up in the middle of play. Its components are created and enabled, then
+    /// disabled again; their start waits for the show. A screen already kept, an uncached one, or one that
+    /// cannot be loaded is left as it is.
+    /// </summary>
+    public void Prepare(string popupName)
+    {
+        if (_PopupMap.ContainsKey(popupName) || _AssetManager is null) return;
+        _AssetManager.LoadAssetAsync<object>(popupName, _Keep ??= Keep);
+    }
+
+    private Action<object?>? _Keep;
+
+    private void Keep(object? asset)
+    {
+        var screen = Instantiate(asset);
+        if (screen is null) return;
+        if (!screen.IsCached || _PopupMap.ContainsKey(screen.PopupName))
+        {
+            EngineObject.Destroy(screen.SceneObject);
+            return;
+        }
+        _PopupMap.Add(screen);
+        screen.SceneObject.SetActive(true);
+        screen.SceneObject.SetActive(false);
+    }
+
     // The closures live in methods of their own: a lambda's captured parameters are allocated when the
     // method is entered, so a cached screen's every show and hide would make garbage.
     private void Load(AssetManager assets, string popupName, Camera? uiCamera, float fadeInDuration, Action<ViewController?>? callback) =>
