@@ -173,7 +173,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < _Cameras.Count; i++)
         {
             var cam = _Cameras[i];
-            if (cam.ClearFlags == CameraClear.Color || i == 0) Raylib.ClearBackground(RaylibColors.From(cam.BackgroundColor));
+            if (cam.ClearFlags == CameraClear.Color || i == 0) GlFunctions.ClearAll(RaylibColors.From(cam.BackgroundColor));
             else Rlgl.ClearScreenBuffers();
             if (i > 0) Gather(world, cam);
             DrawCamera(world, cam);
