@@ -82,12 +82,22 @@ public class GameSessionManager : BehaviorBase
         // What half time may show mid-match is made now: its screen, and the house ad's promos.
         Systems.PopupManager?.Prepare(GameScreenViewController.HalfTimeScreenName);
         HouseAdPromo.PrepareAll();
-        // The daily gift first comes up between two matches: it is made now too.
+        // The daily gift and the end screens first come up between two matches: they are made now too,
+        // not woken (enabling an end screen plays its sound; the gift's deals the gifts).
         Systems.DailyLoginManager?.PrepareDailyLoginRewardPopup();
+        PrepareEndScreens();
         RunReport.Of(Runtime.Require()).Set("matches", _Report);
         ScreenBot.AttachIfEnabled(SceneObject);
         // The game scene may already be the active one by this first frame; it still gets its screen.
         if (_Scenes.ActiveScene is { } active) OnActiveSceneChanged(null, active);
+    }
+
+    private static void PrepareEndScreens()
+    {
+        var presenter = Systems.PopupManager;
+        presenter?.Prepare(PopupName.WIN_SCREEN_TRANSITION, wake: false);
+        presenter?.Prepare(PopupName.WIN_SCREEN, wake: false);
+        presenter?.Prepare(PopupName.LOSE_SCREEN, wake: false);
     }
 
     public override void OnDestroy()

@@ -33,6 +33,27 @@ public class ScreensShownAgainTests : IDisposable
     }
 
     [Fact]
+    public void TheEndScreensAreMadeWithTheGameSceneAndTheMatchesEndsShowThoseScreens()
+    {
+        PlayerBot.Enable(_Host.Runtime);
+        ScreenBot.Enable(_Host.Runtime);
+        _Host.Runtime.Start();
+        Assert.True(_Host.RunUntil(() => _Host.Runtime.Scenes.GetLoadedScene(BootScene.BuildIndex) is null, maxFrames: 600));
+        var screens = Systems.PopupManager!.PopupMap;
+        var made = new[] { PopupName.WIN_SCREEN_TRANSITION, PopupName.WIN_SCREEN, PopupName.LOSE_SCREEN }.Select(screens.GetPopup).ToList();
+        Assert.All(made, screen => Assert.False(Assert.IsAssignableFrom<ViewController>(screen).SceneObject.ActiveSelf));
+
+        GameBoot.PressPlay(_Host);
+        var session = Systems.GameSessionManager!;
+        // Seed 7 loses its first match and wins its second.
+        Assert.True(_Host.RunUntil(() => session.Report.Won == 1 && session.WinScreen is { SceneObject.ActiveInHierarchy: true }, maxFrames: 20000));
+        Assert.Equal(1, session.Report.Lost);
+        Assert.Same(made[1], session.WinScreen);
+        Assert.Same(made[2], session.LoseScreen);
+        Assert.Same(made[0], screens.GetPopup(PopupName.WIN_SCREEN_TRANSITION));
+    }
+
+    [Fact]
     public void ALaterMatchsEndScreensTheWayHomeAndTheHomeScreenMakeNoGarbageWhenShownAgain()
     {
         // Records go nowhere: the analytics file's handle is not what this measures.

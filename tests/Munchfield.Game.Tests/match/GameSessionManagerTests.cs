@@ -36,6 +36,14 @@ public class GameSessionManagerTests : IDisposable
         return screen;
     }
 
+    /// <summary>A screen the content does not have: gone from the catalog, and the one made at the scene's start forgotten.</summary>
+    private static void WithoutScreen(string name)
+    {
+        var presenter = Systems.PopupManager!;
+        presenter._AssetManager!.Database!.Remove(name);
+        presenter.PopupMap.Remove(name);
+    }
+
     private static LoseScreenController LoseScreenWithLabels()
     {
         var lose = CachedScreen<LoseScreenController>(PopupName.LOSE_SCREEN);
@@ -186,7 +194,7 @@ public class GameSessionManagerTests : IDisposable
     [Fact]
     public void ThePlayersEliminationLosesTheMatchAndWithoutALoseScreenTheHomeScreenComesBack()
     {
-        Systems.PopupManager!._AssetManager!.Database!.Remove(PopupName.LOSE_SCREEN);
+        WithoutScreen(PopupName.LOSE_SCREEN);
         _Host.RunSeconds(1f);
         int deaths = Crowds.Statistics.PlayerDeaths;
 
@@ -209,7 +217,7 @@ public class GameSessionManagerTests : IDisposable
         CachedScreen<GameScreenViewController>(PopupName.GAME_SCREEN);
         var win = CachedScreen<WinScreenViewController>(PopupName.WIN_SCREEN);
         // Straight to the podium: without its transition the win screen follows at once.
-        Systems.PopupManager!._AssetManager!.Database!.Remove(PopupName.WIN_SCREEN_TRANSITION);
+        WithoutScreen(PopupName.WIN_SCREEN_TRANSITION);
         Session.StartGame("test", false);
         _Host.RunSeconds(2f);
         int attempts = Systems.RateMeManager!.CurrentAttemptCount;

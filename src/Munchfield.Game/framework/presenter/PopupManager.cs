@@ -29,6 +29,9 @@ public sealed class PopupManager : BehaviorBase
         {
             if (popup is not null) _Entries[popup.PopupName] = popup;
         }
+
+        /// <summary>Forgets the kept screen of that name (the screen itself stays as it is).</summary>
+        public bool Remove(string popupName) => _Entries.Remove(popupName);
     }
 
     internal AssetManager? _AssetManager;
