@@ -41,7 +41,8 @@ internal sealed class UIBatchPlanner
     /// <summary>
     /// Adds a piece covering <paramref name="bounds"/> (screen pixels), drawn after every piece added
     /// before it that it may overlap. A <paramref name="hole"/> is a part of the bounds the piece leaves
-    /// untouched (the middle of a panel's edges).
+    /// untouched (the middle of a panel's edges). Pieces of one <paramref name="item"/> must not overlap
+    /// each other; <paramref name="part"/> is the caller's, handed back in drawing order.
     /// </summary>
     public void Add(int item, int part, bool plain, Rect? clip, Rect bounds, Rect? hole = null)
     {
@@ -86,8 +87,9 @@ internal sealed class UIBatchPlanner
         return false;
     }
 
+    // The pieces of one item are drawn from shared corners and never cover a pixel twice.
     private static bool Overlaps(in Piece a, in Piece b) =>
-        Intersects(a.Bounds, b.Bounds) && !(a.HasHole && Inside(b.Bounds, a.Hole)) && !(b.HasHole && Inside(a.Bounds, b.Hole));
+        a.Item != b.Item && Intersects(a.Bounds, b.Bounds) && !(a.HasHole && Inside(b.Bounds, a.Hole)) && !(b.HasHole && Inside(a.Bounds, b.Hole));
 
     private int StartRun(bool plain, Rect? clip, int index)
     {

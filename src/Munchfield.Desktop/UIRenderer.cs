@@ -113,29 +113,49 @@ internal sealed class UIRenderer : IDisposable
                 _Planner.Add(index, Whole, plain, item.Clip, ScreenBounds(rect, m));
                 return;
             case Label label:
-                if (LabelBounds(label, item) is { } bounds) _Planner.Add(index, Whole, false, item.Clip, ScreenBounds(bounds, m));
+                if (LabelBounds(label, item) is not { } bounds) return;
+                // Text under a stretching transform is drawn unstretched: let it count as reaching everywhere.
+                var screen = IsUniform(m) ? ScreenBounds(bounds, m) : new Rect(-1e6f, -1e6f, 2e6f, 2e6f);
+                _Planner.Add(index, Whole, false, item.Clip, screen);
                 return;
         }
     }
 
-    /// <summary>Where a label's glyphs can reach, with room round each line for overhangs and descenders.</summary>
+    /// <summary>Where a label's glyphs and icons can reach, in its own units.</summary>
     private Rect? LabelBounds(Label label, UIDrawItem item)
     {
         var lines = label.Lines(_Fonts);
         if (lines.Count == 0) return null;
         var rect = item.LocalRect;
+        var reach = _Fonts.Reach;
         float size = label.FontSize, glyphTop = GlyphTop(size);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
-            float x = rect.X + line.X, top = rect.Y + rect.Height - line.Top - glyphTop;
-            minX = MathF.Min(minX, x - size);
-            maxX = MathF.Max(maxX, x + line.Width + size);
-            minY = MathF.Min(minY, top - 2f * size);
-            maxY = MathF.Max(maxY, top + size);
+            float top = rect.Y + rect.Height - line.Top - glyphTop;
+            minY = MathF.Min(minY, top - reach.Below * size);
+            maxY = MathF.Max(maxY, top + reach.Above * size);
+            var runs = line.Runs;
+            for (int r = 0; r < runs.Count; r++)
+            {
+                var run = runs[r];
+                float x = rect.X + line.X + run.X;
+                minX = MathF.Min(minX, x - reach.Left * size);
+                // An icon is a square of the font size.
+                float width = run.SpriteIndex >= 0 ? MathF.Max(run.Width, size) : run.Width + (reach.Right + reach.Widening * run.Text.Length) * size;
+                maxX = MathF.Max(maxX, x + width);
+            }
         }
+        if (minX > maxX) return null;
         return Rect.FromMinMax(new Vector2(minX, minY), new Vector2(maxX, maxY));
+    }
+
+    /// <summary>Whether a transform keeps shapes unstretched, as the text drawing assumes.</summary>
+    private static bool IsUniform(Matrix3x2 m)
+    {
+        float x = m.M11 * m.M11 + m.M12 * m.M12, y = m.M21 * m.M21 + m.M22 * m.M22;
+        return MathF.Abs(x - y) <= 1e-4f * MathF.Max(x, y);
     }
 
     private static bool IsAxisAligned(Matrix3x2 m) => m.M12 == 0f && m.M21 == 0f;
