@@ -43,6 +43,8 @@ internal sealed class UIRenderer : IDisposable
     {
         _Textures = textures;
         _Fonts = fonts;
+        // Where it cannot be compiled raylib hands back its default shader; plain pieces still carry their
+        // texture and coordinates, so they then look the same, only read the texture.
         _Plain = Raylib.LoadShaderFromMemory(null, PlainFragmentShader);
     }
 
@@ -103,19 +105,19 @@ internal sealed class UIRenderer : IDisposable
                     var middle = MiddleRect(sprite, rect);
                     if (middle.Width > 0f && middle.Height > 0f && _PlainSprites.IsMiddlePlain(sprite))
                     {
-                        var middleBounds = ScreenBounds(middle, m);
-                        _Planner.Add(index, Edges, false, item.Clip, ScreenBounds(rect, m), IsAxisAligned(m) ? middleBounds : null);
+                        var middleBounds = middle.TransformedBounds(m);
+                        _Planner.Add(index, Edges, false, item.Clip, rect.TransformedBounds(m), IsAxisAligned(m) ? middleBounds : null);
                         _Planner.Add(index, Middle, true, item.Clip, middleBounds);
                         return;
                     }
                 }
                 bool plain = !IsRadial(img) && (img.Sprite is null || (!NineSliced(img) && _PlainSprites.IsWholePlain(img.Sprite)));
-                _Planner.Add(index, Whole, plain, item.Clip, ScreenBounds(rect, m));
+                _Planner.Add(index, Whole, plain, item.Clip, rect.TransformedBounds(m));
                 return;
             case Label label:
                 if (LabelBounds(label, item) is not { } bounds) return;
                 // Text under a stretching transform is drawn unstretched: let it count as reaching everywhere.
-                var screen = IsUniform(m) ? ScreenBounds(bounds, m) : new Rect(-1e6f, -1e6f, 2e6f, 2e6f);
+                var screen = IsUniform(m) ? bounds.TransformedBounds(m) : new Rect(-1e6f, -1e6f, 2e6f, 2e6f);
                 _Planner.Add(index, Whole, false, item.Clip, screen);
                 return;
         }
@@ -160,25 +162,11 @@ internal sealed class UIRenderer : IDisposable
 
     private static bool IsAxisAligned(Matrix3x2 m) => m.M12 == 0f && m.M21 == 0f;
 
-    private static Rect ScreenBounds(Rect r, Matrix3x2 m)
-    {
-        var a = Vector2.Transform(r.Min, m);
-        var b = Vector2.Transform(r.Max, m);
-        var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
-        var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
-        return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
-    }
 
     /// <summary>Long scrolled lists are mostly outside their window: skip what cannot be seen.</summary>
     private static bool IsOnScreen(UIDrawItem item, int width, int height)
     {
-        var r = item.LocalRect;
-        var m = item.LocalToScreen;
-        var a = Vector2.Transform(r.Min, m);
-        var b = Vector2.Transform(r.Max, m);
-        var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
-        var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
-        var bounds = Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+        var bounds = item.LocalRect.TransformedBounds(item.LocalToScreen);
         var visible = item.Clip ?? new Rect(0, 0, width, height);
         if (item.Clip is { } clip) visible = clip.Intersect(new Rect(0, 0, width, height));
         var overlap = bounds.Intersect(visible);
