@@ -10,10 +10,12 @@ namespace Munchfield.Bench;
 /// Frame time of the real window without the frame-rate cap, at 540 x 960 and 1080 x 1920: 300 walking
 /// characters with 40 buildings and a full canvas (at the small size), and the real game (boot to a
 /// match, then 1,800 frames with the bot and the HUD), each against the floor of drawing in that same
-/// window: empty frames that only clear and present. The two take turns in short runs, so a change in
-/// the machine's load (it is shared) falls on both alike; the figure is the ratio of their totals, with
-/// the spread of the runs' own ratios beside it, and where the real frames spend their time. Needs a
-/// display; run under xvfb-run where there is none.
+/// window: empty frames that only clear and present, once with raylib's own clear (colour and depth) and
+/// once clearing as the real frames do (colour, depth and stencil at once, which a software renderer
+/// does much faster). They take turns in short runs, so a change in the machine's load (it is shared)
+/// falls on all alike; the figures are the ratios of their totals, with the spread of the runs' own
+/// ratios beside them, and where the real frames spend their time. Needs a display; run under xvfb-run
+/// where there is none.
 /// </summary>
 public static class WindowBench
 {
@@ -62,7 +64,11 @@ public static class WindowBench
             install(host.Runtime);
             prepare?.Invoke(host);
             for (int i = 0; i < warmup; i++) host.Step();
-            for (int i = 0; i < warmup / 2; i++) host.PresentEmptyFrame();
+            for (int i = 0; i < warmup / 2; i++)
+            {
+                host.PresentEmptyFrame(asFramesClear: false);
+                host.PresentEmptyFrame(asFramesClear: true);
+            }
             GC.Collect();
             GC.WaitForPendingFinalizers();
             Report($"window {width} x {height}, {title}", host, measured);
@@ -74,13 +80,14 @@ public static class WindowBench
         }
     }
 
-    /// <summary>Real frames and empty ones in turns of <c>measured / Turns</c> each; prints both and their ratio.</summary>
+    /// <summary>Real frames and both kinds of empty ones in turns of <c>measured / Turns</c> each; prints them and the ratios.</summary>
     private static void Report(string title, DesktopHost host, int measured)
     {
         int perTurn = measured / Turns;
         var frames = new double[perTurn * Turns];
         var ratios = new double[Turns];
-        double realTotal = 0, emptyTotal = 0;
+        var sameClearRatios = new double[Turns];
+        double realTotal = 0, emptyTotal = 0, sameClearTotal = 0;
         long allocated = 0;
         int gen2 = GC.CollectionCount(2);
         host.Phases.Reset();
@@ -101,22 +108,37 @@ public static class WindowBench
             host.PresentPending();
             real += Stopwatch.GetElapsedTime(shown).TotalMilliseconds;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            long e0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < perTurn; i++) host.PresentEmptyFrame();
-            double empty = Stopwatch.GetElapsedTime(e0).TotalMilliseconds;
+            double empty = EmptyFrames(host, perTurn, asFramesClear: false);
+            double sameClear = EmptyFrames(host, perTurn, asFramesClear: true);
             ratios[turn] = real / empty;
+            sameClearRatios[turn] = real / sameClear;
             realTotal += real;
             emptyTotal += empty;
+            sameClearTotal += sameClear;
         }
         gen2 = GC.CollectionCount(2) - gen2;
         Array.Sort(frames);
-        Array.Sort(ratios);
         int count = frames.Length;
         Console.WriteLine($"{title}: mean {realTotal / count:F4} ms, p50 {BenchReport.Percentile(frames, 0.5):F4} ms, " +
-                          $"p99 {BenchReport.Percentile(frames, 0.99):F4} ms; empty frames in the same window {emptyTotal / count:F4} ms; " +
+                          $"p99 {BenchReport.Percentile(frames, 0.99):F4} ms; empty frames in the same window {emptyTotal / count:F4} ms " +
+                          $"(clearing as real frames do {sameClearTotal / count:F4} ms); " +
                           $"allocated {allocated / (double)count:F1} bytes/frame over {count} frames, gen-2 collections {gen2}");
         Console.WriteLine($"  {host.Phases.Describe()}");
-        Console.WriteLine($"  {title} / empty frames: {realTotal / emptyTotal:F2} times " +
-                          $"({Turns} turns of {perTurn}: median {BenchReport.Percentile(ratios, 0.5):F2}, least {ratios[0]:F2}, most {ratios[^1]:F2})");
+        Console.WriteLine($"  {title} / empty frames: {Ratio(realTotal, emptyTotal, ratios, perTurn)}");
+        Console.WriteLine($"  {title} / empty frames clearing as real frames do: {Ratio(realTotal, sameClearTotal, sameClearRatios, perTurn)}");
+    }
+
+    private static double EmptyFrames(DesktopHost host, int count, bool asFramesClear)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < count; i++) host.PresentEmptyFrame(asFramesClear);
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    private static string Ratio(double real, double empty, double[] turnRatios, int perTurn)
+    {
+        Array.Sort(turnRatios);
+        return $"{real / empty:F2} times ({Turns} turns of {perTurn}: median {BenchReport.Percentile(turnRatios, 0.5):F2}, " +
+               $"least {turnRatios[0]:F2}, most {turnRatios[^1]:F2})";
     }
 }

@@ -38,6 +38,8 @@ internal sealed class DesktopHost : IHost, IDisposable
     private long _LastFrame;
     // Made once: handing the method itself to every frame would make a new delegate each time.
     private readonly Action _Draw;
+    // What shows where no camera draws.
+    private static readonly Raylib_cs.Color NoCameraColour = new(24, 26, 38, 255);
 
     public DesktopHost(DesktopOptions options, RuntimeOptions runtimeOptions, InputScript? script)
     {
@@ -130,13 +132,16 @@ internal sealed class DesktopHost : IHost, IDisposable
     /// <summary>
     /// A frame with nothing in it, only clearing and presenting this window: the floor of its drawing,
     /// which the window benchmark measures between runs of real frames. The game's clock does not see it.
+    /// It clears the way real frames do (colour, depth and stencil at once) when <paramref name="asFramesClear"/>,
+    /// else the way raylib does (colour and depth, which costs a software renderer more).
     /// </summary>
-    internal void PresentEmptyFrame()
+    internal void PresentEmptyFrame(bool asFramesClear)
     {
         PresentPending();
         long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 38, 255));
+        if (asFramesClear) GlFunctions.ClearAll(NoCameraColour);
+        else Raylib.ClearBackground(NoCameraColour);
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
         _LastFrame += Stopwatch.GetTimestamp() - start;
@@ -188,7 +193,7 @@ internal sealed class DesktopHost : IHost, IDisposable
         PresentPending();
         Raylib.BeginDrawing();
         if (hasCamera) _World.Draw(world);
-        else Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 38, 255));
+        else GlFunctions.ClearAll(NoCameraColour);
         long uiStart = Stopwatch.GetTimestamp();
         _UI!.Draw(ui.DrawList, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ui.DefaultSpriteSheet);
         SaveScreenshots(forceShot);
@@ -197,7 +202,7 @@ internal sealed class DesktopHost : IHost, IDisposable
         Rlgl.DrawRenderBatchActive();
         if (ShowsLater(presentStart))
         {
-            GlFlush.Run();
+            GlFunctions.Flush();
             _PresentPending = true;
             _Phases.Present += Stopwatch.GetTimestamp() - presentStart;
         }
@@ -213,7 +218,7 @@ internal sealed class DesktopHost : IHost, IDisposable
     /// through the wait for the frame rate too.
     /// </summary>
     private bool ShowsLater(long now) =>
-        GlFlush.IsAvailable && (_FrameInterval == 0 || now - _StepStart + _LastPresentTicks >= _FrameInterval);
+        GlFunctions.HasFlush && (_FrameInterval == 0 || now - _StepStart + _LastPresentTicks >= _FrameInterval);
 
     private void SaveScreenshots(bool force)
     {

@@ -17,13 +17,16 @@ public sealed class InputState
 
     private readonly record struct InputEvent(EventKind Kind, Vector2 Position, bool Down, Key Key, string? Text, int FingerId);
 
-    private readonly List<InputEvent> _Queue = new();
-    private readonly HashSet<Key> _Held = new();
-    private readonly HashSet<Key> _Pressed = new();
-    private readonly HashSet<Key> _Released = new();
-    private readonly List<Touch> _Touches = new();
-    private readonly Dictionary<int, (Vector2 Position, Vector2 LastReported, bool Ended)> _Fingers = new();
-    private readonly HashSet<int> _BeganThisFrame = new();
+    // Every collection has room for a hand's fingers and a few keys from the start, so the first touch
+    // or key press of a run (often in the middle of a match) grows nothing.
+    private const int RoomForFingers = 10, RoomForKeys = 16, RoomForEvents = 32;
+    private readonly List<InputEvent> _Queue = new(RoomForEvents);
+    private readonly HashSet<Key> _Held = new(RoomForKeys);
+    private readonly HashSet<Key> _Pressed = new(RoomForKeys);
+    private readonly HashSet<Key> _Released = new(RoomForKeys);
+    private readonly List<Touch> _Touches = new(RoomForFingers);
+    private readonly Dictionary<int, (Vector2 Position, Vector2 LastReported, bool Ended)> _Fingers = new(RoomForFingers);
+    private readonly HashSet<int> _BeganThisFrame = new(RoomForFingers);
     private readonly System.Text.StringBuilder _Typed = new();
     private Vector2 _PointerPosition;
     private bool _PointerHeld;
@@ -106,9 +109,9 @@ public sealed class InputState
     }
 
     // Scratch collections reused every frame so that reading input allocates nothing.
-    private readonly List<int> _FingerIds = new();
-    private readonly HashSet<Key> _ChangedKeys = new();
-    private readonly HashSet<int> _ChangedFingers = new();
+    private readonly List<int> _FingerIds = new(RoomForFingers);
+    private readonly HashSet<Key> _ChangedKeys = new(RoomForKeys);
+    private readonly HashSet<int> _ChangedFingers = new(RoomForFingers);
 
     private void CollectFingerIds()
     {

@@ -31,9 +31,27 @@ public static class NumberText
     /// </summary>
     public static string Of(int value, string prefix, string suffix)
     {
-        if (value < 0 || value >= AffixedLimit) return prefix + Of(value) + suffix;
+        if (value < 0 || value >= AffixedLimit) return Compose(value, prefix, suffix);
         var texts = Affixed.GetOrAdd((prefix, suffix), static _ => new string?[AffixedLimit]);
-        return texts[value] ??= prefix + Of(value) + suffix;
+        return texts[value] ??= Compose(value, prefix, suffix);
+    }
+
+    /// <summary>
+    /// A new text of the number in decimal between the fixed texts, written as one string: a balance or
+    /// count shown for the first time costs its own text and nothing on the way.
+    /// </summary>
+    public static string Compose(int value, string prefix, string suffix)
+    {
+        // The runtime keeps ready texts of small numbers: a bare one may cost nothing at all.
+        if (prefix.Length == 0 && suffix.Length == 0) return value.ToString(CultureInfo.InvariantCulture);
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
+        return string.Create(prefix.Length + length + suffix.Length, (prefix, suffix, value), static (text, parts) =>
+        {
+            parts.prefix.CopyTo(text);
+            parts.value.TryFormat(text[parts.prefix.Length..], out int written, default, CultureInfo.InvariantCulture);
+            parts.suffix.CopyTo(text[(parts.prefix.Length + written)..]);
+        });
     }
 
     /// <summary>

@@ -24,10 +24,13 @@ public sealed class UISystem
     // Room for the busiest screen over a full match (a few hundred graphics), so no frame grows it.
     private readonly List<UIDrawItem> _DrawList = new(DrawListCapacity);
     private const int DrawListCapacity = 512;
-    private readonly Dictionary<int, Press> _Presses = new();
+    // Presses are reused so that tapping allocates nothing, the runtime's first taps included: there is
+    // room and a press ready for as many fingers as a hand puts down at once.
+    private readonly Dictionary<int, Press> _Presses = new(FingersKept);
     private long _EnableCounter;
 
-    private readonly Stack<Press> _SparePresses = new();
+    private readonly Stack<Press> _SparePresses = new(FingersKept);
+    private const int FingersKept = 5;
 
     private sealed class Press
     {
@@ -41,6 +44,7 @@ public sealed class UISystem
     private UISystem(Runtime runtime)
     {
         _Runtime = runtime;
+        for (int i = 0; i < FingersKept; i++) _SparePresses.Push(new Press { Event = new PointerEvent() });
         Keyboard = new KeyboardNavigation(this);
         runtime.AddFrameHook(FramePhase.EarlyUpdate, OnFrameStart);
         runtime.AddFrameHook(FramePhase.BeforeDraw, OnBeforeDraw);
@@ -348,7 +352,6 @@ public sealed class UISystem
         try { Finish(p, touch); }
         finally
         {
-            // Presses are reused so that tapping allocates nothing.
             p.PressHandler = null;
             p.ClickHandler = null;
             p.DragHandler = null;

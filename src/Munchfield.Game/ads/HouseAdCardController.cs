@@ -45,12 +45,28 @@ public sealed class HouseAdCardController : Component, IKeyboardScreenHandler
         public int Count;
     }
 
+    /// <summary>Makes the runtime's tally before the first card shows, which may be in the middle of a match.</summary>
+    public static void PrepareTally(Runtime runtime) => Tally(runtime);
+
     private static ShowingTally Tally(Runtime runtime)
     {
         var tally = runtime.GetService<ShowingTally>();
         if (tally is null) runtime.SetService(tally = new ShowingTally());
         return tally;
     }
+
+    /// <summary>
+    /// Connects the close and collect buttons, once; the ad network does it when it is made, so the first
+    /// show (the half-time interstitial, in the middle of a match) makes no handlers.
+    /// </summary>
+    public void BindButtons()
+    {
+        if (_AreButtonsBound) return;
+        _AreButtonsBound = true;
+        _CloseButton?.OnClick.AddListener(Close);
+        _CollectButton?.OnClick.AddListener(Close);
+    }
+
     /// <summary>True while the card shows a rewarded video (a countdown to a reward), false for an interstitial.</summary>
     public bool IsRewardedVideo => _RewardSeconds > 0f;
     public float Elapsed { get; private set; }
@@ -61,12 +77,7 @@ public sealed class HouseAdCardController : Component, IKeyboardScreenHandler
     /// <summary>Shows the card; <paramref name="rewardSeconds"/> 0 makes it an interstitial.</summary>
     public void Show(HouseAdPromo promo, float rewardSeconds, float closeDelaySeconds, Action onRewarded, Action onClosed)
     {
-        if (!_AreButtonsBound)
-        {
-            _AreButtonsBound = true;
-            _CloseButton?.OnClick.AddListener(Close);
-            _CollectButton?.OnClick.AddListener(Close);
-        }
+        BindButtons();
         Promo = promo;
         _RewardSeconds = rewardSeconds;
         _CloseDelaySeconds = closeDelaySeconds;

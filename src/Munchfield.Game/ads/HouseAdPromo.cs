@@ -17,18 +17,32 @@ public sealed record HouseAdPromo(string SkinId, string Name, string Description
     [ThreadStatic] private static List<Skin>? _Offered;
     [ThreadStatic] private static Dictionary<string, HouseAdPromo>? _Made;
 
+    /// <summary>
+    /// Makes every enabled skin's promo and the lists the choice uses now, so that no ad's show, even
+    /// the first one of a run at half time, makes any.
+    /// </summary>
+    public static void PrepareAll()
+    {
+        var skins = InShopOrder();
+        (_Offered ??= new List<Skin>()).EnsureCapacity(skins.Count);
+        foreach (var skin in skins) Of(skin);
+    }
+
+    private const string DefaultName = "Munchfield", DefaultDescription = "Eat the city!";
+
     public static HouseAdPromo Next()
     {
         var skins = InShopOrder();
-        if (skins.Count == 0) return Of(User.DefaultSkinId, "Munchfield", "Eat the city!", 0);
+        if (skins.Count == 0) return Of(User.DefaultSkinId, DefaultName, DefaultDescription, 0);
         var offered = _Offered ??= new List<Skin>();
         offered.Clear();
         foreach (var s in skins)
             if (!(s.Unlocked || s.IsQuestCompleted)) offered.Add(s);
         if (offered.Count == 0) offered = skins;
-        var skin = offered[_Next++ % offered.Count];
-        return Of(skin.SkinId!, skin.Name ?? skin.SkinId!, skin.Description ?? "", skin.Price);
+        return Of(offered[_Next++ % offered.Count]);
     }
+
+    private static HouseAdPromo Of(Skin skin) => Of(skin.SkinId!, skin.Name ?? skin.SkinId!, skin.Description ?? "", skin.Price);
 
     /// <summary>The enabled skins by their shop order; skins of one order keep the order the shop lists them in.</summary>
     private static List<Skin> InShopOrder()

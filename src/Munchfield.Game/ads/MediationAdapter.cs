@@ -22,8 +22,16 @@ public sealed class MediationAdapter : BehaviorBase
     public HouseAdBannerController? _Banner;
 
     private bool _IsPaused;
-    // Made at a unit's first show: a later one (the half-time interstitial, mid-match) makes no delegates.
-    private Action? _VideoRewarded, _InterstitialRewarded, _VideoClosed, _InterstitialClosed;
+    // Made with the adapter: a show (the half-time interstitial, mid-match) makes no delegates.
+    private readonly Action _VideoRewarded, _InterstitialRewarded, _VideoClosed, _InterstitialClosed;
+
+    public MediationAdapter()
+    {
+        _VideoRewarded = RewardedVideo.RaiseRewarded;
+        _InterstitialRewarded = Interstitial.RaiseRewarded;
+        _VideoClosed = () => CardClosed(RewardedVideo);
+        _InterstitialClosed = () => CardClosed(Interstitial);
+    }
 
     public HouseAdUnit RewardedVideo { get; } = new(VelAdType.RewardedVideo);
     public HouseAdUnit Interstitial { get; } = new(VelAdType.Interstitial);
@@ -64,6 +72,14 @@ public sealed class MediationAdapter : BehaviorBase
         }
     }
 
+    /// <summary>Everything a card's show needs is made here: a show may come in the middle of a match.</summary>
+    public override void OnCreate()
+    {
+        HouseAdCardController.PrepareTally(Runtime.Require());
+        _RewardedVideoCard?.BindButtons();
+        _InterstitialCard?.BindButtons();
+    }
+
     public override void OnApplicationPause(bool paused) => _IsPaused = paused;
 
     public override void OnUpdate()
@@ -102,8 +118,8 @@ public sealed class MediationAdapter : BehaviorBase
         }
         if (!unit.TryTakeForShow()) return;
         bool video = unit == RewardedVideo;
-        var rewarded = video ? _VideoRewarded ??= unit.RaiseRewarded : _InterstitialRewarded ??= unit.RaiseRewarded;
-        var closed = video ? _VideoClosed ??= () => CardClosed(RewardedVideo) : _InterstitialClosed ??= () => CardClosed(Interstitial);
+        var rewarded = video ? _VideoRewarded : _InterstitialRewarded;
+        var closed = video ? _VideoClosed : _InterstitialClosed;
         card.Show(HouseAdPromo.Next(), rewardSeconds, closeDelaySeconds, rewarded, closed);
         unit.RaiseOpened();
         FullScreenAdChanged(true);

@@ -72,14 +72,16 @@ public class NeutralAgentManager : Component
     }
 
     /// <summary>
-    /// Makes room for the whole population now, in the list and in the index of where wanderers stand,
-    /// so the first match's spawning and first absorbing make none (the index was made at the first query).
+    /// Makes room for the whole population now, in the list, in the index of where wanderers stand and
+    /// among this object's children (every wanderer lives under it), so the first match's spawning and
+    /// first absorbing make none (the index was made at the first query).
     /// </summary>
     public override void OnStart()
     {
         if (NeutralAgentCap <= 0) return;
         _ = Positions;
         Agents.EnsureCapacity(PopulationCeiling);
+        Transform.ReserveChildren(Transform.ChildCount + PopulationCeiling);
     }
 
     public override void OnUpdate()

@@ -13,6 +13,9 @@ public class StateControllerManager : Component
 
     public IReadOnlyList<StateController> Controllers => _Controllers;
 
+    /// <summary>Room for <paramref name="count"/> controllers, so agents enabled in play grow nothing.</summary>
+    public void Reserve(int count) => _Controllers.EnsureCapacity(count);
+
     public void Register(StateController controller)
     {
         if (!_Controllers.Contains(controller)) _Controllers.Add(controller);

@@ -6,7 +6,7 @@ namespace Munchfield;
 /// <summary>
 /// What analytics remember between runs: whether the first launch was reported, when the game was
 /// first and last played, the session count and the ads watched to the end. Loaded once at boot and
-/// saved after every change. A damaged file is set aside (never overwritten) and the record starts
+/// saved after every change, except in a match, whose changes are saved at its end (or a pause or quit). A damaged file is set aside (never overwritten) and the record starts
 /// fresh; a member that is missing or of the wrong kind, or a count below 0, reads as false or 0.
 /// </summary>
 public sealed class AnalyticsData
@@ -48,9 +48,33 @@ public sealed class AnalyticsData
         return record;
     }
 
-    /// <summary>Writes the whole record; false (with a log line) when it could not be written.</summary>
+    private bool _AreSavesHeld, _IsSavePending;
+
+    /// <summary>True while a save waits for <see cref="ReleaseSaves"/>.</summary>
+    [JsonIgnore] public bool IsSavePending => _IsSavePending;
+
+    /// <summary>
+    /// Holds saves back while a match is played (an interstitial at half time counts one more ad): each
+    /// file write costs a handle, and play makes no garbage. <see cref="ReleaseSaves"/> writes what waited.
+    /// </summary>
+    public void HoldSaves() => _AreSavesHeld = true;
+
+    /// <summary>Stops holding and writes the record when a save waited; false when that write failed.</summary>
+    public bool ReleaseSaves()
+    {
+        _AreSavesHeld = false;
+        return !_IsSavePending || Save();
+    }
+
+    /// <summary>Writes the whole record (or, while saves are held, marks it to be written); false (with a log line) when it could not be written.</summary>
     public bool Save()
     {
+        if (_AreSavesHeld)
+        {
+            _IsSavePending = true;
+            return true;
+        }
+        _IsSavePending = false;
         bool saved = SavefileManager.SaveObject(this, SaveJsonContext.Default.AnalyticsData, PersistentFilename);
         if (!saved) Log.Warning("The analytics record could not be saved.");
         return saved;

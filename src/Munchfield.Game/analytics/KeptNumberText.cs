@@ -1,11 +1,10 @@
-using System.Globalization;
 using Munchfield.Engine;
 
 namespace Munchfield;
 
 /// <summary>
 /// The text of the last number asked for, kept: a count reported again unchanged (a session count, a
-/// balance from one report or screen to the next) writes no new text.
+/// balance from one report or screen to the next) writes no new text, and a new one is one string.
 /// </summary>
 public sealed class KeptNumberText(string prefix = "", string suffix = "")
 {
@@ -17,9 +16,7 @@ public sealed class KeptNumberText(string prefix = "", string suffix = "")
     {
         if (_Text is null || value != _Value)
         {
-            _Text = prefix.Length == 0 && suffix.Length == 0
-                ? value.ToString(CultureInfo.InvariantCulture)
-                : string.Concat(prefix, NumberText.Of(value), suffix);
+            _Text = NumberText.Compose(value, prefix, suffix);
             _Value = value;
         }
         return _Text;

@@ -25,6 +25,8 @@ public sealed class LogManager : BehaviorBase, IAppLaunchInitializeHandler
     private readonly AnalyticsEvent _Event = new("", "");
     private bool _IsSending;
     private bool _InStretch;
+    // From a match's start report to its completion: the record's saves wait for the end.
+    private bool _InMatch;
 
     /// <summary>The event to write a report into: the kept one, or a new one for a report made while another is being sent.</summary>
     private AnalyticsEvent Reusable => _IsSending ? new AnalyticsEvent("", "") : _Event;
@@ -55,16 +57,23 @@ public sealed class LogManager : BehaviorBase, IAppLaunchInitializeHandler
         if (paused)
         {
             LogAppExit(AppExitType.Multitask);
+            // A game in the background may be ended without a word: what a match held back is written now.
+            Data.ReleaseSaves();
             Sink?.Release();
             return;
         }
         LogAppLaunch(AppLaunchType.Multitask);
         if (_InStretch) Sink?.HoldOpen();
+        if (_InMatch) Data.HoldSaves();
     }
 
     public override void OnApplicationQuit()
     {
-        if (Data is not null) LogAppExit(AppExitType.ForceQuit);
+        if (Data is not null)
+        {
+            LogAppExit(AppExitType.ForceQuit);
+            Data.ReleaseSaves();
+        }
         EndStretch();
     }
 
@@ -94,6 +103,8 @@ public sealed class LogManager : BehaviorBase, IAppLaunchInitializeHandler
     public void LogGameStart(GameMode mode, string? skinId)
     {
         if (!_InStretch) BeginStretch();
+        _InMatch = true;
+        Record.HoldSaves();
         Send(AnalyticsHelper.CreateGameStartEvent(mode, skinId, Record, AdReadiness, Reusable), VLAnalyticsNetworkType.NoAttributionSocial);
     }
 
@@ -110,13 +121,21 @@ public sealed class LogManager : BehaviorBase, IAppLaunchInitializeHandler
     public void LogGameComplete(GameMode mode, bool isVictory)
     {
         Send(AnalyticsHelper.CreateGameCompleteEvent(mode, isVictory, Record, AdReadiness, Reusable), VLAnalyticsNetworkType.NoAttribution);
-        EndStretch();
+        EndMatch();
     }
 
     /// <summary>The completion with the player's place, absorbed count, level and the match's length.</summary>
     public void LogGameComplete(GameMode mode, bool isVictory, MatchSummary summary)
     {
         Send(AnalyticsHelper.CreateGameCompleteEvent(mode, isVictory, summary, Record, AdReadiness, Reusable), VLAnalyticsNetworkType.NoAttribution);
+        EndMatch();
+    }
+
+    /// <summary>The match's end: the record's held changes are written and the file is let go.</summary>
+    private void EndMatch()
+    {
+        _InMatch = false;
+        Record.ReleaseSaves();
         EndStretch();
     }
 

@@ -53,7 +53,8 @@ public static class ArenaScene
 
     private static NeutralAgentManager BuildManagers(Level level, Camera camera, Restaurant? tutorialRestaurant)
     {
-        Registered<StateControllerManager>(new SceneObject(nameof(StateControllerManager)));
+        // Room for the machine of every agent the pools hold: wanderers come and go all through a match.
+        Registered<StateControllerManager>(new SceneObject(nameof(StateControllerManager))).Reserve(NeutralPoolSize + EnemyPoolSize + 1);
         Registered<AgentPoolManager>(new SceneObject(nameof(AgentPoolManager)));
         Registered<RestaurantManager>(new SceneObject(nameof(RestaurantManager))).TutorialRestaurant = tutorialRestaurant;
         Registered<VisualEffectsManager>(new SceneObject(nameof(VisualEffectsManager)));

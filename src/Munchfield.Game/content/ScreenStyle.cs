@@ -71,7 +71,7 @@ internal static class ScreenStyle
     public static readonly SpriteSheet Icons = new("icons", [Coin, Video]);
 
     /// <summary>"&lt;sprite index=0&gt; 120": an amount with the coin in front of it.</summary>
-    public static string CoinText(int coins) => CoinPrefix + coins;
+    public static string CoinText(int coins) => NumberText.Of(coins, CoinPrefix, "");
 
     /// <summary>What <see cref="CoinText"/> puts before the number, for screens that keep the text of their balance.</summary>
     public const string CoinPrefix = "<sprite index=0> ";

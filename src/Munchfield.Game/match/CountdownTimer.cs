@@ -38,6 +38,7 @@ public class CountdownTimer : Component
 
     public void StartCountdown(float duration)
     {
+        if (!SceneObject.ActiveInHierarchy) throw new InvalidOperationException($"The countdown cannot start on '{Name}': its object is inactive.");
         _IsPaused = false;
         _Duration = duration;
         TimeLeft = duration;
@@ -49,7 +50,7 @@ public class CountdownTimer : Component
         _StartedFrame = Time.FrameCount;
         // The first step runs now; the next ones come with the routines of the following frames.
         Step();
-        if (_IsCounting && _Steps is not { IsRunning: true }) _Steps = StartRoutine(Steps());
+        if (_IsCounting && _Steps is not { IsRunning: true }) _Steps = Runtime.Require().Routines.StartDetached(Steps());
     }
 
     public void PauseCountdown(bool isPaused) => _IsPaused = isPaused;
@@ -63,7 +64,10 @@ public class CountdownTimer : Component
     // A disabled timer must not finish on its own; its routine waits, idle, for the next start.
     public override void OnDisable() => _IsCounting = false;
 
-    // One routine for the timer's life: a countdown started every match makes no new routine.
+    public override void OnDestroy() => _Steps?.Stop();
+
+    // One routine for the timer's life, kept apart from its object (hiding an object ends the routines
+    // it owns): a countdown started every match or every offer on a screen shown again makes no new routine.
     private IEnumerator Steps()
     {
         while (true)

@@ -32,15 +32,18 @@ public sealed class User
     /// <summary>The user file's name, derived from "user_data".</summary>
     public static string PersistentFilename { get; } = SavefileManager.HashedFilename("user_data");
 
-    /// <summary>Every assignment, also of an unchanged value, announces "CoinsUpdated".</summary>
+    /// <summary>
+    /// Every assignment, also of an unchanged value, announces "CoinsUpdated" once the value is stored.
+    /// The announcement is one kept event: it carries nothing but its action, and coins change at every
+    /// match's end, reward and purchase.
+    /// </summary>
     public int Coins
     {
         get => _Coins;
         set
         {
             _Coins = value;
-            using var coinsUpdated = new UserEvent(UserEvent.CoinsUpdatedEvent);
-            ObservingSystem.NotifyObservers(coinsUpdated);
+            ObservingSystem.NotifyObservers(UserEvent.CoinsUpdated);
         }
     }
 

@@ -42,7 +42,14 @@ public class GameScreenViewController : ViewController
     public HalfTimeViewController? HalfTime => _HalfTime;
     public ExtraTimeViewController? ExtraTime => _ExtraTime;
 
-    public override void OnCreate() => _AssetManager = GetComponent<AssetManager>();
+    public override void OnCreate()
+    {
+        _AssetManager = GetComponent<AssetManager>();
+        // The half-time screen's handlers exist before the first break: they are made with the screen.
+        _HalfTimeShown = HalfTimeShown;
+        _ContinueToAds = HalfwayTimeContinueToAdsDelegate;
+        _ContinueToGame = HalfwayTimeContinueToGameDelegate;
+    }
 
     public void StartGame(string source)
     {

@@ -19,7 +19,9 @@ public class HalfTimeViewController : ViewController
 
     public IReadOnlyList<Action<string>> ContinueDelegates => _Continue.Handlers;
 
-    public override void OnStart()
+    // Bound when the screen wakes, not at its start: the presenter wakes it before the match, and its
+    // start would come at its first show, in the middle of play.
+    public override void OnCreate()
     {
         if (_TouchToContinueButton is null) return;
         _TouchToContinueButton.OnClick.AddListener(ContinueButtonPressed);

@@ -10,8 +10,10 @@ namespace Munchfield;
 /// </summary>
 public sealed class ScreenDelegates
 {
-    private readonly List<Action<string>> _Handlers = new();
-    private readonly List<Action<string>> _Subscribed = new();
+    // Room for a few handlers from the start: a screen's first show, often mid-match, adds its first ones.
+    private readonly List<Action<string>> _Handlers = new(InitialRoom);
+    private readonly List<Action<string>> _Subscribed = new(InitialRoom);
+    private const int InitialRoom = 4;
 
     public IReadOnlyList<Action<string>> Handlers => _Handlers;
 

@@ -23,6 +23,45 @@ public class NumberTextTests
         Assert.Equal(cached, ReferenceEquals(first, NumberText.Of(value, prefix, suffix)));
     }
 
+    public static TheoryData<int, string, string, string> NewToTheProcess => new()
+    {
+        { 437, "<sprite index= 0>", "", "<sprite index= 0>437" },
+        { 861, "Get ", " <sprite index=1>", "Get 861 <sprite index=1>" },
+        { 48_213, "", "", "48213" },
+        { -7_705, "", "!", "-7705!" },
+        { int.MinValue, "#", "", "#-2147483648" },
+    };
+
+    [Theory, MemberData(nameof(NewToTheProcess))]
+    public void ANumberShownForTheFirstTimeCostsOnlyItsOwnText(int value, string prefix, string suffix, string expected)
+    {
+        // The pair's table is made by its first number; this one is new to it.
+        NumberText.Of(value == 0 ? 1 : 0, prefix, suffix);
+        string? text = null;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        text = NumberText.Of(value, prefix, suffix);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var same = new string('x', expected.Length);
+        long oneText = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(expected, text);
+        Assert.Equal(expected, NumberText.Compose(value, prefix, suffix));
+        Assert.Equal(oneText, allocated);
+        GC.KeepAlive(same);
+    }
+
+    [Fact]
+    public void ABareSmallNumberIsTheRuntimesReadyText()
+    {
+        NumberText.Compose(42, "", "");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var text = NumberText.Compose(42, "", "");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("42", text);
+    }
+
     [Fact]
     public void RuntimesOnSeveralThreadsCanFirstUseNewAffixesAtOnce()
     {

@@ -18,7 +18,7 @@ public class UIFixture : IDisposable
 
     protected UISystem UI => UISystem.Of(Host.Runtime);
 
-    protected static Canvas MakeCanvas(string name, int sortOrder)
+    protected internal static Canvas MakeCanvas(string name, int sortOrder)
     {
         var o = new SceneObject(name);
         o.AddComponent<CanvasScaler>();
@@ -28,7 +28,7 @@ public class UIFixture : IDisposable
     }
 
     /// <summary>A child with a rectangle placed by centre in reference units (y up from the bottom).</summary>
-    protected static UIRect Box(SceneObject parent, string name, Vector2 center, Vector2 size)
+    protected internal static UIRect Box(SceneObject parent, string name, Vector2 center, Vector2 size)
     {
         var o = new SceneObject(name);
         o.SetParent(parent, keepWorld: false);
@@ -38,14 +38,14 @@ public class UIFixture : IDisposable
         return r;
     }
 
-    protected static T Widget<T>(UIRect r, Color? color = null) where T : Component, new()
+    protected internal static T Widget<T>(UIRect r, Color? color = null) where T : Component, new()
     {
         if (r.GetComponent<Image>() is null) r.SceneObject.AddComponent<Image>().Color = color ?? Color.White;
         return r.SceneObject.AddComponent<T>();
     }
 
     /// <summary>Reference units (y up) to screen pixels at half scale.</summary>
-    protected static Vector2 Px(float x, float y) => new(x / 2f, y / 2f);
+    protected internal static Vector2 Px(float x, float y) => new(x / 2f, y / 2f);
 
     protected void Tap(Vector2 px)
     {

@@ -112,6 +112,28 @@ public class AnalyticsRecordTests
         Assert.Equal(count, AnalyticsData.Load().WatchInterstitialAdsCount);
     }
 
+    public static TheoryData<string> WaysAMatchStops => new() { "completed", "background", "quit" };
+
+    [Theory]
+    [MemberData(nameof(WaysAMatchStops))]
+    public void An_ad_counted_in_a_match_is_saved_when_the_match_completes_or_the_game_leaves(string way)
+    {
+        using var f = new AnalyticsFixture();
+        f.LogManager.LogGameStart(GameMode.Normal, "skin_a");
+        f.LogManager.LogInterstitialAdEvent("ProviderA", "success", 0.25f, "half_time_screen");
+        Assert.Equal(0, AnalyticsData.Load().WatchInterstitialAdsCount);
+
+        switch (way)
+        {
+            case "completed": f.LogManager.LogGameComplete(GameMode.Normal, true); break;
+            case "background": f.Host.Runtime.SetPaused(true); break;
+            default: f.LogManager.OnApplicationQuit(); break;
+        }
+
+        Assert.Equal(1, AnalyticsData.Load().WatchInterstitialAdsCount);
+        Assert.False(f.LogManager.Data!.IsSavePending);
+    }
+
     [Fact]
     public void The_third_rewarded_video_reports_its_milestone_to_attribution_app_and_social_only()
     {

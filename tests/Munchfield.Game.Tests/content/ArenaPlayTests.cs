@@ -1,3 +1,4 @@
+using System.Numerics;
 using Munchfield.Engine;
 using Velmora.Analytics;
 using VelmoraGames;
@@ -104,6 +105,27 @@ public class ArenaPlayTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstMatchFillsTheCityWithWanderersUpToTheCeilingWithoutGarbage()
+    {
+        Boot();
+        var neutrals = Systems.NeutralAgentManager!;
+        // One wanderer a frame as the spawning does, each enabled, listed for its state machine and put
+        // under the manager; counted by hand up to the most there can ever be, drops included.
+        neutrals.PauseSpawning(true);
+        long allocated = 0;
+        while (neutrals.Agents.Count < neutrals.PopulationCeiling)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            neutrals.CreateNeutralAgentAtPosition(Vector3.Zero);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            _Host.RunFrames(1);
+        }
+
+        Assert.Equal(neutrals.PopulationCeiling, neutrals.Transform.ChildCount);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void RespawnsFromTheFirstOneOnMakeNoSkinModelsAndShowTheNewColour()
     {
         Boot();
@@ -164,6 +186,79 @@ public class ArenaPlayTests : IDisposable
 
         Assert.True(session.IsArenaRunning, "play resumed after the break");
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void TheFirstHalfTimeBreakOfARuntimeComesUpWithoutGarbage()
+    {
+        PlayerBot.Enable(_Host.Runtime);
+        ScreenBot.Enable(_Host.Runtime);
+        Boot();
+        var session = Systems.GameSessionManager!;
+        // The runtime's first match, as a fresh process plays it: the screen was built before play began.
+        Func<bool> up = () => IsHalfTimeUp(session);
+        Assert.True(_Host.RunUntil(() => session.GetComponent<MatchClock>()!.TimeLeft is > 60f and < 60.05f, maxFrames: 20000));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(_Host.RunUntil(up, maxFrames: 60));
+        // The frame after the show starts what the show enabled.
+        _Host.RunFrames(1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(IsHalfTimeUp(session), "the break is still showing");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void TheFirstBreakOfALaterRuntimeFromItsShowThroughTheAdToPlayAgainMakesNoGarbage()
+    {
+        GameBoot.Stop(_Host);
+        // As the benchmark's second match: the process has met its one-time costs in a first runtime
+        // (type tables, shared pools), and everything the new runtime's first break needs is made before play.
+        foreach (bool counted in new[] { false, true })
+        {
+            var host = GameBoot.Installed(1);
+            try
+            {
+                long allocated = FirstBreak(host);
+                if (counted) Assert.Equal(0, allocated);
+            }
+            finally
+            {
+                GameBoot.Stop(host);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Boots with both bots and plays the first match to its break, whose ad is shown and closed, and on
+    /// to play again; the bytes from the frames before the break to play again.
+    /// </summary>
+    private static long FirstBreak(HeadlessHost host)
+    {
+        PlayerBot.Enable(host.Runtime);
+        ScreenBot.Enable(host.Runtime);
+        host.Runtime.Start();
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.GetLoadedScene(BootScene.BuildIndex) is null, maxFrames: 600));
+        GameBoot.PressPlay(host);
+        var session = Systems.GameSessionManager!;
+        var log = Systems.LogManager!;
+        Func<bool> up = () => IsHalfTimeUp(session), down = () => !IsHalfTimeUp(session);
+        Assert.True(host.RunUntil(() => session.GetComponent<MatchClock>()!.TimeLeft is > 60f and < 60.05f, maxFrames: 20000));
+        int watched = log.Data!.WatchInterstitialAdsCount;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(host.RunUntil(up, maxFrames: 60));
+        bool adOffered = !session.GameScreen!.HalfTime!.IsFullPlate;
+        Assert.True(host.RunUntil(down, maxFrames: 600));
+        host.RunFrames(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, session.Report.Started);
+        Assert.True(adOffered, "the break offered its ad");
+        Assert.Equal(watched + 1, log.Data.WatchInterstitialAdsCount);
+        Assert.True(session.IsArenaRunning, "play resumed after the break");
+        return allocated;
     }
 
     [Fact]

@@ -21,9 +21,6 @@ public class ScreensShownAgainTests : IDisposable
 
     public void Dispose() => GameBoot.Stop(_Host);
 
-    /// <summary>A countdown's routine when it starts: the routine and its steps.</summary>
-    private const long CountdownRoutineBytes = 144;
-
     private static object _Box = 0;
 
     private static long BoxBytes() => Allocated(static () => _Box = Environment.TickCount);
@@ -106,8 +103,8 @@ public class ScreensShownAgainTests : IDisposable
             _Host.RunFrames(1);
             if (game.ExtraTime is { SceneObject.ActiveInHierarchy: true }) offer = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        // Its one cost: the offer's countdown starts its routine again (hiding the screen ends the routines of its object).
-        Assert.InRange(offer, 0, CountdownRoutineBytes);
+        // Its countdown starts again on the routine it kept from the last offer.
+        Assert.Equal(0, offer);
 
         int lost = session.Report.Lost;
         Assert.True(_Host.RunUntil(() => session.Report.Lost == lost + 1, maxFrames: 40000));

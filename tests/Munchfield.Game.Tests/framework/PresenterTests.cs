@@ -36,6 +36,7 @@ public class PresenterTests : IDisposable
         var root = new SceneObject(name);
         root.AddComponent<Canvas>();
         var screen = root.AddComponent<ViewController>();
+        root.AddComponent<Wakes>();
         screen.PopupName = name;
         screen.IsCached = cached;
         var overlay = new SceneObject("Overlay");
@@ -142,6 +143,72 @@ public class PresenterTests : IDisposable
         Assert.NotNull(delivered[0]);
         Assert.Same(delivered[0], delivered[1]);
         Assert.Equal(2, _Builds["Lazy"]);
+        _Host.RunFrames(1);
+        Assert.Single(_Host.Runtime.Scenes.ActiveScene!.RootObjects, o => o.Name == "Lazy" && o.IsAlive());
+    }
+
+    /// <summary>Counts what the engine told a screen's component.</summary>
+    private sealed class Wakes : Component
+    {
+        public int Created, Enabled, Started;
+        public override void OnCreate() => Created++;
+        public override void OnEnable() => Enabled++;
+        public override void OnStart() => Started++;
+    }
+
+    [Fact]
+    public void APreparedScreenWaitsHiddenAndItsFirstShowDeliversIt()
+    {
+        _Presenter.Prepare(PopupName.HOME_SCREEN);
+        _Presenter.Prepare(PopupName.HOME_SCREEN);
+        var kept = _Presenter.PopupMap.GetPopup(PopupName.HOME_SCREEN)!;
+        var wakes = kept.GetComponent<Wakes>()!;
+        _Host.RunFrames(2);
+
+        Assert.False(kept.SceneObject.ActiveSelf);
+        Assert.Equal((1, 1, 0), (wakes.Created, wakes.Enabled, wakes.Started));
+        Assert.Same(kept, Show(PopupName.HOME_SCREEN));
+        _Host.RunFrames(1);
+        Assert.Equal((1, 2, 1), (wakes.Created, wakes.Enabled, wakes.Started));
+        Assert.Equal(1, _Builds[PopupName.HOME_SCREEN]);
+    }
+
+    [Fact]
+    public void AScreenPreparedWithoutWakingIsOnlyBuiltAndItsFirstShowEnablesIt()
+    {
+        _Presenter.Prepare(PopupName.HOME_SCREEN, wake: false);
+        var kept = _Presenter.PopupMap.GetPopup(PopupName.HOME_SCREEN)!;
+        var wakes = kept.GetComponent<Wakes>()!;
+        _Host.RunFrames(2);
+
+        // Its components are told nothing before the show: they are created then.
+        Assert.False(kept.SceneObject.ActiveSelf);
+        Assert.Equal((0, 0, 0), (wakes.Created, wakes.Enabled, wakes.Started));
+        Assert.Same(kept, Show(PopupName.HOME_SCREEN));
+        _Host.RunFrames(1);
+        Assert.Equal((1, 1, 1), (wakes.Created, wakes.Enabled, wakes.Started));
+        Assert.Equal(1, _Builds[PopupName.HOME_SCREEN]);
+    }
+
+    [Theory]
+    [InlineData("Toast")]
+    [InlineData("Nowhere")]
+    public void AScreenThatIsNotCachedOrUnknownIsNotPrepared(string name)
+    {
+        _Presenter.Prepare(name);
+        _Host.RunFrames(1);
+        Assert.False(_Presenter.PopupMap.ContainsKey(name));
+        Assert.DoesNotContain(_Host.Runtime.Scenes.ActiveScene!.RootObjects, o => o.Name == name && o.IsAlive());
+    }
+
+    [Fact]
+    public void AShowWhileAPreparedScreenLoadsGetsThePreparedOne()
+    {
+        var delivered = new List<ViewController?>();
+        _Presenter.Prepare("Lazy");
+        _Presenter.ShowPopup("Lazy", delivered.Add);
+        _Host.RunFrames(3);
+        Assert.Same(_Presenter.PopupMap.GetPopup("Lazy"), Assert.Single(delivered));
         _Host.RunFrames(1);
         Assert.Single(_Host.Runtime.Scenes.ActiveScene!.RootObjects, o => o.Name == "Lazy" && o.IsAlive());
     }

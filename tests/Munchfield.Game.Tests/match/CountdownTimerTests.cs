@@ -113,6 +113,46 @@ public class CountdownTimerTests : IDisposable
         Assert.Equal(0, _Finished);
     }
 
+    [Fact]
+    public void ATimerHiddenAndShownAgainCountsEachNextCountdownWithoutGarbage()
+    {
+        // A screen's timer: each show counts, each hide cuts the countdown short. The first rounds warm up.
+        int calledOut = 0;
+        _Timer.onCountdownNearingFinishDelegate = _ => calledOut++;
+        long allocated = -1;
+        for (int round = 0; round < 4; round++)
+        {
+            _Timer.SceneObject.SetActive(true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _Timer.StartCountdown(1f);
+            _Host.RunFrames(30);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            _Timer.SceneObject.SetActive(false);
+            _Host.RunFrames(90);
+        }
+        Assert.Equal(0, _Finished);
+
+        _Timer.SceneObject.SetActive(true);
+        _Timer.StartCountdown(1f);
+        Assert.True(_Host.RunUntil(() => _Finished > 0, maxFrames: 90));
+        _Host.RunFrames(30);
+
+        Assert.Equal(1, _Finished);
+        Assert.True(calledOut > 0, "the shown timer called out its numbers");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void ATimerWhoseObjectIsInactiveCannotStart()
+    {
+        _Timer.SceneObject.SetActive(false);
+
+        Assert.Throws<InvalidOperationException>(() => _Timer.StartCountdown(1f));
+        _Timer.SceneObject.SetActive(true);
+        _Host.RunFrames(120);
+        Assert.Equal(0, _Finished);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -113,6 +113,35 @@ public sealed class UserTests : IDisposable
     }
 
     [Fact]
+    public void A_coin_change_heard_by_a_screen_makes_no_garbage()
+    {
+        User.Load();
+        var user = User.Instance();
+        int heard = 0, seen = -1;
+        Action<UserEvent> observer = e =>
+        {
+            heard += e.IsCoinUpdated() ? 1 : 0;
+            seen = user.Coins;
+        };
+        UserEvent.AddObserver(observer);
+        try
+        {
+            // The first change brings the type's observer list and its rented copy into being.
+            user.Coins = 1;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            user.Coins += 24;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal((2, 25), (heard, seen));
+            Assert.Equal(0, allocated);
+        }
+        finally
+        {
+            UserEvent.RemoveObserver(observer);
+        }
+    }
+
+    [Fact]
     public void A_crash_between_the_temporary_write_and_the_replace_keeps_the_old_record()
     {
         User.Load();

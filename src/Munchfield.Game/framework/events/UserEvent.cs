@@ -10,6 +10,9 @@ public sealed class UserEvent : ObservableBase<UserEvent>
 
     public UserEvent() : this(DefaultEvent) { }
 
+    /// <summary>The coin-change event, made once: it cannot change, so every announcement can share it.</summary>
+    public static UserEvent CoinsUpdated { get; } = new(CoinsUpdatedEvent);
+
     public UserEvent(string action) => Action = action;
 
     public string Action { get; }
