@@ -38,6 +38,9 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, byte[] contents, string temporaryExtension = TemporaryExtension) =>
         Write(path, contents, temporaryExtension);
 
+    /// <summary>Works out the file's folder and temporary name now, so that its first write makes none.</summary>
+    public static void Prepare(string path, string temporaryExtension = TemporaryExtension) => PathsOf(path, temporaryExtension);
+
     /// <summary>The bytes as they are, for callers that write their text into a kept buffer of their own.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents, string temporaryExtension = TemporaryExtension) =>
         Write(path, contents, temporaryExtension);

@@ -82,6 +82,8 @@ public class GameSessionManager : BehaviorBase
         // What half time may show mid-match is made now: its screen, and the house ad's promos.
         Systems.PopupManager?.Prepare(GameScreenViewController.HalfTimeScreenName);
         HouseAdPromo.PrepareAll();
+        // The daily gift first comes up between two matches: it is made now too.
+        Systems.DailyLoginManager?.PrepareDailyLoginRewardPopup();
         RunReport.Of(Runtime.Require()).Set("matches", _Report);
         ScreenBot.AttachIfEnabled(SceneObject);
         // The game scene may already be the active one by this first frame; it still gets its screen.

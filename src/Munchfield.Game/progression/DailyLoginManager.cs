@@ -13,6 +13,9 @@ namespace Munchfield;
 public sealed class DailyLoginManager : BehaviorBase, IAppLaunchInitializeHandler
 {
     private readonly List<int> _ItemsList = [50, 100, 200];
+    // The shuffle's generator and keys, kept: the gift is dealt again at every show.
+    private readonly SubtractiveRandom _Keys = new(0);
+    private int[] _SortKeys = new int[3];
     private readonly string _PersistentFilename = SavefileManager.HashedFilename("daily_login_data");
     private DailyLoginData _DailyLoginData;
     private ViewController? _DailyLoginViewController;
@@ -27,8 +30,15 @@ public sealed class DailyLoginManager : BehaviorBase, IAppLaunchInitializeHandle
 
     public void OnAppLaunchItemInitialized() => Load();
 
-    /// <summary>Reads the saved state; a missing or damaged file means never collected.</summary>
-    public void Load() => _DailyLoginData = DailyLoginData.FromSaved(SavefileManager.LoadObject(_PersistentFilename));
+    /// <summary>
+    /// Reads the saved state; a missing or damaged file means never collected. The file's writer is
+    /// readied too: its first save comes with the gift, on the home screen after a match.
+    /// </summary>
+    public void Load()
+    {
+        _DailyLoginData = DailyLoginData.FromSaved(SavefileManager.LoadObject(_PersistentFilename));
+        SavefileManager.PrepareSave(_DailyLoginData, SaveJsonContext.Default.DailyLoginData, _PersistentFilename);
+    }
 
     public bool IsDailyLoginRewardAvailable()
     {
@@ -55,6 +65,16 @@ public sealed class DailyLoginManager : BehaviorBase, IAppLaunchInitializeHandle
         presenter.ShowPopup(PopupName.DAILY_LOGIN, _GiftShown ??= GiftShown);
     }
 
+    /// <summary>
+    /// Has the presenter make the popup now, while the gift is on in the flight: it first comes up on the
+    /// home screen after a match, once a day, and making it there would cost that frame about 50 KB. It is
+    /// not woken: its enabling deals the gifts.
+    /// </summary>
+    public void PrepareDailyLoginRewardPopup()
+    {
+        if (Systems.FlightManager?.FeatureConfig.IsDailyLoginEnabled == true) Systems.PopupManager?.Prepare(PopupName.DAILY_LOGIN, wake: false);
+    }
+
     // Made once: the home screen offers the gift at every show while one is due.
     private Action<ViewController?>? _GiftShown;
 
@@ -63,14 +83,29 @@ public sealed class DailyLoginManager : BehaviorBase, IAppLaunchInitializeHandle
         if (popup is not null) _DailyLoginViewController = popup;
     }
 
-    /// <summary>A new order of the amounts: each gets a sort key from a freshly seeded generator.</summary>
+    /// <summary>
+    /// A new order of the amounts: each, in the current order, gets a sort key from a freshly seeded
+    /// generator, and the amounts are sorted by key (equal keys keep their order).
+    /// </summary>
     public void ShuffleRewards()
     {
         // Seeded from the game's random source so that seeded runs deal the same gifts.
-        var keys = new Random(Runtime.Require().Random.Range(int.MinValue, int.MaxValue));
-        var shuffled = _ItemsList.Select(amount => (Key: keys.Next(), Amount: amount)).OrderBy(p => p.Key).Select(p => p.Amount).ToList();
-        _ItemsList.Clear();
-        _ItemsList.AddRange(shuffled);
+        _Keys.Seed(Runtime.Require().Random.Range(int.MinValue, int.MaxValue));
+        int count = _ItemsList.Count;
+        if (_SortKeys.Length < count) _SortKeys = new int[count];
+        for (int i = 0; i < count; i++) _SortKeys[i] = _Keys.Next();
+        // An insertion sort: stable, and three amounts need nothing more.
+        for (int i = 1; i < count; i++)
+        {
+            int key = _SortKeys[i], amount = _ItemsList[i], at = i;
+            for (; at > 0 && _SortKeys[at - 1] > key; at--)
+            {
+                _SortKeys[at] = _SortKeys[at - 1];
+                _ItemsList[at] = _ItemsList[at - 1];
+            }
+            _SortKeys[at] = key;
+            _ItemsList[at] = amount;
+        }
     }
 
     public int DailyLoginReward(int index) => _ItemsList[index];

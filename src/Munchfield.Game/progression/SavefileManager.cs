@@ -74,6 +74,18 @@ public static class SavefileManager
         }
     }
 
+    /// <summary>
+    /// Readies the save of <paramref name="filename"/> without writing it: the value goes into this
+    /// thread's kept buffer and is dropped, and the file's paths are worked out, so the writer's first use
+    /// (its metadata) and the paths (about 2.5 KB once a process) come now, at launch, and not at the
+    /// file's first save in the middle of play.
+    /// </summary>
+    public static void PrepareSave<T>(T value, JsonTypeInfo<T> info, string filename)
+    {
+        Serialized(value, info);
+        AtomicFile.Prepare(FilePath(filename), TempExtension);
+    }
+
     private static KeptJsonWriter? Serialized<T>(T value, JsonTypeInfo<T> info)
     {
         var json = _Json ??= new KeptJsonWriter(PlainJson.WriteOptions);

@@ -28,53 +28,74 @@ public class DailyLoginViewController : ViewController, IDailyLoginPopup, IKeybo
     public DailyLoginUIComponent? _Congratulations;
     public DailyLoginCoinReward? _ChosenCoinReward;
 
+    private enum Sequence { None, ShowGifts, Reveal }
+
     private int _SelectedReward;
     private bool _HasStarted;
     private bool _IsRevealing;
-    private Routine? _Sequence;
+    // The running sequence, its next step and when that step is due (real time, and never in the frame
+    // that set it), stepped by one routine kept for the popup's life: the popup is shown again every day.
+    private Sequence _Sequence;
+    private int _Step;
+    private int _Chosen;
+    private int _DueFrame;
+    private double _DueTime;
+    private Routine? _Steps;
 
     /// <summary>The amount behind the opened gift once revealed; 0 before.</summary>
     public int SelectedReward => _SelectedReward;
 
     private static DailyLoginManager? Manager => Systems.DailyLoginManager;
 
+    // The buttons' handlers, made once: they are bound at every show and unbound at every hide.
+    private Action? _FirstGift, _SecondGift, _ThirdGift, _Collect, _CloseWithGift;
+
     public override void OnEnable()
     {
-        _FirstGiftButton?.OnClick.AddListener(DidSelectFirstGift);
-        _SecondGiftButton?.OnClick.AddListener(DidSelectSecondGift);
-        _ThirdGiftButton?.OnClick.AddListener(DidSelectThirdGift);
-        _CollectButton?.OnClick.AddListener(DidPressCollectButton);
-        _CloseButton?.OnClick.AddListener(DidPressCloseButton);
+        _FirstGiftButton?.OnClick.AddListener(_FirstGift ??= DidSelectFirstGift);
+        _SecondGiftButton?.OnClick.AddListener(_SecondGift ??= DidSelectSecondGift);
+        _ThirdGiftButton?.OnClick.AddListener(_ThirdGift ??= DidSelectThirdGift);
+        _CollectButton?.OnClick.AddListener(_Collect ??= DidPressCollectButton);
+        _CloseButton?.OnClick.AddListener(_CloseWithGift ??= DidPressCloseButton);
         Manager?.ShuffleRewards();
         ResetUI();
     }
 
     public override void OnDisable()
     {
-        _FirstGiftButton?.OnClick.RemoveListener(DidSelectFirstGift);
-        _SecondGiftButton?.OnClick.RemoveListener(DidSelectSecondGift);
-        _ThirdGiftButton?.OnClick.RemoveListener(DidSelectThirdGift);
-        _CollectButton?.OnClick.RemoveListener(DidPressCollectButton);
-        _CloseButton?.OnClick.RemoveListener(DidPressCloseButton);
+        _FirstGiftButton?.OnClick.RemoveListener(_FirstGift!);
+        _SecondGiftButton?.OnClick.RemoveListener(_SecondGift!);
+        _ThirdGiftButton?.OnClick.RemoveListener(_ThirdGift!);
+        _CollectButton?.OnClick.RemoveListener(_Collect!);
+        _CloseButton?.OnClick.RemoveListener(_CloseWithGift!);
+        // A hidden popup's sequence ends where it is.
+        _Sequence = Sequence.None;
     }
+
+    public override void OnDestroy() => _Steps?.Stop();
 
     public override void OnUpdate()
     {
         if (_HasStarted) return;
         _HasStarted = true;
         Activate(_MainPopup);
-        _Sequence = StartRoutine(ShowGifts());
+        Begin(Sequence.ShowGifts, 0);
     }
 
     /// <summary>Hides every element and forgets the revealed reward; the next frame starts over.</summary>
     public void ResetUI()
     {
-        if (_Sequence is not null) StopRoutine(_Sequence);
-        _Sequence = null;
+        _Sequence = Sequence.None;
         _HasStarted = false;
         _IsRevealing = false;
         _SelectedReward = 0;
-        foreach (var part in Parts()) part?.Hide();
+        Hide(_MainPopup);
+        foreach (var gift in _Gifts) Hide(gift);
+        foreach (var reward in _CoinRewards) Hide(reward);
+        Hide(_Sunburst);
+        Hide(_RewardText);
+        Hide(_Congratulations);
+        Hide(_ChosenCoinReward);
         _CollectButton?.SceneObject.SetActive(false);
     }
 
@@ -109,47 +130,99 @@ public class DailyLoginViewController : ViewController, IDailyLoginPopup, IKeybo
         Systems.SoundManager?.PlayButtonClick();
     }
 
-    private IEnumerator ShowGifts()
-    {
-        yield return new WaitForRealSeconds(FirstStepSeconds);
-        Activate(_RewardText);
-        var manager = Manager;
-        for (int i = 0; i < _CoinRewards.Count && manager is not null; i++)
-            if (_CoinRewards[i].CoinReward is { } label) label.Text = ScreenStyle.CoinText(manager.DailyLoginReward(i));
-        yield return new WaitForRealSeconds(FirstStepSeconds);
-        foreach (var gift in _Gifts) Activate(gift);
-        _Sequence = null;
-    }
-
     private void Reveal(int index)
     {
         if (_IsRevealing || Manager is null || index >= _Gifts.Count) return;
         _IsRevealing = true;
-        if (_Sequence is not null) StopRoutine(_Sequence);
-        _Sequence = StartRoutine(RevealSequence(index));
+        Begin(Sequence.Reveal, index);
     }
 
-    private IEnumerator RevealSequence(int chosen)
+    /// <summary>Starts a sequence in place of any running one; its first step runs now.</summary>
+    private void Begin(Sequence sequence, int chosen)
     {
-        _Gifts[chosen].PopOut();
-        Activate(RewardAt(chosen));
-        yield return new WaitForRealSeconds(RevealStepSeconds);
-        for (int i = 0; i < _Gifts.Count; i++)
+        _Sequence = sequence;
+        _Chosen = chosen;
+        _Step = 0;
+        if (_Steps is not { IsRunning: true }) _Steps = Runtime.Require().Routines.StartDetached(Steps());
+        RunStep();
+    }
+
+    // Apart from the popup's object (hiding an object ends the routines it owns), so it is made once.
+    private IEnumerator Steps()
+    {
+        while (true)
         {
-            if (i == chosen) continue;
-            _Gifts[i].PopOut();
-            Activate(RewardAt(i));
+            yield return null;
+            var clock = Runtime.Require().Clock;
+            if (_Sequence != Sequence.None && clock.FrameCount >= _DueFrame && clock.RealTimeSinceStart >= _DueTime) RunStep();
         }
-        yield return new WaitForRealSeconds(RevealStepSeconds);
-        foreach (var reward in _CoinRewards) reward.PopOut();
-        _SelectedReward = Manager?.DailyLoginReward(chosen) ?? 0;
-        if (_ChosenCoinReward?.CoinReward is { } label) label.Text = ScreenStyle.CoinText(_SelectedReward);
-        Activate(_Sunburst);
-        _RewardText?.PopOut();
-        Activate(_ChosenCoinReward);
-        Activate(_Congratulations);
-        _CollectButton?.SceneObject.SetActive(true);
-        _Sequence = null;
+    }
+
+    private void RunStep()
+    {
+        int step = _Step++;
+        if (_Sequence == Sequence.ShowGifts) ShowGiftsStep(step);
+        else if (_Sequence == Sequence.Reveal) RevealStep(step, _Chosen);
+    }
+
+    private void Wait(float seconds)
+    {
+        var clock = Runtime.Require().Clock;
+        _DueFrame = clock.FrameCount + 1;
+        _DueTime = clock.RealTimeSinceStart + seconds;
+    }
+
+    private void ShowGiftsStep(int step)
+    {
+        switch (step)
+        {
+            case 0:
+                Wait(FirstStepSeconds);
+                return;
+            case 1:
+                Activate(_RewardText);
+                var manager = Manager;
+                for (int i = 0; i < _CoinRewards.Count && manager is not null; i++)
+                    if (_CoinRewards[i].CoinReward is { } label) label.Text = ScreenStyle.CoinText(manager.DailyLoginReward(i));
+                Wait(FirstStepSeconds);
+                return;
+            default:
+                foreach (var gift in _Gifts) Activate(gift);
+                _Sequence = Sequence.None;
+                return;
+        }
+    }
+
+    private void RevealStep(int step, int chosen)
+    {
+        switch (step)
+        {
+            case 0:
+                _Gifts[chosen].PopOut();
+                Activate(RewardAt(chosen));
+                Wait(RevealStepSeconds);
+                return;
+            case 1:
+                for (int i = 0; i < _Gifts.Count; i++)
+                {
+                    if (i == chosen) continue;
+                    _Gifts[i].PopOut();
+                    Activate(RewardAt(i));
+                }
+                Wait(RevealStepSeconds);
+                return;
+            default:
+                foreach (var reward in _CoinRewards) reward.PopOut();
+                _SelectedReward = Manager?.DailyLoginReward(chosen) ?? 0;
+                if (_ChosenCoinReward?.CoinReward is { } label) label.Text = ScreenStyle.CoinText(_SelectedReward);
+                Activate(_Sunburst);
+                _RewardText?.PopOut();
+                Activate(_ChosenCoinReward);
+                Activate(_Congratulations);
+                _CollectButton?.SceneObject.SetActive(true);
+                _Sequence = Sequence.None;
+                return;
+        }
     }
 
     private DailyLoginCoinReward? RewardAt(int index) => index < _CoinRewards.Count ? _CoinRewards[index] : null;
@@ -161,16 +234,7 @@ public class DailyLoginViewController : ViewController, IDailyLoginPopup, IKeybo
         part.PopIn();
     }
 
-    private IEnumerable<DailyLoginUIComponent?> Parts()
-    {
-        yield return _MainPopup;
-        foreach (var gift in _Gifts) yield return gift;
-        foreach (var reward in _CoinRewards) yield return reward;
-        yield return _Sunburst;
-        yield return _RewardText;
-        yield return _Congratulations;
-        yield return _ChosenCoinReward;
-    }
+    private static void Hide(DailyLoginUIComponent? part) => part?.Hide();
 
     void IKeyboardScreenHandler.OnCancel() => DidPressCloseButton();
 

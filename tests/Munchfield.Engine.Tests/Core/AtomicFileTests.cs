@@ -37,4 +37,23 @@ public sealed class AtomicFileTests : IDisposable
         Assert.True(perSave < 1024, $"{perSave} bytes a save");
         Assert.Equal(8000, new FileInfo(path).Length);
     }
+
+    [Fact]
+    public void AFilePreparedAheadCostsOnlyItsHandleAtItsFirstWrite()
+    {
+        long handle = Munchfield.Tests.Shared.FileHandleCost.Bytes(Path.Combine(_Folder, "probe"));
+        var bytes = new byte[] { 1, 2, 3 };
+        // Another file's first write: the kept notes of paths exist from here on.
+        AtomicFile.WriteAllBytes(Path.Combine(_Folder, "other"), bytes, ".temp");
+        var path = Path.Combine(_Folder, "daily");
+        AtomicFile.Prepare(path, ".temp");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        AtomicFile.WriteAllBytes(path, bytes.AsSpan(), ".temp");
+        long first = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+        Assert.False(File.Exists(path + ".temp"));
+        Assert.InRange(first, 0, handle);
+    }
 }

@@ -173,6 +173,23 @@ public class PresenterTests : IDisposable
         Assert.Equal(1, _Builds[PopupName.HOME_SCREEN]);
     }
 
+    [Fact]
+    public void AScreenPreparedWithoutWakingIsOnlyBuiltAndItsFirstShowEnablesIt()
+    {
+        _Presenter.Prepare(PopupName.HOME_SCREEN, wake: false);
+        var kept = _Presenter.PopupMap.GetPopup(PopupName.HOME_SCREEN)!;
+        var wakes = kept.GetComponent<Wakes>()!;
+        _Host.RunFrames(2);
+
+        // Its components are told nothing before the show: they are created then.
+        Assert.False(kept.SceneObject.ActiveSelf);
+        Assert.Equal((0, 0, 0), (wakes.Created, wakes.Enabled, wakes.Started));
+        Assert.Same(kept, Show(PopupName.HOME_SCREEN));
+        _Host.RunFrames(1);
+        Assert.Equal((1, 1, 1), (wakes.Created, wakes.Enabled, wakes.Started));
+        Assert.Equal(1, _Builds[PopupName.HOME_SCREEN]);
+    }
+
     [Theory]
     [InlineData("Toast")]
     [InlineData("Nowhere")]

@@ -204,6 +204,31 @@ public sealed class DailyLoginTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => _Manager.DailyLoginReward(3));
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(0)]
+    [InlineData(-31_337)]
+    [InlineData(int.MaxValue)]
+    public void A_seed_deals_the_gifts_it_always_dealt_and_dealing_again_makes_no_garbage(int seed)
+    {
+        // Each deal's order: every amount, in the order before it, draws a key from a generator seeded
+        // from the game's random source; the amounts sorted by key, equal keys keep their order.
+        var random = Runtime.Require().Random;
+        var source = new GameRandom(seed);
+        random.Reseed(seed);
+        for (int deal = 0; deal < 30; deal++)
+        {
+            var keys = new Random(source.Range(int.MinValue, int.MaxValue));
+            var expected = _Manager.ItemsList.Select(amount => (Key: keys.Next(), Amount: amount)).OrderBy(p => p.Key).Select(p => p.Amount).ToList();
+            _Manager.ShuffleRewards();
+            Assert.Equal(expected, _Manager.ItemsList);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _Manager.ShuffleRewards();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void The_popup_is_requested_by_name_and_its_absence_is_tolerated()
     {

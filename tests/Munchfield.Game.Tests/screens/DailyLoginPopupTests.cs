@@ -60,6 +60,60 @@ public class DailyLoginPopupTests : ScreenFixture
         Assert.Equal(StartCoins + behind, User.Instance().Coins);
     }
 
+    private long AllocatedOver(float seconds)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.RunSeconds(seconds);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void TheGiftOfALaterDayIsShownAndRevealedWithoutGarbageAndItsCollectCostsOnlyItsSaves()
+    {
+        // The first day's gift, collected: what a popup's first show in a run makes stays out of this.
+        var popup = GiftsOnShow();
+        Tap(GiftButton(popup, 0));
+        RevealFully();
+        Tap(popup._CollectButton!);
+        long handle = Munchfield.Tests.Shared.FileHandleCost.Bytes(Path.Combine(Host.Runtime.Application.DataFolder, "probe"));
+        // A later day (the debug reset stands in for the clock): the home screen's next refresh offers it.
+        Gifts.ResetDailyLogin();
+        Host.RunFrames(2);
+        // The run's own first uses in its first seconds (the first ad poll) come and go.
+        Host.RunSeconds(5f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Gifts.ShowDailyLoginRewardPopup();
+        long shown = GC.GetAllocatedBytesForCurrentThread() - before;
+        long popping = AllocatedOver(2 * DailyLoginViewController.FirstStepSeconds + DailyLoginUIComponent.PopSeconds + 0.1f);
+        Assert.Same(popup, Popup);
+        Assert.All(popup._Gifts, g => Assert.True(g.IsPopped));
+        before = GC.GetAllocatedBytesForCurrentThread();
+        popup.DidSelectSecondGift();
+        long revealing = GC.GetAllocatedBytesForCurrentThread() - before + AllocatedOver(2 * DailyLoginViewController.RevealStepSeconds + 0.2f);
+        int coins = User.Instance().Coins + Gifts.DailyLoginReward(1);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        popup.DidPressCollectButton();
+        long collected = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(coins, User.Instance().Coins);
+        Assert.Null(Popup);
+        Assert.Equal((0, 0, 0), (shown, popping, revealing));
+        // The player record and its backup, the gift's file; and the new balance's texts (the home
+        // screen's and the analytics record's).
+        long balanceTexts = TextBytes(ScreenStyle.CoinPrefix.Length + Digits(coins)) + TextBytes(Digits(coins));
+        Assert.InRange(collected, 0, 3 * handle + balanceTexts);
+    }
+
+    private static int Digits(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture).Length;
+
+    private static long TextBytes(int length)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        GC.KeepAlive(new string('x', length));
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     [Fact]
     public void AGiftPressedDuringARevealIsIgnored()
     {

@@ -58,18 +58,24 @@ public sealed class PopupManager : BehaviorBase
     /// <summary>
     /// Builds a cached screen now and wakes it once, hidden, so its first show makes no garbage: for
     /// screens that first come up in the middle of play. Its components are created and enabled, then
-    /// disabled again; their start waits for the show. A screen already kept, an uncached one, or one that
-    /// cannot be loaded is left as it is.
+    /// disabled again; their start waits for the show. Without <paramref name="wake"/> the screen is only
+    /// built (its components are created at the show), for a screen whose showing does something of its own (the daily gift deals its gifts from
+    /// the game's random source when enabled, so waking it would change what a seed plays). A screen
+    /// already kept, an uncached one, or one that cannot be loaded is left as it is.
     /// </summary>
-    public void Prepare(string popupName)
+    public void Prepare(string popupName, bool wake = true)
     {
         if (_PopupMap.ContainsKey(popupName) || _AssetManager is null) return;
-        _AssetManager.LoadAssetAsync<object>(popupName, _Keep ??= Keep);
+        _AssetManager.LoadAssetAsync<object>(popupName, wake ? _KeepAwoken ??= KeepAwoken : _KeepBuilt ??= KeepBuilt);
     }
 
-    private Action<object?>? _Keep;
+    private Action<object?>? _KeepAwoken, _KeepBuilt;
 
-    private void Keep(object? asset)
+    private void KeepAwoken(object? asset) => Keep(asset, wake: true);
+
+    private void KeepBuilt(object? asset) => Keep(asset, wake: false);
+
+    private void Keep(object? asset, bool wake)
     {
         var screen = Instantiate(asset);
         if (screen is null) return;
@@ -79,6 +85,7 @@ public sealed class PopupManager : BehaviorBase
             return;
         }
         _PopupMap.Add(screen);
+        if (!wake) return;
         screen.SceneObject.SetActive(true);
         screen.SceneObject.SetActive(false);
     }
