@@ -21,6 +21,9 @@ internal sealed class UIRenderer : IDisposable
     // The pieces an item is drawn in: all of it, or a nine-sliced panel's edges and its middle.
     private const int Whole = 0, Edges = 1, Middle = 2;
 
+    /// <summary>Screen pixels a plain piece needs to be drawn plain (see <see cref="IsWorthAShader"/>).</summary>
+    private const float MinPlainPixels = 4096f;
+
     // What the default shader gives for a texel of opaque white, which is all a plain piece samples.
     private const string PlainFragmentShader = """
         #version 330
@@ -100,28 +103,34 @@ internal sealed class UIRenderer : IDisposable
         {
             case EngineImage img:
                 var rect = ImageRect(img, item);
+                var bounds = rect.TransformedBounds(m);
                 if (NineSliced(img) && img.Sprite is { } sprite)
                 {
-                    var middle = MiddleRect(sprite, rect);
-                    if (middle.Width > 0f && middle.Height > 0f && _PlainSprites.IsMiddlePlain(sprite))
+                    var middle = MiddleRect(sprite, rect).TransformedBounds(m);
+                    if (IsWorthAShader(middle) && _PlainSprites.IsMiddlePlain(sprite))
                     {
-                        var middleBounds = middle.TransformedBounds(m);
-                        _Planner.Add(index, Edges, false, item.Clip, rect.TransformedBounds(m), IsAxisAligned(m) ? middleBounds : null);
-                        _Planner.Add(index, Middle, true, item.Clip, middleBounds);
+                        _Planner.Add(index, Edges, false, item.Clip, bounds, IsAxisAligned(m) ? middle : null);
+                        _Planner.Add(index, Middle, true, item.Clip, middle);
                         return;
                     }
                 }
-                bool plain = !IsRadial(img) && (img.Sprite is null || (!NineSliced(img) && _PlainSprites.IsWholePlain(img.Sprite)));
-                _Planner.Add(index, Whole, plain, item.Clip, rect.TransformedBounds(m));
+                bool plain = IsWorthAShader(bounds) && !IsRadial(img) && (img.Sprite is null || (!NineSliced(img) && _PlainSprites.IsWholePlain(img.Sprite)));
+                _Planner.Add(index, Whole, plain, item.Clip, bounds);
                 return;
             case Label label:
-                if (LabelBounds(label, item) is not { } bounds) return;
+                if (LabelBounds(label, item) is not { } text) return;
                 // Text under a stretching transform is drawn unstretched: let it count as reaching everywhere.
-                var screen = IsUniform(m) ? bounds.TransformedBounds(m) : new Rect(-1e6f, -1e6f, 2e6f, 2e6f);
+                var screen = IsUniform(m) ? text.TransformedBounds(m) : new Rect(-1e6f, -1e6f, 2e6f, 2e6f);
                 _Planner.Add(index, Whole, false, item.Clip, screen);
                 return;
         }
     }
+
+    /// <summary>
+    /// Whether a plain piece is large enough to be drawn plain: a change of shader costs about as much as
+    /// the texture reads of some tens of thousands of pixels, so small fills stay in the textured runs.
+    /// </summary>
+    private static bool IsWorthAShader(Rect screenBounds) => screenBounds.Width * screenBounds.Height >= MinPlainPixels;
 
     /// <summary>Where a label's glyphs and icons can reach, in its own units.</summary>
     private Rect? LabelBounds(Label label, UIDrawItem item)
