@@ -42,6 +42,8 @@ public static class NumberText
     /// </summary>
     public static string Compose(int value, string prefix, string suffix)
     {
+        // The runtime keeps ready texts of small numbers: a bare one may cost nothing at all.
+        if (prefix.Length == 0 && suffix.Length == 0) return value.ToString(CultureInfo.InvariantCulture);
         Span<char> digits = stackalloc char[11];
         value.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
         return string.Create(prefix.Length + length + suffix.Length, (prefix, suffix, value), static (text, parts) =>

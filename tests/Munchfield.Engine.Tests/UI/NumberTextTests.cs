@@ -53,6 +53,16 @@ public class NumberTextTests
     }
 
     [Fact]
+    public void ABareSmallNumberIsTheRuntimesReadyText()
+    {
+        NumberText.Compose(42, "", "");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var text = NumberText.Compose(42, "", "");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("42", text);
+    }
+
+    [Fact]
     public void RuntimesOnSeveralThreadsCanFirstUseNewAffixesAtOnce()
     {
         const int Threads = 8, PairsEach = 400;
