@@ -104,21 +104,63 @@ public static class MatchBench
         return null;
     }
 
+    /// <summary>A fresh runtime of the real game with both bots, run from boot to the first frame of its first match.</summary>
+    private static HeadlessHost StartMatch()
+    {
+        var host = HeadlessHost.CreateTemporary(seed: 1);
+        var rt = host.Runtime;
+        MatchStart.ReturningPlayer();
+        GameContent.Install(rt);
+        PlayerBot.Enable(rt);
+        // Without it the match would wait at the half-time screen for its second minute.
+        ScreenBot.Enable(rt);
+        rt.Start();
+        MatchStart.FromHome(rt, () => host.RunFrames(1));
+        return host;
+    }
+
+    /// <summary>
+    /// The frames of the in-process matches that allocate anything, each with its bytes: two matches as
+    /// <see cref="Run"/> plays them, from their first frame to the frame their end is reported (the
+    /// score upload included), so what is left shows where it is.
+    /// </summary>
+    public static void RunFrames()
+    {
+        for (int match = 1; match <= 2; match++)
+        {
+            SingletonMap.Instances.Clear();
+            try
+            {
+                using var host = StartMatch();
+                var rt = host.Runtime;
+                var session = Systems.GameSessionManager!;
+                int ended = session.Report.Won + session.Report.Lost;
+                long total = 0;
+                for (int frame = 0; frame < MatchFrames * 2 && session.Report.Won + session.Report.Lost == ended; frame++)
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    rt.RunFrame(HeadlessHost.DefaultStep);
+                    long made = GC.GetAllocatedBytesForCurrentThread() - before;
+                    total += made;
+                    if (made > 0) Console.WriteLine($"match {match}, frame {frame}: {made} B{(session.IsArenaRunning ? "" : " (arena paused)")}");
+                }
+                Console.WriteLine($"match {match}: {total} B from its first frame to its end");
+            }
+            finally
+            {
+                SingletonMap.Instances.Clear();
+            }
+        }
+    }
+
     private static void InProcess(string title)
     {
         SingletonMap.Instances.Clear();
         try
         {
-            using var host = HeadlessHost.CreateTemporary(seed: 1);
-            var rt = host.Runtime;
             var boot = Stopwatch.StartNew();
-            MatchStart.ReturningPlayer();
-            GameContent.Install(rt);
-            PlayerBot.Enable(rt);
-            // Without it the match would wait at the half-time screen for its second minute.
-            ScreenBot.Enable(rt);
-            rt.Start();
-            MatchStart.FromHome(rt, () => host.RunFrames(1));
+            using var host = StartMatch();
+            var rt = host.Runtime;
             boot.Stop();
             var ui = UISystem.Of(rt);
             long layout = 0, allocFirstMinute = 0;

@@ -15,6 +15,7 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["soak"] = SoakBench.Run,
     ["matches"] = MatchesBench.Run,
     ["match"] = MatchBench.Run,
+    ["match-frames"] = MatchBench.RunFrames,
     ["sim"] = SimBench.Run,
     ["sim-scaling"] = SimBench.RunScaling,
 };

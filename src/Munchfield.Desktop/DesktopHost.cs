@@ -292,6 +292,7 @@ internal sealed class DesktopHost : IHost, IDisposable
         Runtime.Shutdown();
         _Rumble?.Dispose();
         _Audio?.Dispose();
+        _UI?.Dispose();
         _World?.Dispose();
         _Fonts?.Dispose();
         _Textures?.Dispose();

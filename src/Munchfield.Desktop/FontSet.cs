@@ -34,7 +34,11 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
             Console.Error.WriteLine($"Fonts missing in '{folder}'; using the built-in font.");
             Regular = Bold = Raylib.GetFontDefault();
         }
+        Reach = GlyphReach.Of(Regular, Bold);
     }
+
+    /// <summary>How far drawn glyphs reach past the runs the layout measured, in either weight.</summary>
+    public GlyphReach Reach { get; }
 
     public Font Regular { get; private set; }
     public Font Bold { get; private set; }

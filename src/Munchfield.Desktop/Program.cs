@@ -28,6 +28,7 @@ var runtimeOptions = new RuntimeOptions
     // A headless run is never drawn, so it skips the work only the picture needs.
     NeverDrawn = options.Headless,
     LogSink = Logger.ConsoleSink(includePlain: options.Verbose && !options.Report),
+    LogVerbose = options.Verbose && !options.Report,
 };
 
 void Install(Runtime runtime)

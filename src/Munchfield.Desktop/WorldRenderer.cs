@@ -90,8 +90,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Dictionary<float, int> _CapsuleSlots = new();
     // One batch per mesh, whatever the colours: the software renderer pays dearly for each instanced call.
     private readonly List<Matrix4x4>[] _Batches;
-    // Per batch entry: its place in the drawing order (see OrderKey), so that the depth test spares the
-    // software renderer the pixels of whatever is hidden behind.
+    // Per batch entry: how far back it stands, so each batch is drawn nearest first and the depth test
+    // spares the software renderer the pixels of whatever is hidden behind.
     private readonly List<float>[] _Depths;
     // Per mesh, a buffer of placements kept from frame to frame and fixed to the mesh's vertex array:
     // raylib's own instanced draw makes, fills and frees a buffer on every call. A frame fills it once:
@@ -317,25 +317,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 return;
         }
         _Batches[mesh].Add(InstancePlacement(world, color, 1f));
-        _Depths[mesh].Add(OrderKey(world, eye));
+        // Large shapes (the ground, the streets) count as far back: they are mostly behind the rest.
+        _Depths[mesh].Add(Vector3.Distance(world.Translation, eye) + ViewVolume.ScaleOf(world));
     }
-
-    /// <summary>
-    /// Where an opaque shape comes in its batch, least first. Highest top first: from a camera above, what
-    /// stands taller mostly hides what is lower (a roof its own ledges, a building the pavement, the
-    /// pavement the ground). Among shapes whose tops are level, nearest first, large shapes (the ground,
-    /// the streets) counting as far back; such shapes (the street paint's overlapping pieces) thus keep the
-    /// order they had before tops were counted, and with it which of two pieces in one plane shows where.
-    /// </summary>
-    internal static float OrderKey(in Matrix4x4 world, Vector3 eye)
-    {
-        // Every unit mesh lies within the unit cube, so this is as high as the shape can reach.
-        float top = world.M42 + 0.5f * (MathF.Abs(world.M12) + MathF.Abs(world.M22) + MathF.Abs(world.M32));
-        return -top * TopWeight + Vector3.Distance(world.Translation, eye) + ViewVolume.ScaleOf(world);
-    }
-
-    /// <summary>How much a unit of height outweighs a unit of distance in <see cref="OrderKey"/>.</summary>
-    private const float TopWeight = 1000f;
 
     /// <summary>
     /// A shape's placement as the instanced shader reads it: the engine matrix seen through the x mirror

@@ -10,6 +10,8 @@ public sealed class RuntimeOptions
     /// <summary>Folder of file-backed resources; "assets/resources" beside the program when null.</summary>
     public string? ResourcesFolder { get; init; }
     public Action<LogType, string>? LogSink { get; init; }
+    /// <summary>Whether verbose lines go to the sink (<see cref="Logger.WriteVerbose"/>); a sink that drops plain lines says false.</summary>
+    public bool LogVerbose { get; init; } = true;
     /// <summary>
     /// Nobody ever sees these frames (the simulation tool): work whose only use is the picture, such as
     /// world canvases, poses and see-through buildings, is skipped. What the game decides stays the same.
@@ -52,7 +54,7 @@ public sealed class Runtime
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
-        Log = new Logger { Sink = options.LogSink };
+        Log = new Logger { Sink = options.LogSink, WriteVerbose = options.LogVerbose };
         var data = ApplicationFacts.ResolveDataFolder(options.DataFolder);
         Application = new ApplicationFacts(data, options.IsDebugBuild);
         Clock = new Clock();

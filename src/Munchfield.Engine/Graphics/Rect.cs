@@ -14,6 +14,16 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 
+    /// <summary>The smallest axis-aligned rectangle holding this one's corners moved by <paramref name="m"/>.</summary>
+    public Rect TransformedBounds(Matrix3x2 m)
+    {
+        var a = Vector2.Transform(Min, m);
+        var b = Vector2.Transform(Max, m);
+        var c = Vector2.Transform(new Vector2(X, Y + Height), m);
+        var d = Vector2.Transform(new Vector2(X + Width, Y), m);
+        return FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
     /// <summary>The overlap of two rectangles; empty (zero size) when they do not meet.</summary>
     public Rect Intersect(Rect other)
     {

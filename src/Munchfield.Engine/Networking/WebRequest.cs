@@ -38,11 +38,20 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     /// <summary>A POST whose body is the fields URL-encoded, in the given order; a null value is sent empty.</summary>
     public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string?>> fields)
     {
-        var body = string.Join("&", fields.Select(f => Uri.EscapeDataString(f.Key ?? "") + "=" + Uri.EscapeDataString(f.Value ?? "")));
-        var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
-        content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
+        var body = FormBody.Begin();
+        foreach (var f in fields) body.Add(f.Key, f.Value);
+        return PostEncodedForm(url, body.ToBytes());
+    }
+
+    /// <summary>A POST of a body already URL-encoded (<see cref="FormBody"/>).</summary>
+    public static WebRequest PostEncodedForm(string url, byte[] encodedBody)
+    {
+        var content = new ByteArrayContent(encodedBody);
+        content.Headers.ContentType = FormContentType;
         return new WebRequest(url, HttpMethod.Post, content);
     }
+
+    private static readonly MediaTypeHeaderValue FormContentType = new("application/x-www-form-urlencoded");
 
     public static WebRequest Get(string url) => new(url, HttpMethod.Get, null);
 

@@ -26,7 +26,10 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _Oversized = new();
     private readonly List<Collider> _PendingSync = new();
     private readonly HashSet<Collider> _Members = new(1024, ReferenceEqualityComparer.Instance);
-    private readonly List<RayHit> _RayScratch = new();
+    // Room for every hit of a ray across a whole city block by block, so a runtime's first long ray
+    // (the camera's view of the player, in the middle of a match) grows nothing.
+    private readonly List<RayHit> _RayScratch = new(RayScratchRoom);
+    private const int RayScratchRoom = 64;
     private int _Stamp;
     // Extent of all cells ever filled, so that a ray walk can skip the empty world around them.
     private int _FilledMinX = int.MaxValue, _FilledMinZ = int.MaxValue, _FilledMaxX = int.MinValue, _FilledMaxZ = int.MinValue;

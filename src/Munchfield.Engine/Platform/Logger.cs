@@ -19,6 +19,18 @@ public sealed class Logger
     /// <summary>Text, stack trace, type.</summary>
     public event Action<string, string, LogType>? MessageReceived;
 
+    /// <summary>
+    /// Errors and exceptions only (text, stack trace, type), for listeners that want nothing else, such
+    /// as the crash report: unlike <see cref="MessageReceived"/> they do not make verbose lines heard.
+    /// </summary>
+    public event Action<string, string, LogType>? ProblemReceived;
+
+    /// <summary>
+    /// Whether a verbose line reaches anyone: the sink takes them, or someone listens to every line.
+    /// A caller whose line costs work to write (a request's whole address) writes it only then.
+    /// </summary>
+    public bool IsVerboseHeard => (WriteVerbose && Sink is not null) || MessageReceived is not null;
+
     /// <summary>Where lines are written (console, file, test buffer); null writes nowhere.</summary>
     public Action<LogType, string>? Sink { get; set; }
 
@@ -72,7 +84,12 @@ public sealed class Logger
 
     private void Raise(string text, string stack, LogType type)
     {
-        var handlers = MessageReceived;
+        Raise(MessageReceived, text, stack, type);
+        if (type is LogType.Error or LogType.Exception) Raise(ProblemReceived, text, stack, type);
+    }
+
+    private void Raise(Action<string, string, LogType>? handlers, string text, string stack, LogType type)
+    {
         if (handlers is null) return;
         // Enumerated in place: copying the invocation list would make garbage with every line.
         foreach (var h in Delegate.EnumerateInvocationList(handlers))
@@ -101,4 +118,7 @@ public static class Log
     public static void Error(string text) { if (L is { } l) l.Error(text); else Console.Error.WriteLine("error: " + text); }
     public static void Exception(Exception ex) { if (L is { } l) l.Exception(ex); else Console.Error.WriteLine(ex); }
     public static void Verbose(string tag, string colour, string text) { if (L is { } l) l.Verbose(tag, colour, text); }
+
+    /// <summary>Whether the current runtime's verbose lines reach anyone (<see cref="Logger.IsVerboseHeard"/>); false without a runtime.</summary>
+    public static bool IsVerboseHeard => L?.IsVerboseHeard ?? false;
 }

@@ -64,4 +64,11 @@ public static class ListenerCopy
     }
 
     public static void Give<T>(T[] copy) where T : class => ArrayPool<T>.Shared.Return(copy, clearArray: true);
+
+    /// <summary>
+    /// Makes the shared pool's store for copies of <typeparamref name="T"/> on this thread now (about
+    /// 1.4 KB the first time a process rents a type): call it where the listeners are set up, so the
+    /// first raise, perhaps in the middle of a match, makes none.
+    /// </summary>
+    public static void Prepare<T>() where T : class => Give(ArrayPool<T>.Shared.Rent(1));
 }

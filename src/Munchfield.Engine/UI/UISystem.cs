@@ -253,7 +253,7 @@ public sealed class UISystem
         }
         if (o.GetComponent<ScrollArea>() is { IsActiveAndEnabled: true, Clips: true })
         {
-            var box = ScreenBounds(rect, toScreen);
+            var box = rect.TransformedBounds(toScreen);
             clip = clip is { } c ? c.Intersect(box) : box;
         }
         var children = o.Transform.Children;
@@ -262,15 +262,6 @@ public sealed class UISystem
 
     private static Matrix3x2 PressScale(Rect rect, float scale) =>
         Matrix3x2.CreateScale(scale, rect.Center);
-
-    private static Rect ScreenBounds(Rect r, Matrix3x2 m)
-    {
-        var a = Vector2.Transform(r.Min, m);
-        var b = Vector2.Transform(r.Max, m);
-        var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
-        var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
-        return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
-    }
 
     // ----- pointer and keyboard -----
 

@@ -11,6 +11,9 @@ public sealed class AdNotification<THandler> where THandler : Delegate
 {
     private readonly List<THandler> _Handlers = new();
 
+    // The notifications are made at launch; the shared pool's store for their copies is made with them.
+    public AdNotification() => Munchfield.Engine.ListenerCopy.Prepare<THandler>();
+
     public int Count => _Handlers.Count;
 
     public void Subscribe(THandler handler) => _Handlers.Add(handler);

@@ -17,6 +17,9 @@ public sealed class ScreenDelegates
 
     public IReadOnlyList<Action<string>> Handlers => _Handlers;
 
+    // The shared pool's store for the raised copies is made with the first screen, not at its first raise.
+    static ScreenDelegates() => ListenerCopy.Prepare<Action<string>>();
+
     public void Add(Action<string> handler)
     {
         if (!IsListed(handler)) _Handlers.Add(handler);

@@ -64,14 +64,20 @@ public sealed class HttpRequest
 
     private IEnumerator PostRoutine(UrlComponents url, CompletionHandler? handler)
     {
-        Log.Verbose(LogTag, LogColour, "Requesting [POST]: " + url.FullUrl);
-        var web = _WebRequest = WebRequest.PostForm(url.Url, url.FormData);
+        // The whole address is written only for someone who reads it, and once: the query is the service's
+        // kept one, filled again by its next request, so the body and the address are taken now.
+        string? address = Log.IsVerboseHeard ? url.FullUrl : null;
+        if (address is not null) Log.Verbose(LogTag, LogColour, "Requesting [POST]: " + address);
+        var web = _WebRequest = WebRequest.PostEncodedForm(url.Url, url.FormBody());
         web.TimeoutSeconds = Timeout;
         web.Send();
         yield return web;
 
-        Log.Verbose(LogTag, LogColour, "SendPostRequest: " + url.FullUrl);
-        Log.Verbose(LogTag, LogColour, "Request complete: " + LogText.Shorten(web.Data));
+        if (Log.IsVerboseHeard)
+        {
+            Log.Verbose(LogTag, LogColour, "SendPostRequest: " + (address ?? url.FullUrl));
+            Log.Verbose(LogTag, LogColour, "Request complete: " + LogText.Shorten(web.Data));
+        }
         var response = new HttpResponse(web.Data);
         var error = web.Error is null ? null : new HttpError(web.ResponseCode, web.Error, web.IsNetworkError);
         try

@@ -50,11 +50,24 @@ public sealed class Service
         QueryItems.Add(new QueryItem(name, value));
     }
 
-    /// <summary>The query to post: signed when <see cref="HashKey"/> is set.</summary>
+    // The query every request posts, filled again for each: its form body is written when it is posted.
+    private readonly Query _Query = new();
+    private HashCalculator? _Keyless;
+
+    /// <summary>
+    /// The query to post: signed when <see cref="HashKey"/> is set. It is the service's kept query,
+    /// filled again by the next call (a request writes its form from it when it is posted).
+    /// </summary>
     public Query GetQuery()
     {
-        if (string.IsNullOrEmpty(HashKey)) return new Query(QueryItems);
-        return new Query((HashCalculator ?? new HashCalculator()).GetHashedQueryItems(HashKey, QueryItems));
+        var items = _Query.QueryItems;
+        if (string.IsNullOrEmpty(HashKey))
+        {
+            items.Clear();
+            items.AddRange(QueryItems);
+        }
+        else (HashCalculator ?? (_Keyless ??= new HashCalculator())).Sign(HashKey, QueryItems, items);
+        return _Query;
     }
 
     /// <summary>Posts the current query; returns the request id, or -1 when a single-execution service is busy.</summary>
@@ -74,7 +87,8 @@ public sealed class Service
 
     private void Finish(int requestId, HttpResponse response, HttpError? error, CompletionHandler? handler, object? userInfo)
     {
-        Log.Verbose(nameof(Service), "cyan", error is null ? "Request complete: " + LogText.Shorten(response.Data) : "Request complete with error: " + error.Message);
+        if (Log.IsVerboseHeard)
+            Log.Verbose(nameof(Service), "cyan", error is null ? "Request complete: " + LogText.Shorten(response.Data) : "Request complete with error: " + error.Message);
         if (!MultipleExecution) _HasExecuted = false;
         handler?.Invoke(new ServiceRequestInfo(this, requestId, response.Data, error, userInfo));
     }

@@ -17,6 +17,14 @@ public sealed class UrlComponents
     public IEnumerable<KeyValuePair<string, string?>> FormData =>
         Query.QueryItems.Select(i => new KeyValuePair<string, string?>(i.Name, i.Value ?? ""));
 
+    /// <summary>The fields of <see cref="FormData"/> URL-encoded as the body to post, written through kept buffers.</summary>
+    public byte[] FormBody()
+    {
+        var body = Munchfield.Engine.FormBody.Begin();
+        foreach (var item in Query.QueryItems) body.Add(item.Name, item.Value);
+        return body.ToBytes();
+    }
+
     /// <summary>The address with the query appended, used only in log lines.</summary>
     public string FullUrl => (Url.EndsWith('/') ? Url + "?" : Url + "/?") + Query;
 }

@@ -64,6 +64,32 @@ public class ResourceAndLogTests : IDisposable
         Assert.Equal(new[] { "[Ads] Failed: code 0", "[Ads] Failed: code 1" }, seen.TakeLast(2));
     }
 
+    public static TheoryData<bool, bool, bool, bool> Hearers => new()
+    {
+        // sink, sink takes verbose lines, someone listens to every line, heard
+        { false, true, false, false },
+        { true, true, false, true },
+        { true, false, false, false },
+        { false, false, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hearers))]
+    public void VerboseLinesAreHeardOnlyWhenTheSinkTakesThemOrSomeoneListensToEveryLine(bool sink, bool writeVerbose, bool listener, bool heard)
+    {
+        var log = new Logger { Sink = sink ? (_, _) => { } : null, WriteVerbose = writeVerbose };
+        var problems = new List<string>();
+        log.ProblemReceived += (text, _, _) => problems.Add(text);
+        if (listener) log.MessageReceived += (_, _, _) => { };
+
+        Assert.Equal(heard, log.IsVerboseHeard);
+        log.Verbose("Tag", "cyan", "line");
+        log.Info("info");
+        log.Warning("warning");
+        log.Error("broken");
+        Assert.Equal(new[] { "broken" }, problems);
+    }
+
     [Fact]
     public void SeededRandomSourcesRepeat()
     {

@@ -21,6 +21,46 @@ public class WebRequestTests : IDisposable
         return request;
     }
 
+    public static TheoryData<string, string?> AwkwardFields => new()
+    {
+        { "plain", "abc" },
+        { "spaces and marks", "1 & 2 = 3?+#%/" },
+        { "nothing", null },
+        { "empty", "" },
+        { "accents", "grüße é" },
+        { "emoji", "eat 🍔 now" },
+        { "lone surrogate", "a\ud800b" },
+        { "long", new string('é', 600) },
+    };
+
+    [Theory]
+    [MemberData(nameof(AwkwardFields))]
+    public void AFormBodyIsEveryFieldEscapedInOrderAsTheTextFormWritesIt(string name, string? value)
+    {
+        var fields = new[] { ("first name", value), ("z", "1"), (name, "x=y") };
+        var expected = string.Join("&", fields.Select(f => Uri.EscapeDataString(f.Item1) + "=" + Uri.EscapeDataString(f.Item2 ?? "")));
+
+        var body = FormBody.Begin();
+        foreach (var (n, v) in fields) body.Add(n, v);
+
+        Assert.Equal(expected, body.ToString());
+        Assert.Equal(Encoding.UTF8.GetBytes(expected), body.ToBytes());
+    }
+
+    [Fact]
+    public void AFormBodyWrittenAgainMakesOnlyItsBytes()
+    {
+        string[] values = ["name é", "1234", "tag {\"a\":\"b\"}"];
+        FormBody.Begin().Add("a", values[0]).Add("b", values[1]).Add("c", values[2]).ToBytes();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var bytes = FormBody.Begin().Add("a", values[0]).Add("b", values[1]).Add("c", values[2]).ToBytes();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(Encoding.UTF8.GetBytes("a=name%20%C3%A9&b=1234&c=tag%20%7B%22a%22%3A%22b%22%7D"), bytes);
+        Assert.True(allocated <= 32 + bytes.Length, $"{allocated} bytes for a body of {bytes.Length}");
+    }
+
     [Fact]
     public void FormPostArrivesInOrderAndTheReplyCompletesOnTheMainThreadForAWaitingRoutine()
     {

@@ -39,6 +39,27 @@ public class PhysicsQueryTests
     }
 
     [Fact]
+    public void ARuntimesFirstRayThroughARowOfBuildingsMakesNoGarbage()
+    {
+        using var host = HeadlessHost.CreateTemporary();
+        for (int i = 0; i < 40; i++) Place<BoxCollider>(new Vector3(0, 0, 2f * i), PhysicsLayers.Building);
+        var results = new RayHit[5];
+        var ray = new Ray(new Vector3(0, 0, -5f), Vector3.UnitZ);
+        int buildings = PhysicsLayers.MaskOf("Building");
+        host.RunFrames(1);
+        // Every building's shape is worked out, and the ray's code has run once, by a short ray: the long one meets them all.
+        Engine.Physics.OverlapSphere(Vector3.Zero, 200f, new Collider[64], PhysicsLayers.Everything);
+        Engine.Physics.RayCast(ray, results, 1f, buildings);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int hits = Engine.Physics.RayCast(ray, results, 200f, buildings);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(5, hits);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void OverlapFiltersByMaskAndNeverWritesPastTheBuffer()
     {
         using var host = HeadlessHost.CreateTemporary();

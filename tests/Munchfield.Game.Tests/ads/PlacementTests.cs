@@ -113,6 +113,32 @@ public class PlacementTests
         Assert.True(RewardedVideoAdsManager.HasAvailableVideoAd());
     }
 
+    private sealed class FreshKind;
+
+    [Fact]
+    public void A_notifications_first_raise_on_its_thread_makes_no_garbage()
+    {
+        // A thread of its own and a handler type no other test uses: nothing of the shared pool is made yet.
+        long allocated = -1;
+        int heard = 0;
+        var thread = new Thread(() =>
+        {
+            var notification = new AdNotification<Action<FreshKind>>();
+            Action<FreshKind> handler = _ => heard++;
+            notification.Subscribe(handler);
+            var kind = new FreshKind();
+            Action<Action<FreshKind>, FreshKind> call = static (h, k) => h(k);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            notification.Raise(kind, call);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Equal(1, heard);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void An_ad_loading_again_tells_its_listeners_without_garbage()
     {

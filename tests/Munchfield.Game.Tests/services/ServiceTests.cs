@@ -131,6 +131,20 @@ public class ServiceTests : IDisposable
     }
 
     [Fact]
+    public void TheAddressIsWrittenOnceAndAgainWhenAPartChanges()
+    {
+        var config = new ServiceConfig { RootUrl = "h", ServicePath = "p" };
+        var first = config.ToString();
+        Assert.Same(first, config.ToString());
+
+        config.RootUrl = "other:8080";
+        Assert.Equal("https://other:8080/p", config.ToString());
+        config.Scheme = "http";
+        config.ServicePath = "x/y.php";
+        Assert.Equal("http://other:8080/x/y.php", config.ToString());
+    }
+
+    [Fact]
     public void TheLoggedAddressCarriesTheQueryButTheFormIsWhatIsSent()
     {
         var url = new UrlComponents("https://h/p", new Query([new QueryItem("a", "1"), new QueryItem("b", (string?)null)]));

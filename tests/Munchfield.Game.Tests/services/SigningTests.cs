@@ -78,6 +78,29 @@ public class SigningTests
         Assert.Equal("udid=fixed", item.ToString());
     }
 
+    public static TheoryData<bool> Keyed => new() { true, false };
+
+    [Theory]
+    [MemberData(nameof(Keyed))]
+    public void SigningTheStandingQueryAgainMatchesAFreshSignatureAndMakesOnlyTheHashText(bool keyed)
+    {
+        var calculator = keyed ? new HashCalculator("p", "s") : new HashCalculator();
+        var fresh = keyed ? new HashCalculator("p", "s") : new HashCalculator();
+        var items = new List<QueryItem> { new("uid", "u1"), new("score", "7"), new("name", "bob é"), new("appName", "a"), new("name", "second") };
+        var signed = new List<QueryItem>();
+        calculator.Sign("uid", items, signed);
+        items[1].Value = "1234";
+        items[0].Value = "";
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        calculator.Sign("uid", items, signed);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(fresh.GetHashedQueryItems("uid", items).Select(i => i.ToString()), signed.Select(i => i.ToString()));
+        // One text of 32 characters: the hash.
+        Assert.True(allocated <= 88, $"{allocated} bytes");
+    }
+
     [Fact]
     public void AServiceSignsItsQueryOnlyWhenItHasAHashKey()
     {

@@ -19,7 +19,7 @@ public sealed class CrashLoggerInternal : SimpleLogSender<CrashInfo>, IDisposabl
     {
         _SuppressedLogMessages = suppressedLogMessages?.Where(m => !string.IsNullOrEmpty(m)).ToList() ?? [];
         _Log = Runtime.Require().Log;
-        _Log.MessageReceived += OnLogMessage;
+        _Log.ProblemReceived += OnLogMessage;
     }
 
     public override string Name => "CrashLog";
@@ -58,7 +58,7 @@ public sealed class CrashLoggerInternal : SimpleLogSender<CrashInfo>, IDisposabl
         Runtime.Require().Routines.StartDetached(QuitAtEndOfFrame());
     }
 
-    public void Dispose() => _Log.MessageReceived -= OnLogMessage;
+    public void Dispose() => _Log.ProblemReceived -= OnLogMessage;
 
     // The reports cached at earlier launches are sent from the base constructor, so the standing items go first.
     private static Service WithApplicationItems(Service service)

@@ -5,12 +5,26 @@ using Velmora.Networking;
 namespace Velmora.Leaderboard;
 
 /// <summary>Uploads one score to the leaderboard server.</summary>
-public sealed class AddScoreInternal(Service service)
+public sealed class AddScoreInternal
 {
     private bool _IsRequesting;
     private readonly KeptTagText _Tag = new();
+    private readonly Service.CompletionHandler _Completed;
 
-    public Service Service { get; } = service ?? throw new ArgumentNullException(nameof(service));
+    /// <summary>
+    /// The standing query's items are made here, in the order every upload sets them, and the address
+    /// written: an upload, at the end of a match, then only fills them in.
+    /// </summary>
+    public AddScoreInternal(Service service)
+    {
+        Service = service ?? throw new ArgumentNullException(nameof(service));
+        _Completed = OnRequestComplete;
+        LeaderboardQuery.SetCommonItems(Service);
+        SetScoreItems("", "");
+        _ = Service.Config.ToString();
+    }
+
+    public Service Service { get; }
     public bool IsRequesting => _IsRequesting;
     public Action<string> Failed = delegate { };
 
@@ -20,11 +34,16 @@ public sealed class AddScoreInternal(Service service)
         _IsRequesting = true;
         var tag = scoreObject.tag is null ? "" : _Tag.Of(scoreObject.tag);
         LeaderboardQuery.SetCommonItems(Service);
-        Service.SetQueryItem("name", scoreObject.username);
-        Service.SetQueryItem("score", scoreObject.score);
-        Service.SetQueryItem("stageNum", "1");
+        SetScoreItems(scoreObject.username, scoreObject.score);
         if (tag.Length > 0) Service.SetQueryItem("tag", tag);
-        Service.Execute(OnRequestComplete, null);
+        Service.Execute(_Completed, null);
+    }
+
+    private void SetScoreItems(string name, string score)
+    {
+        Service.SetQueryItem("name", name);
+        Service.SetQueryItem("score", score);
+        Service.SetQueryItem("stageNum", "1");
     }
 
     private void OnRequestComplete(ServiceRequestInfo info)

@@ -5,5 +5,6 @@ public sealed class LeaderboardScoreObject
 {
     public string username = "";
     public string score = "";
-    public Dictionary<string, string> tag = new();
+    // Room for the player's id from the start: the first upload, at a match's end, adds it.
+    public Dictionary<string, string> tag = new(1);
 }
