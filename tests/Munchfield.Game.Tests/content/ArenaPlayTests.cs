@@ -217,11 +217,12 @@ public class ArenaPlayTests : IDisposable
         Boot();
         var session = Systems.GameSessionManager!;
         var clock = session.GetComponent<MatchClock>()!;
+        Func<bool> up = () => IsExtraTimeOfferUp(session);
         // The runtime's first time up: the offer was built before play began, and its handlers with the game screen.
         Assert.True(_Host.RunUntil(() => clock.CurrentPhase == MatchClock.Phase.Playing && clock.TimeLeft is > 0.05f and < 0.1f, maxFrames: 20000));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Assert.True(_Host.RunUntil(() => IsExtraTimeOfferUp(session), maxFrames: 60));
+        Assert.True(_Host.RunUntil(up, maxFrames: 60));
         // The frame after the show starts what the show enabled, and counts the offer down.
         _Host.RunFrames(1);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
