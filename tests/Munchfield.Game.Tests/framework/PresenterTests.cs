@@ -156,37 +156,24 @@ public class PresenterTests : IDisposable
         public override void OnStart() => Started++;
     }
 
-    [Fact]
-    public void APreparedScreenWaitsHiddenAndItsFirstShowDeliversIt()
+    // Woken, its components are created and enabled at once and started at the show; only built, they are
+    // told nothing before the show.
+    [Theory]
+    [InlineData(true, 1, 1, 2)]
+    [InlineData(false, 0, 0, 1)]
+    public void APreparedScreenWaitsHiddenAndItsFirstShowDeliversIt(bool wake, int created, int enabled, int enabledAfterShow)
     {
-        _Presenter.Prepare(PopupName.HOME_SCREEN);
-        _Presenter.Prepare(PopupName.HOME_SCREEN);
+        _Presenter.Prepare(PopupName.HOME_SCREEN, wake);
+        _Presenter.Prepare(PopupName.HOME_SCREEN, wake);
         var kept = _Presenter.PopupMap.GetPopup(PopupName.HOME_SCREEN)!;
         var wakes = kept.GetComponent<Wakes>()!;
         _Host.RunFrames(2);
 
         Assert.False(kept.SceneObject.ActiveSelf);
-        Assert.Equal((1, 1, 0), (wakes.Created, wakes.Enabled, wakes.Started));
+        Assert.Equal((created, enabled, 0), (wakes.Created, wakes.Enabled, wakes.Started));
         Assert.Same(kept, Show(PopupName.HOME_SCREEN));
         _Host.RunFrames(1);
-        Assert.Equal((1, 2, 1), (wakes.Created, wakes.Enabled, wakes.Started));
-        Assert.Equal(1, _Builds[PopupName.HOME_SCREEN]);
-    }
-
-    [Fact]
-    public void AScreenPreparedWithoutWakingIsOnlyBuiltAndItsFirstShowEnablesIt()
-    {
-        _Presenter.Prepare(PopupName.HOME_SCREEN, wake: false);
-        var kept = _Presenter.PopupMap.GetPopup(PopupName.HOME_SCREEN)!;
-        var wakes = kept.GetComponent<Wakes>()!;
-        _Host.RunFrames(2);
-
-        // Its components are told nothing before the show: they are created then.
-        Assert.False(kept.SceneObject.ActiveSelf);
-        Assert.Equal((0, 0, 0), (wakes.Created, wakes.Enabled, wakes.Started));
-        Assert.Same(kept, Show(PopupName.HOME_SCREEN));
-        _Host.RunFrames(1);
-        Assert.Equal((1, 1, 1), (wakes.Created, wakes.Enabled, wakes.Started));
+        Assert.Equal((1, enabledAfterShow, 1), (wakes.Created, wakes.Enabled, wakes.Started));
         Assert.Equal(1, _Builds[PopupName.HOME_SCREEN]);
     }
 
