@@ -79,8 +79,9 @@ public class GameSessionManager : BehaviorBase
         Systems.RestaurantManager?.ResetAllRestaurants();
         Systems.NeutralAgentManager?.PauseAllAgents(true);
         Systems.VisualEffectsManager?.PreloadEffects();
-        // What half time may show mid-match is made now: its screen, and the house ad's promos.
+        // What half time and time up may show mid-match is made now: their screens, and the house ad's promos.
         Systems.PopupManager?.Prepare(GameScreenViewController.HalfTimeScreenName);
+        Systems.PopupManager?.Prepare(GameScreenViewController.ExtraTimeScreenName);
         HouseAdPromo.PrepareAll();
         // The daily gift and the end screens first come up between two matches: they are made now too,
         // not woken (enabling an end screen plays its sound; the gift's deals the gifts).

@@ -17,25 +17,28 @@ public class ExtraTimeViewController : ViewController
     private CountdownTimer? _ExtraTimeOfferTimer;
     private readonly ScreenDelegates _NoThanks = new();
     private readonly ScreenDelegates _GetIt = new();
-    private readonly List<Action> _ExtraTimeOfferedDelegates = new();
-    private Action _ExtraTimeOffered = static () => { };
+    // Listed, not combined into one delegate: combining makes a new delegate, and the first handler
+    // comes with the offer's first show, at time up.
+    private readonly List<Action> _ExtraTimeOfferedDelegates = new(OfferEndedRoom);
+    private const int OfferEndedRoom = 4;
 
     public CountdownTimer? OfferTimer => _ExtraTimeOfferTimer;
     public IReadOnlyList<Action> ExtraTimeOfferEndedDelegates => _ExtraTimeOfferedDelegates;
 
-    public override void OnCreate() => _ExtraTimeOfferTimer = GetComponent<CountdownTimer>();
-
-    public override void OnEnable() =>
-        _ExtraTimeOfferTimer?.StartCountdown(Systems.FlightManager?.GameConfig.ExtraTimeOfferDuration ?? 5f);
-
-    public override void OnStart()
+    // Bound when the screen wakes, not at its start: the presenter wakes it before the match, and its
+    // start would come at its first show, at time up.
+    public override void OnCreate()
     {
+        _ExtraTimeOfferTimer = GetComponent<CountdownTimer>();
+        if (_ExtraTimeOfferTimer is not null) _ExtraTimeOfferTimer.onCountdownFinishedDelegate = ExtraTimeOfferEnded;
         _NoThanksButton?.OnClick.AddListener(NoThanksButtonPressed);
         _NoThanksButton?.OnClick.AddListener(() => Systems.SoundManager?.PlayButtonClick());
         _GetItButton?.OnClick.AddListener(GetItButtonPressed);
         _GetItButton?.OnClick.AddListener(() => Systems.SoundManager?.PlayButtonClick());
-        if (_ExtraTimeOfferTimer is not null) _ExtraTimeOfferTimer.onCountdownFinishedDelegate = ExtraTimeOfferEnded;
     }
+
+    public override void OnEnable() =>
+        _ExtraTimeOfferTimer?.StartCountdown(Systems.FlightManager?.GameConfig.ExtraTimeOfferDuration ?? 5f);
 
     public override void OnUpdate()
     {
@@ -48,11 +51,7 @@ public class ExtraTimeViewController : ViewController
 
     public void AddGetItDelegate(Action<string> handler) => _GetIt.Add(handler);
 
-    public void AddExtraTimeOfferEndedDelegate(Action handler)
-    {
-        _ExtraTimeOfferedDelegates.Add(handler);
-        _ExtraTimeOffered += handler;
-    }
+    public void AddExtraTimeOfferEndedDelegate(Action handler) => _ExtraTimeOfferedDelegates.Add(handler);
 
     /// <summary>Takes off and forgets the no-thanks and get-it handlers; offer-ended handlers stay.</summary>
     public void RemoveDelegates()
@@ -68,7 +67,9 @@ public class ExtraTimeViewController : ViewController
 
     public void ExtraTimeOfferEnded()
     {
-        _ExtraTimeOffered();
+        // The handlers listed when the offer ran out; one that adds another does not run it now.
+        int count = _ExtraTimeOfferedDelegates.Count;
+        for (int i = 0; i < count; i++) _ExtraTimeOfferedDelegates[i]();
         Close();
     }
 

@@ -36,6 +36,7 @@ public class GameScreenViewController : ViewController
     private Action<ViewController?>? _ExtraTimeShown;
     private Action<string>? _NoThanksPressed;
     private Action<string>? _ExtendGame;
+    private Action? _OfferEnded;
 
     public IReadOnlyList<GameScreenPlayerLocationIndicator> EnemyIndicators => _EnemyIndicators;
     public IReadOnlyList<GameScreenNameIndicator> NameIndicators => _NameIndicators;
@@ -49,6 +50,11 @@ public class GameScreenViewController : ViewController
         _HalfTimeShown = HalfTimeShown;
         _ContinueToAds = HalfwayTimeContinueToAdsDelegate;
         _ContinueToGame = HalfwayTimeContinueToGameDelegate;
+        // So are the extra-time offer's: it first comes up at time up.
+        _ExtraTimeShown = ExtraTimeShown;
+        _NoThanksPressed = NoThanksPressed;
+        _ExtendGame = ExtendGame;
+        _OfferEnded = OfferEnded;
     }
 
     public void StartGame(string source)
@@ -245,8 +251,10 @@ public class GameScreenViewController : ViewController
         if (_IsOfferEndWatched) return;
         // Offer-ended handlers stay on the screen for good, so this one is added once.
         _IsOfferEndWatched = true;
-        extraTime.AddExtraTimeOfferEndedDelegate(() => NoThanksPressed(ExtraTimeViewController.Placement));
+        extraTime.AddExtraTimeOfferEndedDelegate(_OfferEnded ??= OfferEnded);
     }
+
+    private void OfferEnded() => NoThanksPressed(ExtraTimeViewController.Placement);
 
     public void NoThanksPressed(string source)
     {

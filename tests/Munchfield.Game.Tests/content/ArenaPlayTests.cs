@@ -210,6 +210,29 @@ public class ArenaPlayTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstExtraTimeOfferOfARuntimeComesUpWithoutGarbage()
+    {
+        PlayerBot.Enable(_Host.Runtime);
+        ScreenBot.Enable(_Host.Runtime);
+        Boot();
+        var session = Systems.GameSessionManager!;
+        var clock = session.GetComponent<MatchClock>()!;
+        Func<bool> up = () => IsExtraTimeOfferUp(session);
+        // The runtime's first time up: the offer was built before play began, and its handlers with the game screen.
+        Assert.True(_Host.RunUntil(() => clock.CurrentPhase == MatchClock.Phase.Playing && clock.TimeLeft is > 0.05f and < 0.1f, maxFrames: 20000));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(_Host.RunUntil(up, maxFrames: 60));
+        // The frame after the show starts what the show enabled, and counts the offer down.
+        _Host.RunFrames(1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(IsExtraTimeOfferUp(session), "the offer is still showing");
+        Assert.True(session.GameScreen!.ExtraTime!.OfferTimer!.TimeLeft < Systems.FlightManager!.GameConfig.ExtraTimeOfferDuration, "the offer counts down");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void TheFirstBreakOfALaterRuntimeFromItsShowThroughTheAdToPlayAgainMakesNoGarbage()
     {
         GameBoot.Stop(_Host);
@@ -329,6 +352,9 @@ public class ArenaPlayTests : IDisposable
         _Host.Runtime.SetService<IAnalyticsSink>(new AnalyticsFileSink(path, maxBytes: 64 * 1024 * 1024));
         return path;
     }
+
+    private static bool IsExtraTimeOfferUp(GameSessionManager session) =>
+        session.GameScreen?.ExtraTime is { } offer && offer.SceneObject.ActiveInHierarchy;
 
     private static bool IsHalfTimeUp(GameSessionManager session) =>
         session.GameScreen?.HalfTime is { } halfTime && halfTime.SceneObject.ActiveInHierarchy;
