@@ -83,7 +83,7 @@ public sealed class AudioSource : Component
     internal void VoiceFinished(AudioVoice v)
     {
         if (v == _Main) _Main = null;
-        else _OneShots.Remove(v);
+        else AudioPlayback.Remove(_OneShots, v);
     }
 
     private static AudioPlayback Playback => AudioPlayback.Of(Runtime.Require());
