@@ -14,8 +14,8 @@ internal sealed class AudioPlayback
     {
         _Runtime = runtime;
         runtime.AddFrameHook(FramePhase.PostLateUpdate, Tick);
-        // The playback starts with the first sound at launch: the match's first crowded moment of sounds
-        // then finds its voices here instead of making them.
+        // Made with the first sound source, at launch: the match's first crowded moment of sounds then
+        // finds its voices here instead of making them.
         for (int i = 0; i < SpareVoices; i++) _Spare.Push(new AudioVoice());
     }
 
