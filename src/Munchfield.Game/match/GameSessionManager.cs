@@ -66,7 +66,16 @@ public class GameSessionManager : BehaviorBase
     public MatchClock? Clock => _Clock;
     public MatchReport Report => _Report;
 
-    public override void OnCreate() => _Clock = GetComponent<MatchClock>();
+    public override void OnCreate()
+    {
+        _Clock = GetComponent<MatchClock>();
+        // The end screens' handlers are made with the session, not on the frame a runtime's first match ends.
+        _WinTransitionShown = WinTransitionShown;
+        _TransitionPlayed = TransitionPlayed;
+        _WinScreenShown = WinScreenShown;
+        _LoseScreenShown = LoseScreenShown;
+        _CloseLoseScreen = CloseLoseScreen;
+    }
 
     public override void OnStart()
     {

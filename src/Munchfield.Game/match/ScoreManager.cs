@@ -57,15 +57,22 @@ public sealed class ScoreManager : BehaviorBase
         _LatestDailyHighscoreChangeDate = PreferenceHelper.GetLatestDailyHighscoreChangeDate(DateTime.MinValue);
         if (ShouldResetDailyHighscoreForNextDay()) DailyHighscore = 0;
         else LatestDailyHighscoreChangeDate = _LatestDailyHighscoreChangeDate;
+        // A new best stores today's date at a match's end: its text is written now.
+        PreferenceUtil.PrepareDate(DateTime.UtcNow.Date);
     }
 
-    /// <summary>Offers a score; only a score above the current best changes anything.</summary>
+    /// <summary>
+    /// Offers a score; only a score above the current best changes anything. The new best and its date
+    /// are stored together and saved once (a new day's best replaces yesterday's as it is stored).
+    /// </summary>
     public void TryDailyHighscoreOverwrite(int score)
     {
         if (DailyHighscore >= score) return;
-        if (ShouldResetDailyHighscoreForNextDay()) DailyHighscore = 0;
-        DailyHighscore = score;
-        LatestDailyHighscoreChangeDate = DateTime.UtcNow.Date;
+        _DailyHighscore = Math.Max(0, score);
+        Runtime.Require().Preferences.SetInt(DAILY_HIGHSCORE_KEY, _DailyHighscore);
+        _LatestDailyHighscoreChangeDate = DateTime.UtcNow.Date;
+        PreferenceHelper.SetLatestDailyHighscoreChangeDate(_LatestDailyHighscoreChangeDate);
+        PreferenceUtil.Save();
         DailyHighscoreChanged(score);
     }
 

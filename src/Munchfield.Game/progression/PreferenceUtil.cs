@@ -22,11 +22,16 @@ public static class PreferenceUtil
     public static string GetString(string key, string defaultValue) => Store.GetString(key, defaultValue);
 
     /// <summary>Stores the date's round-trip text; the text of the date stored last is kept (the daily best stores today's again and again).</summary>
-    public static void SetDate(string key, DateTime date)
+    public static void SetDate(string key, DateTime date) => Store.SetString(key, TextOf(date));
+
+    /// <summary>Writes the text of a date that will be stored later now, so storing it makes none.</summary>
+    public static void PrepareDate(DateTime date) => TextOf(date);
+
+    private static string TextOf(DateTime date)
     {
         var last = _LastDate;
         if (last is null || last.Date != date || last.Date.Kind != date.Kind) _LastDate = last = new DateText(date, date.ToString("O", CultureInfo.InvariantCulture));
-        Store.SetString(key, last.Text);
+        return last.Text;
     }
 
     private sealed record DateText(DateTime Date, string Text);

@@ -86,6 +86,14 @@ public static class SavefileManager
         AtomicFile.Prepare(FilePath(filename), TempExtension);
     }
 
+    /// <summary>As <see cref="PrepareSave"/>, for a record kept twice (<see cref="SaveRecord"/>): both files' paths too.</summary>
+    public static void PrepareRecord<T>(T record, JsonTypeInfo<T> info, string path, string backupPath)
+    {
+        Serialized(record, info);
+        AtomicFile.Prepare(path, TempExtension);
+        AtomicFile.Prepare(backupPath, TempExtension);
+    }
+
     private static KeptJsonWriter? Serialized<T>(T value, JsonTypeInfo<T> info)
     {
         var json = _Json ??= new KeptJsonWriter(PlainJson.WriteOptions);

@@ -53,8 +53,10 @@ public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
     {
         LoadSkinProgress();
         FillSkinProgressUnlockTypes();
-        if (skinConfig is null) return;
-        foreach (var row in skinConfig.SkinDictionaries) MergeConfigRow(row);
+        if (skinConfig is not null)
+            foreach (var row in skinConfig.SkinDictionaries) MergeConfigRow(row);
+        // First saved at a match's end: the writer's first use (about 10 KB) and the paths come now.
+        SavefileManager.PrepareRecord(AvailableSkins, SaveJsonContext.Default.DictionaryStringSkin, SavePath, BackupPath);
     }
 
     public Skin? SkinWithId(string? id) => id is not null && AvailableSkins.TryGetValue(id, out var skin) ? skin : null;

@@ -88,9 +88,12 @@ public sealed class PopupManager : BehaviorBase
             return;
         }
         _PopupMap.Add(screen);
-        if (!wake) return;
-        screen.SceneObject.SetActive(true);
-        screen.SceneObject.SetActive(false);
+        if (wake)
+        {
+            screen.SceneObject.SetActive(true);
+            screen.SceneObject.SetActive(false);
+        }
+        screen.OnPrepared();
     }
 
     // The closures live in methods of their own: a lambda's captured parameters are allocated when the

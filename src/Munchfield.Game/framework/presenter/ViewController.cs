@@ -13,6 +13,9 @@ public class ViewController : BehaviorBase
     /// <summary>The screen's canvas (on its root object), bound to a camera when the presenter is given one.</summary>
     public Canvas? Canvas => GetComponent<Canvas>();
 
+    /// <summary>Called once when the presenter builds this screen ahead of its first show (<see cref="PopupManager.Prepare"/>).</summary>
+    public virtual void OnPrepared() { }
+
     /// <summary>Hides this screen and shows the home screen again: the way back from every screen opened from home.</summary>
     public void ReturnToHomeScreen()
     {

@@ -39,6 +39,18 @@ public sealed class AddScoreInternal
         Service.Execute(_Completed, null);
     }
 
+    /// <summary>
+    /// Readies the upload of <paramref name="scoreObject"/> without sending it: its tag's text and the
+    /// tag's item are made now, so the first upload (at a match's end) only fills them in. The items
+    /// are those that upload sets anyway, so what it sends is the same.
+    /// </summary>
+    public void Prepare(LeaderboardScoreObject scoreObject)
+    {
+        ArgumentNullException.ThrowIfNull(scoreObject);
+        var tag = scoreObject.tag is null ? "" : _Tag.Of(scoreObject.tag);
+        if (tag.Length > 0) Service.SetQueryItem("tag", tag);
+    }
+
     private void SetScoreItems(string name, string score)
     {
         Service.SetQueryItem("name", name);

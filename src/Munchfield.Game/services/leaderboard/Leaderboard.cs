@@ -57,6 +57,9 @@ public static class Leaderboard
     /// <summary>Uploads a score; the outcome is reported to nobody.</summary>
     public static void AddScore(LeaderboardScoreObject scoreObject) => (_AddScoreInternal ?? throw NotInitialized()).AddScore(scoreObject);
 
+    /// <summary>Readies the upload of a score like this one (<see cref="AddScoreInternal.Prepare"/>); nothing before <see cref="Init"/>.</summary>
+    public static void PrepareScore(LeaderboardScoreObject scoreObject) => _AddScoreInternal?.Prepare(scoreObject);
+
     private static GetLeaderboardScoresInternal CreateScoreList(Service service, LeaderboardType type)
     {
         var client = new GetLeaderboardScoresInternal(service, type);

@@ -63,6 +63,9 @@ public sealed class LeaderboardManager : Component
     {
         if (Scores is { } scores) scores.DailyHighscoreChanged += HandleHighScoreChanged;
         ResetFetchEnability();
+        // The first upload comes at a match's end: the device id's tag is written now.
+        _Entry.tag[LeaderboardDataKeys.PLAYER_UDID] = UserIdentity.UniqueIdentifier;
+        Leaderboard.PrepareScore(_Entry);
     }
 
     public override void OnDestroy()
