@@ -3,14 +3,20 @@ namespace Munchfield.Engine;
 /// <summary>Advances every playing voice of a runtime once per frame by real (unscaled) time.</summary>
 internal sealed class AudioPlayback
 {
+    /// <summary>Voices made with the playback: more sounds at once than a match plays (music, effects and their one-shots).</summary>
+    public const int SpareVoices = 32;
+
     private readonly Runtime _Runtime;
-    private readonly List<AudioVoice> _Voices = new();
-    private readonly Stack<AudioVoice> _Spare = new(32);
+    private readonly List<AudioVoice> _Voices = new(SpareVoices);
+    private readonly Stack<AudioVoice> _Spare = new(SpareVoices);
 
     private AudioPlayback(Runtime runtime)
     {
         _Runtime = runtime;
         runtime.AddFrameHook(FramePhase.PostLateUpdate, Tick);
+        // Made with the first sound source, at launch: the match's first crowded moment of sounds then
+        // finds its voices here instead of making them.
+        for (int i = 0; i < SpareVoices; i++) _Spare.Push(new AudioVoice());
     }
 
     public static AudioPlayback Of(Runtime runtime)
@@ -43,7 +49,7 @@ internal sealed class AudioPlayback
         if (v.Finished) return;
         v.Finished = true;
         Device.Stop(v.Handle);
-        _Voices.Remove(v);
+        Remove(_Voices, v);
         _Spare.Push(v);
     }
 
@@ -58,6 +64,20 @@ internal sealed class AudioPlayback
     {
         foreach (var v in _Voices)
             if (v.Owner == owner) Device.SetVolume(v.Handle, owner.EffectiveVolume * v.VolumeScale);
+    }
+
+    /// <summary>
+    /// Takes the voice out of the list, found by reference: <see cref="List{T}.Remove"/> would make the
+    /// runtime's equality comparer for voices on the first sound that ends, in the middle of a match.
+    /// </summary>
+    internal static void Remove(List<AudioVoice> voices, AudioVoice v)
+    {
+        for (int i = 0; i < voices.Count; i++)
+        {
+            if (!ReferenceEquals(voices[i], v)) continue;
+            voices.RemoveAt(i);
+            return;
+        }
     }
 
     private void Tick()

@@ -7,7 +7,8 @@ namespace Munchfield.Engine;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private readonly List<AudioVoice> _OneShots = new();
+    // Room for a few overlapping one-shots, so a source's first one (a level-up's sound in a match) makes none.
+    private readonly List<AudioVoice> _OneShots = new(4);
     private AudioVoice? _Main;
     private float _Volume = 1f;
     private bool _Mute;
@@ -73,6 +74,9 @@ public sealed class AudioSource : Component
         _OneShots.Add(Playback.Start(this, clip, false, float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 0f));
     }
 
+    /// <summary>The runtime's playback, with its voices, is made with the first source, at launch, not at the first sound.</summary>
+    public override void OnCreate() => _ = Playback;
+
     public override void OnEnable()
     {
         if (PlayOnEnable) Play();
@@ -83,7 +87,7 @@ public sealed class AudioSource : Component
     internal void VoiceFinished(AudioVoice v)
     {
         if (v == _Main) _Main = null;
-        else _OneShots.Remove(v);
+        else AudioPlayback.Remove(_OneShots, v);
     }
 
     private static AudioPlayback Playback => AudioPlayback.Of(Runtime.Require());

@@ -129,23 +129,20 @@ public abstract class Component : EngineObject
 }
 
 /// <summary>Which optional notifications a component type overrides, worked out once per type, and
-/// what the type is (a dense number, its base chain and interfaces) for <see cref="ComponentKind{T}"/>.</summary>
+/// what the type is (its base chain and interfaces, and the answers kept) for <see cref="ComponentKind{T}"/>.</summary>
 internal sealed class ComponentTraits
 {
     internal const DynamicallyAccessedMemberTypes ReadMembers =
         DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods | DynamicallyAccessedMemberTypes.Interfaces;
 
     private static readonly ConcurrentDictionary<Type, ComponentTraits> Cache = new();
-    private static int _NextId;
 
     public bool HasUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
-    /// <summary>Numbers the component types from 0 in the order they are first made (a racing loser's number goes unused).</summary>
-    public int Id { get; private init; }
     public required Type Type { get; init; }
-    /// <summary>How many component types have a number so far.</summary>
-    public static int Count => Volatile.Read(ref _NextId);
     public required Type[] Interfaces { get; init; }
+    /// <summary>Whether this type is each kind the lookups ask about, by the kind's number (<see cref="ComponentKind{T}"/>): unknown until first asked.</summary>
+    public byte[] Kinds { get; } = new byte[ComponentKinds.Room];
 
     public static ComponentTraits Of([DynamicallyAccessedMembers(ReadMembers)] Type type)
     {
@@ -154,7 +151,6 @@ internal sealed class ComponentTraits
         {
             HasUpdate = Overrides(type, nameof(Component.OnUpdate)),
             HasLateUpdate = Overrides(type, nameof(Component.OnLateUpdate)),
-            Id = Interlocked.Increment(ref _NextId) - 1,
             Type = type,
             Interfaces = type.GetInterfaces(),
         };

@@ -117,7 +117,14 @@ public sealed class InputState
     {
         _FingerIds.Clear();
         foreach (var id in _Fingers.Keys) _FingerIds.Add(id);
-        _FingerIds.Sort();
+        // In order by insertion (a handful of fingers): the list's sort makes the runtime's sorting helper
+        // for numbers the first time two fingers are down together, a bot's tap over a steering finger.
+        for (int i = 1; i < _FingerIds.Count; i++)
+        {
+            int id = _FingerIds[i], at = i;
+            for (; at > 0 && _FingerIds[at - 1] > id; at--) _FingerIds[at] = _FingerIds[at - 1];
+            _FingerIds[at] = id;
+        }
     }
 
     private void DropEndedFingers()

@@ -32,8 +32,11 @@ public sealed class HouseAdCardController : Component, IKeyboardScreenHandler
     private float _CloseDelaySeconds;
     private bool _IsRewarded;
     private bool _AreButtonsBound;
-    private Action _OnRewarded = delegate { };
-    private Action _OnClosed = delegate { };
+    // One empty handler for every card and close: an anonymous one at the close would be made at the
+    // first close, the half-time interstitial's in the middle of a match.
+    private static readonly Action Nothing = static () => { };
+    private Action _OnRewarded = Nothing;
+    private Action _OnClosed = Nothing;
 
     public bool IsShowing { get; private set; }
 
@@ -103,7 +106,7 @@ public sealed class HouseAdCardController : Component, IKeyboardScreenHandler
         Tally(Runtime.Require()).Count--;
         SceneObject.SetActive(false);
         var closed = _OnClosed;
-        _OnClosed = delegate { };
+        _OnClosed = Nothing;
         closed();
     }
 

@@ -24,6 +24,11 @@ public static class RewardedVideoAdsManager
     /// <summary>A video that ended without its reward (skipped, or it failed to show), with why; a screen drops its reward handler here.</summary>
     public static readonly AdNotification<Action<string>> OnRewardedVideoAdFailedEvent = new();
 
+    // Made with the notifications at launch, not at their first raise (an availability change in a match).
+    private static readonly Action<Action, byte> CallClosed = static (h, _) => h();
+    private static readonly Action<Action<bool>, bool> CallWithAvailability = static (h, a) => h(a);
+    private static readonly Action<Action<string>, string> CallWithError = static (h, e) => h(e);
+
     private static bool _WasAvailable;
     private static VelAdsManager? _PolledManager;
 
@@ -58,7 +63,7 @@ public static class RewardedVideoAdsManager
     private static void OnAdClosed(VelAdsBaseProvider provider)
     {
         if (provider.Type() != VelAdType.RewardedVideo) return;
-        OnRewardedVideoAdClosedEvent.Raise(h => h());
+        OnRewardedVideoAdClosedEvent.Raise((byte)0, CallClosed);
         Systems.LogManager?.LogRewardedVideoAdEvent(provider.Name, SuccessState, (float)provider.EventValue, provider.Source);
         RVMilestoneLoggingHandler.HandleRVCompleted();
     }
@@ -73,14 +78,14 @@ public static class RewardedVideoAdsManager
         bool available = HasAvailableVideoAd();
         if (available == _WasAvailable) return;
         _WasAvailable = available;
-        OnRewardedVideoAdAvailabilityChangedEvent.Raise(available, static (h, a) => h(a));
+        OnRewardedVideoAdAvailabilityChangedEvent.Raise(available, CallWithAvailability);
     }
 
     private static void OnAdShowFailed(VelAdsBaseProvider provider, string error)
     {
         if (provider.Type() != VelAdType.RewardedVideo) return;
         Systems.LogManager?.LogRewardedVideoAdEvent(provider.Name, FailedState, 0f, provider.Source);
-        OnRewardedVideoAdFailedEvent.Raise(error, static (h, e) => h(e));
+        OnRewardedVideoAdFailedEvent.Raise(error, CallWithError);
     }
 
     /// <summary>Drops every screen's handler, as a fresh process would have none.</summary>

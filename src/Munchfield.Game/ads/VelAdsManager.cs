@@ -63,16 +63,16 @@ public sealed class VelAdsManager : BehaviorBase, IVelAdsProviderDelegate
         return null;
     }
 
-    // Static calls with the values passed along: an ad loading during a match makes no garbage.
-    public void AdOpenedEvent(VelAdsBaseProvider provider) => VelAdsEvents.OnAdOpenedEvent.Raise(provider, static (h, p) => h(p));
+    // Kept calls with the values passed along: an ad loading during a match makes no garbage.
+    public void AdOpenedEvent(VelAdsBaseProvider provider) => VelAdsEvents.OnAdOpenedEvent.Raise(provider, VelAdsEvents.CallWithProvider);
 
-    public void AdClosedEvent(VelAdsBaseProvider provider) => VelAdsEvents.OnAdClosedEvent.Raise(provider, static (h, p) => h(p));
+    public void AdClosedEvent(VelAdsBaseProvider provider) => VelAdsEvents.OnAdClosedEvent.Raise(provider, VelAdsEvents.CallWithProvider);
 
     public void AdAvailabilityChangedEvent(VelAdsBaseProvider provider, bool available) =>
-        VelAdsEvents.OnAdAvailabilityChangedEvent.Raise((provider, available), static (h, a) => h(a.provider, a.available));
+        VelAdsEvents.OnAdAvailabilityChangedEvent.Raise((provider, available), VelAdsEvents.CallWithAvailability);
 
     public void AdRewardedEvent(VelAdsBaseProvider provider) { }
 
     public void AdShowFailedEvent(VelAdsBaseProvider provider, string error) =>
-        VelAdsEvents.OnAdShowFailedEvent.Raise((provider, error), static (h, a) => h(a.provider, a.error));
+        VelAdsEvents.OnAdShowFailedEvent.Raise((provider, error), VelAdsEvents.CallWithError);
 }

@@ -29,7 +29,18 @@ public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
     public Dictionary<string, Skin> AvailableSkins { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The unlock-type code each quest event counts for.</summary>
-    public Dictionary<SkinProgressEvent, string> SkinProgressUnlockType { get; } = new();
+    public Dictionary<SkinProgressEvent, string> SkinProgressUnlockType { get; } = new(ProgressEventComparer.Instance);
+
+    /// <summary>
+    /// Events compared by their number. The runtime makes its own comparer for an enum by reflection at
+    /// the first lookup that compares keys: here the player's first follower of the first match.
+    /// </summary>
+    private sealed class ProgressEventComparer : IEqualityComparer<SkinProgressEvent>
+    {
+        public static readonly ProgressEventComparer Instance = new();
+        public bool Equals(SkinProgressEvent x, SkinProgressEvent y) => x == y;
+        public int GetHashCode(SkinProgressEvent e) => (int)e;
+    }
 
     /// <summary>Skins free to be worn by computer crowds; a skin may stand in it more than once.</summary>
     public IReadOnlyList<Skin> SkinsPool => _SkinsPool;

@@ -127,4 +127,23 @@ public class AudioSourceTests : IDisposable
         quiet.Pause();
         Assert.True(busy.IsPlaying);
     }
+
+    [Fact]
+    public void MoreSoundsAtOnceThanEverBeforeFindTheirVoicesMadeWithTheFirstSound()
+    {
+        _Host.Runtime.AudioDevice = SilentAudioDevice.Instance;
+        var blip = Beep(0.05f);
+        var sources = Enumerable.Range(0, 12).Select(_ => Source(blip)).ToArray();
+        // The first sound at launch, alone.
+        sources[0].Play();
+        _Host.RunFrames(6);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var s in sources) s.Play();
+        _Host.RunFrames(6);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(sources, s => Assert.False(s.IsPlaying));
+        Assert.Equal(0, allocated);
+    }
 }

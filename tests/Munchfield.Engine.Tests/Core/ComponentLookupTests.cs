@@ -50,6 +50,9 @@ public class ComponentLookupTests : IDisposable
 
     internal sealed class Tagged<TTag> : Component, ITagged { }
 
+    /// <summary>A kind no lookup asks about before the frame that is counted.</summary>
+    public interface IAskedLate { }
+
     /// <summary>Asks every holder for its components of a few kinds, once, in the frame it is told to.</summary>
     private sealed class Looker : Component
     {
@@ -67,7 +70,8 @@ public class ComponentLookupTests : IDisposable
                 _Tagged.Clear();
                 holder.GetComponents(_Tagged);
                 Found += _Tagged.Count;
-                if (holder.GetComponent<IDisposable>() is not null || holder.GetComponent<Looker>() is not null) Found = -1;
+                if (holder.GetComponent<IDisposable>() is not null || holder.GetComponent<Looker>() is not null ||
+                    holder.GetComponent<IAskedLate>() is not null) Found = -1;
             }
         }
     }
@@ -81,9 +85,12 @@ public class ComponentLookupTests : IDisposable
         .ToArray();
 
     [Fact]
-    public void A_frame_whose_lookups_meet_hundreds_of_new_component_types_makes_no_garbage()
+    public void A_frame_whose_lookups_meet_hundreds_of_new_component_types_and_a_kind_never_asked_makes_no_garbage()
     {
         var looker = new SceneObject("looker").AddComponent<Looker>();
+        // Kinds asked about before the types are made, as boot asks before the game scene is built.
+        looker.GetComponent<ITagged>();
+        looker.GetComponent<IDisposable>();
         for (int i = 0; i < ManyTypes.Length; i += 100)
         {
             var holder = new SceneObject("holder " + i);
@@ -91,13 +98,6 @@ public class ComponentLookupTests : IDisposable
             looker.Holders.Add(holder);
         }
         _Host.RunFrames(3);
-        // Each kind asked about once before, about the newest type (other tests may have asked about
-        // these kinds while fewer types existed): an ask about a type made later may grow its table.
-        var newest = new SceneObject("newest");
-        newest.AddComponent(ManyTypes[^1]);
-        newest.GetComponent<IDisposable>();
-        newest.GetComponent<Looker>();
-        newest.GetComponent<ITagged>();
 
         looker.LookNow = true;
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -233,18 +233,21 @@ public class ArenaPlayTests : IDisposable
     }
 
     [Fact]
-    public void TheFirstBreakOfALaterRuntimeFromItsShowThroughTheAdToPlayAgainMakesNoGarbage()
+    public void TheFirstMinuteAndBreakOfALaterRuntimeFromItsShowThroughTheAdToPlayAgainMakeNoGarbage()
     {
         GameBoot.Stop(_Host);
         // As the benchmark's second match: the process has met its one-time costs in a first runtime
-        // (type tables, shared pools), and everything the new runtime's first break needs is made before play.
+        // (type tables, shared pools), and everything the new runtime's first minute and break need
+        // (the sounds' voices among them) is made before play.
         foreach (bool counted in new[] { false, true })
         {
             var host = GameBoot.Installed(1);
             try
             {
-                long allocated = FirstBreak(host);
-                if (counted) Assert.Equal(0, allocated);
+                var (firstMinute, firstBreak) = FirstBreak(host);
+                if (!counted) continue;
+                Assert.Equal(0, firstMinute);
+                Assert.Equal(0, firstBreak);
             }
             finally
             {
@@ -255,9 +258,9 @@ public class ArenaPlayTests : IDisposable
 
     /// <summary>
     /// Boots with both bots and plays the first match to its break, whose ad is shown and closed, and on
-    /// to play again; the bytes from the frames before the break to play again.
+    /// to play again; the bytes from the start of play to the frames before the break, and from those to play again.
     /// </summary>
-    private static long FirstBreak(HeadlessHost host)
+    private static (long FirstMinute, long Break) FirstBreak(HeadlessHost host)
     {
         PlayerBot.Enable(host.Runtime);
         ScreenBot.Enable(host.Runtime);
@@ -267,7 +270,10 @@ public class ArenaPlayTests : IDisposable
         var session = Systems.GameSessionManager!;
         var log = Systems.LogManager!;
         Func<bool> up = () => IsHalfTimeUp(session), down = () => !IsHalfTimeUp(session);
-        Assert.True(host.RunUntil(() => session.GetComponent<MatchClock>()!.TimeLeft is > 60f and < 60.05f, maxFrames: 20000));
+        Func<bool> nearBreak = () => session.GetComponent<MatchClock>()!.TimeLeft is > 60f and < 60.05f;
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(host.RunUntil(nearBreak, maxFrames: 20000));
+        long firstMinute = GC.GetAllocatedBytesForCurrentThread() - start;
         int watched = log.Data!.WatchInterstitialAdsCount;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -281,7 +287,7 @@ public class ArenaPlayTests : IDisposable
         Assert.True(adOffered, "the break offered its ad");
         Assert.Equal(watched + 1, log.Data.WatchInterstitialAdsCount);
         Assert.True(session.IsArenaRunning, "play resumed after the break");
-        return allocated;
+        return (firstMinute, allocated);
     }
 
     [Fact]
