@@ -25,6 +25,9 @@ public abstract class AsyncOperation
     /// <summary>Called once per frame on the main thread until the operation completes.</summary>
     protected internal abstract void Poll();
 
+    /// <summary>Makes a done operation one that is not done again, for an operation kept and started again (its handlers were dropped when it completed).</summary>
+    protected void Restart() => IsDone = false;
+
     protected void Complete()
     {
         if (IsDone) return;

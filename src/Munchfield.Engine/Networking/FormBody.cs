@@ -35,6 +35,16 @@ public sealed class FormBody
         return this;
     }
 
+    /// <summary>Appends one field whose value is characters rather than a text.</summary>
+    public FormBody Add(string? name, ReadOnlySpan<char> value)
+    {
+        if (_Text.Length > 0) _Text.Append('&');
+        AppendEscaped(name);
+        _Text.Append('=');
+        AppendEscaped(value);
+        return this;
+    }
+
     /// <summary>The body as UTF-8 (the escaped text is plain ASCII).</summary>
     public byte[] ToBytes()
     {
@@ -44,12 +54,23 @@ public sealed class FormBody
         return Encoding.UTF8.GetBytes(_Chars, 0, length);
     }
 
+    /// <summary>The body as UTF-8 in <paramref name="buffer"/> (grown when too small); the length written.</summary>
+    public int CopyTo(ref byte[] buffer)
+    {
+        int length = _Text.Length;
+        if (_Chars.Length < length) _Chars = new char[Math.Max(length, 2 * _Chars.Length)];
+        _Text.CopyTo(0, _Chars, 0, length);
+        int count = Encoding.UTF8.GetByteCount(_Chars, 0, length);
+        if (buffer.Length < count) buffer = new byte[Math.Max(count, 2 * buffer.Length)];
+        return Encoding.UTF8.GetBytes(_Chars, 0, length, buffer, 0);
+    }
+
     /// <summary>The body as text, for tests and logs.</summary>
     public override string ToString() => _Text.ToString();
 
-    private void AppendEscaped(string? text)
+    private void AppendEscaped(ReadOnlySpan<char> text)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        if (text.IsEmpty) return;
         int written;
         // An escaped character takes at most nine places (a four-byte character as four "%XX").
         while (!Uri.TryEscapeDataString(text, _Escaped, out written)) _Escaped = new char[Math.Max(text.Length * 9, 2 * _Escaped.Length)];

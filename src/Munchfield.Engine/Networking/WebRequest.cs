@@ -13,6 +13,12 @@ namespace Munchfield.Engine;
 /// <see cref="MaxResponseBytes"/> is refused, so a slow or hostile server cannot hold the game.
 /// Redirects are never followed: the game's requests are signed for one address, and following would
 /// turn a POST into a GET; a redirect reply ends as an HTTP error naming where it pointed.
+/// <para>
+/// A kept form post (<see cref="KeptFormPost"/>) is posted again and again (<see cref="PostFormAgain"/>):
+/// its body goes into a buffer of its own, its address is read once while it stays the same, and the
+/// transfer is queued to a worker without a task, so a post on the main thread makes no garbage there;
+/// the HTTP message and its content are made by the worker that sends them.
+/// </para>
 /// </summary>
 public sealed class WebRequest : AsyncOperation, IDisposable
 {
@@ -21,18 +27,34 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     private static readonly HttpClient Client = CreateClient();
     private readonly HttpMethod _Method;
     private readonly HttpContent? _Content;
-    private readonly CancellationTokenSource _Cancel = new();
-    private Task<Outcome>? _Transfer;
+    private readonly bool _IsKept;
+    // A kept post's body: the first _BodyLength bytes are sent.
+    private byte[] _Body = [];
+    private int _BodyLength;
+    private CancellationTokenSource _Cancel = new();
+    private bool _IsSent;
     private volatile bool _Aborted;
+    private volatile bool _IsTransferring;
     private bool _Disposed;
+    // The worker's outcome, for the send it belongs to: an aborted send's late outcome never lands on the next one.
+    private readonly object _Sync = new();
+    private int _Send;
+    private Outcome? _Outcome;
+    // The address last sent to, read once: a kept post goes to the same one every time.
+    private string? _AddressText;
+    private Uri? _Address;
+    private Outcome? _AddressFailure;
 
     private sealed record Outcome(long Code, byte[] Body, string? Error, bool IsNetworkError);
 
-    private WebRequest(string url, HttpMethod method, HttpContent? content)
+    private static readonly Outcome AbortedOutcome = new(0, [], "Request aborted.", true);
+
+    private WebRequest(string url, HttpMethod method, HttpContent? content, bool kept = false)
     {
         Url = url ?? "";
         _Method = method;
         _Content = content;
+        _IsKept = kept;
     }
 
     /// <summary>A POST whose body is the fields URL-encoded, in the given order; a null value is sent empty.</summary>
@@ -55,7 +77,58 @@ public sealed class WebRequest : AsyncOperation, IDisposable
 
     public static WebRequest Get(string url) => new(url, HttpMethod.Get, null);
 
-    public string Url { get; }
+    /// <summary>A form POST kept to be posted again and again with <see cref="PostFormAgain"/>; done until then.</summary>
+    public static WebRequest KeptFormPost()
+    {
+        // Room for a signed form of a few dozen fields from the start.
+        var request = new WebRequest("", HttpMethod.Post, null, kept: true) { _IsSent = true, _Body = new byte[1024] };
+        // The time-out's timer is made now and stopped; a reset source keeps it for every later post.
+        request._Cancel.CancelAfter(TimeSpan.FromDays(1));
+        request._Cancel.TryReset();
+        request.Complete();
+        return request;
+    }
+
+    /// <summary>
+    /// Readies a kept form post for its next <see cref="Send"/>: to <paramref name="url"/>, with the body
+    /// <paramref name="form"/> holds, copied into the post's own buffer. A post that was sent must be done
+    /// and its worker finished (<see cref="IsTransferring"/>); the reply's values start over.
+    /// </summary>
+    public void PostFormAgain(string url, FormBody form)
+    {
+        ObjectDisposedException.ThrowIf(_Disposed, this);
+        if (!_IsKept) throw new InvalidOperationException("Only a kept form post is posted again.");
+        if (IsRunning || _IsTransferring) throw new InvalidOperationException("The previous post of this request is still running.");
+        lock (_Sync)
+        {
+            _Send++;
+            _Outcome = null;
+        }
+        // A source cancelled by a time-out or an abort cannot be used again; one whose timer never fired is reset.
+        if (!_Cancel.TryReset())
+        {
+            _Cancel.Dispose();
+            _Cancel = new CancellationTokenSource();
+        }
+        Url = url ?? "";
+        ReadAddress();
+        _BodyLength = form.CopyTo(ref _Body);
+        _IsSent = false;
+        _Aborted = false;
+        ResponseCode = 0;
+        Data = [];
+        Error = null;
+        IsNetworkError = false;
+        Restart();
+    }
+
+    /// <summary>True while a worker still runs this request's transfer (also for a while after an abort).</summary>
+    public bool IsTransferring => _IsTransferring;
+
+    /// <summary>Sent and not yet done.</summary>
+    public bool IsRunning => _IsSent && !IsDone;
+
+    public string Url { get; private set; }
     public string Method => _Method.Method;
 
     /// <summary>Whole seconds the transfer may take; 0 or less means no limit.</summary>
@@ -63,7 +136,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
 
     public long MaxResponseBytes { get; set; } = DefaultMaxResponseBytes;
 
-    public bool IsSent => _Transfer is not null;
+    public bool IsSent => _IsSent;
 
     /// <summary>The reply's status code; 0 when no reply arrived.</summary>
     public long ResponseCode { get; private set; }
@@ -87,13 +160,57 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     public WebRequest Send()
     {
         ObjectDisposedException.ThrowIf(_Disposed, this);
-        if (_Transfer is not null || IsDone) return this;
+        if (_IsSent || IsDone) return this;
+        _IsSent = true;
         if (TimeoutSeconds > 0) _Cancel.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
+        ReadAddress();
         // An address nothing can be sent to fails without a worker, so it is done by the next frame however busy the machine is.
-        _Transfer = Uri.TryCreate(Url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0
-            ? Task.Run(() => Transfer(uri))
-            : Task.FromResult(new Outcome(0, [], $"Cannot send a request to '{Url}': it is not an http or https address with a server.", true));
+        if (_Address is null) Store(_Send, _AddressFailure!);
+        else
+        {
+            _IsTransferring = true;
+            ThreadPool.UnsafeQueueUserWorkItem(_Worker ??= new Worker(this), preferLocal: false);
+        }
         return Runtime.Require().Track(this);
+    }
+
+    private void ReadAddress()
+    {
+        if (ReferenceEquals(_AddressText, Url) && (_Address is not null || _AddressFailure is not null)) return;
+        _AddressText = Url;
+        _Address = Uri.TryCreate(Url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0 ? uri : null;
+        _AddressFailure = _Address is null ? new Outcome(0, [], $"Cannot send a request to '{Url}': it is not an http or https address with a server.", true) : null;
+    }
+
+    /// <summary>The worker's part, queued without a task: the transfer, then its outcome, kept for the send it was started for.</summary>
+    private sealed class Worker(WebRequest request) : IThreadPoolWorkItem
+    {
+        public void Execute() => _ = request.TransferOnWorker(request._Send, request._Address!);
+    }
+
+    private Worker? _Worker;
+
+    private async Task TransferOnWorker(int send, Uri address)
+    {
+        Outcome outcome;
+        try
+        {
+            outcome = await Transfer(address).ConfigureAwait(false);
+        }
+        finally
+        {
+            // The body is no longer read: the request may be posted again once its outcome is in.
+            _IsTransferring = false;
+        }
+        Store(send, outcome);
+    }
+
+    private void Store(int send, Outcome outcome)
+    {
+        lock (_Sync)
+        {
+            if (send == _Send) _Outcome = outcome;
+        }
     }
 
     /// <summary>Stops the transfer; the request completes at once with an error, if it had not already.</summary>
@@ -102,7 +219,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         if (IsDone) return;
         _Aborted = true;
         _Cancel.Cancel();
-        Finish(new Outcome(0, [], "Request aborted.", true));
+        Finish(AbortedOutcome);
     }
 
     public void Dispose()
@@ -116,7 +233,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
 
     protected internal override void Poll()
     {
-        if (_Transfer is { IsCompleted: true } t) Finish(t.Result);
+        if (Volatile.Read(ref _Outcome) is { } outcome) Finish(outcome);
     }
 
     private void Finish(Outcome outcome)
@@ -134,7 +251,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         var token = _Cancel.Token;
         try
         {
-            using var message = new HttpRequestMessage(_Method, uri) { Content = _Content };
+            using var message = new HttpRequestMessage(_Method, uri) { Content = _Content ?? KeptBody() };
             using var reply = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             var code = (long)(int)reply.StatusCode;
             var body = await ReadBody(reply.Content, token).ConfigureAwait(false);
@@ -154,6 +271,15 @@ public sealed class WebRequest : AsyncOperation, IDisposable
             // Whatever the transport throws on this worker becomes an error the caller can read.
             return new Outcome(0, [], Describe(ex), true);
         }
+    }
+
+    /// <summary>A kept post's body as the content the worker sends (its bytes are left alone until the post is done).</summary>
+    private ByteArrayContent? KeptBody()
+    {
+        if (!_IsKept) return null;
+        var content = new ByteArrayContent(_Body, 0, _BodyLength);
+        content.Headers.ContentType = FormContentType;
+        return content;
     }
 
     private async Task<byte[]?> ReadBody(HttpContent content, CancellationToken token)

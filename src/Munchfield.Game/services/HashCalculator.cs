@@ -70,7 +70,7 @@ public sealed class HashCalculator
         if (!keyed) AppendMD5(ValueOf(into, key));
         foreach (var item in into) _Input.Append(item.Value);
         if (keyed) _Input.Append(PrivateKey);
-        hash.Value = InputMD5();
+        InputMD5(hash);
         into.Add(hash);
     }
 
@@ -104,12 +104,19 @@ public sealed class HashCalculator
         _Input.Append(hex);
     }
 
-    private string InputMD5()
+    /// <summary>The digest of the input as the hash item's value, written into the item's own characters (no text for every request).</summary>
+    private void InputMD5(QueryItem hash)
     {
-        if (_Input.Length == 0) return "";
+        if (_Input.Length == 0)
+        {
+            hash.Value = "";
+            return;
+        }
         if (_Chars.Length < _Input.Length) _Chars = new char[Math.Max(_Input.Length, 2 * _Chars.Length)];
         _Input.CopyTo(0, _Chars, 0, _Input.Length);
-        return Convert.ToHexStringLower(Digest(_Chars.AsSpan(0, _Input.Length)));
+        Span<char> hex = stackalloc char[32];
+        Convert.TryToHexStringLower(Digest(_Chars.AsSpan(0, _Input.Length)), hex, out _);
+        hash.SetKept(hex);
     }
 
     private byte[] _Digest = new byte[16];

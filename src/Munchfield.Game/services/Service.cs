@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Munchfield.Engine;
 using Velmora.Networking;
 
@@ -78,11 +77,73 @@ public sealed class Service
             if (_HasExecuted) return -1;
             _HasExecuted = true;
         }
-        var url = new UrlComponents(Config.ToString(), GetQuery());
-        var request = HttpRequest.Create(Timeout);
-        int requestId = RuntimeHelpers.GetHashCode(request);
-        request.Post(url, (_, response, error) => Finish(requestId, response, error, completionHandler, userInfo));
-        return requestId;
+        var url = KeptUrl();
+        var post = IdlePost();
+        post.Id = Interlocked.Increment(ref _LastRequestId);
+        post.Handler = completionHandler;
+        post.UserInfo = userInfo;
+        post.Request.Timeout = Timeout;
+        post.Request.Post(url, post.Done);
+        return post.Id;
+    }
+
+    /// <summary>
+    /// Readies the first request now (signing the query, the address, the kept post with its body's room),
+    /// without sending anything: for a service whose first request comes in the middle of play.
+    /// </summary>
+    public void Prepare() => IdlePost().Request.Prepare(KeptUrl());
+
+    // Every request of every service has a number of its own.
+    private static int _LastRequestId;
+    private UrlComponents? _Url;
+    // Posts kept for this service: a request takes an idle one, which serves the next requests once it
+    // has answered, so a service asked again and again makes no garbage for it.
+    private readonly List<Post> _Posts = new();
+
+    /// <summary>The address and the freshly signed query; the same object while both stay the same.</summary>
+    private UrlComponents KeptUrl()
+    {
+        var address = Config.ToString();
+        var query = GetQuery();
+        if (_Url is null || !ReferenceEquals(_Url.Url, address) || !ReferenceEquals(_Url.Query, query)) _Url = new UrlComponents(address, query);
+        return _Url;
+    }
+
+    private Post IdlePost()
+    {
+        var context = GlobalContext.Get();
+        foreach (var post in _Posts)
+            if (post.Request.IsIdle && ReferenceEquals(post.Request.Context, context)) return post;
+        var made = new Post(this);
+        _Posts.Add(made);
+        return made;
+    }
+
+    /// <summary>A kept request with what its answer needs; its handler is made once, with it.</summary>
+    private sealed class Post
+    {
+        public readonly HttpRequest Request;
+        public readonly HttpRequest.CompletionHandler Done;
+        public int Id;
+        public CompletionHandler? Handler;
+        public object? UserInfo;
+        private readonly Service _Service;
+
+        public Post(Service service)
+        {
+            _Service = service;
+            Request = HttpRequest.Create(service.Timeout);
+            Done = Answer;
+        }
+
+        private void Answer(HttpRequest request, HttpResponse response, HttpError? error)
+        {
+            var handler = Handler;
+            var userInfo = UserInfo;
+            Handler = null;
+            UserInfo = null;
+            _Service.Finish(Id, response, error, handler, userInfo);
+        }
     }
 
     private void Finish(int requestId, HttpResponse response, HttpError? error, CompletionHandler? handler, object? userInfo)

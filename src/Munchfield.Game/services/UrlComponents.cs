@@ -18,11 +18,18 @@ public sealed class UrlComponents
         Query.QueryItems.Select(i => new KeyValuePair<string, string?>(i.Name, i.Value ?? ""));
 
     /// <summary>The fields of <see cref="FormData"/> URL-encoded as the body to post, written through kept buffers.</summary>
-    public byte[] FormBody()
+    public byte[] FormBody() => WriteForm().ToBytes();
+
+    /// <summary>The fields URL-encoded into this thread's form writer (valid until its next use).</summary>
+    public Munchfield.Engine.FormBody WriteForm()
     {
         var body = Munchfield.Engine.FormBody.Begin();
-        foreach (var item in Query.QueryItems) body.Add(item.Name, item.Value);
-        return body.ToBytes();
+        foreach (var item in Query.QueryItems)
+        {
+            if (item.TryGetKept(out var kept)) body.Add(item.Name, kept);
+            else body.Add(item.Name, item.Value);
+        }
+        return body;
     }
 
     /// <summary>The address with the query appended, used only in log lines.</summary>

@@ -81,6 +81,68 @@ public class WebRequestTests : IDisposable
         Assert.True(resumedAtFrame > 0);
     }
 
+    private static FormBody Form((string Name, string? Value)[] fields)
+    {
+        var body = FormBody.Begin();
+        foreach (var (name, value) in fields) body.Add(name, value);
+        return body;
+    }
+
+    [Fact]
+    public void AKeptFormPostSendsEachBodyAsAOneShotPostWouldAndPostsAgainWithoutGarbage()
+    {
+        using var server = new LoopbackHttpServer(_ => LoopbackReply.Text("ok"));
+        var url = server.Url("a/b.php");
+        (string, string?)[] longForm = [("udid", "device é 1"), ("score", "12345"), ("tag", "{\"id\":\"x\"}"), ("none", null)];
+        (string, string?)[] shortForm = [("score", "7")];
+        SendAndWait(WebRequest.PostForm(url, longForm.Select(f => new KeyValuePair<string, string?>(f.Item1, f.Item2))));
+        var kept = WebRequest.KeptFormPost();
+        // Long, short, long again: each post sends its own length, never the rest of a longer one.
+        foreach (var form in new[] { longForm, shortForm, longForm })
+        {
+            kept.PostFormAgain(url, Form(form));
+            kept.TimeoutSeconds = 5;
+            Assert.Equal("ok", SendAndWait(kept).Text);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        kept.PostFormAgain(url, Form(shortForm));
+        kept.TimeoutSeconds = 5;
+        kept.Send();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(_Host.RunUntilReal(() => kept.IsDone));
+
+        var seen = server.Requests;
+        Assert.Equal(5, seen.Count);
+        Assert.All(new[] { seen[1], seen[3] }, s =>
+        {
+            Assert.Equal((seen[0].Method, seen[0].Path, seen[0].BodyText), (s.Method, s.Path, s.BodyText));
+            Assert.Equal(seen[0].Headers, s.Headers);
+        });
+        Assert.All(new[] { seen[2], seen[4] }, s => Assert.Equal(("score=7", "7"), (s.BodyText, s.Headers["Content-Length"])));
+        Assert.Equal(seen[0].Headers["Content-Type"], seen[2].Headers["Content-Type"]);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void AKeptFormPostIsNotPostedAgainWhileItRuns()
+    {
+        using var server = new LoopbackHttpServer(_ => new LoopbackReply { DelayMilliseconds = 300, Body = "late"u8.ToArray() });
+        var kept = WebRequest.KeptFormPost();
+        kept.PostFormAgain(server.Url("x"), Form([("a", "1")]));
+        kept.Send();
+
+        Assert.Throws<InvalidOperationException>(() => kept.PostFormAgain(server.Url("x"), Form([("a", "2")])));
+        Assert.True(_Host.RunUntilReal(() => server.Requests.Count == 1));
+        kept.Abort();
+        // Aborted, but its worker may still be sending the body: the post waits for it.
+        Assert.True(kept.IsDone);
+        Assert.True(_Host.RunUntilReal(() => !kept.IsTransferring));
+        kept.PostFormAgain(server.Url("x"), Form([("a", "3")]));
+        Assert.Equal("late", SendAndWait(kept).Text);
+        Assert.Equal(new[] { "a=1", "a=3" }, server.Requests.Select(r => r.BodyText));
+    }
+
     private static IEnumerator Wait(AsyncOperation op, Action then)
     {
         yield return op;

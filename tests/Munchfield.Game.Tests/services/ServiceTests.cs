@@ -51,6 +51,37 @@ public class ServiceTests : IDisposable
         Assert.DoesNotContain(_Log, l => l.Text.Contains(Secret));
     }
 
+    [Fact]
+    public void ASignedRequestAskedAgainIsSignedAsTheFirstAndMakesNoGarbage()
+    {
+        using var server = new LoopbackHttpServer(r => LoopbackReply.Text(SignedServer.IsSigned(r, Secret) ? "ok" : "Error::401::Bad signature"));
+        // As the game runs: nobody hears verbose lines, so no address is written for them.
+        _Host.Runtime.Log.WriteVerbose = false;
+        var service = ServiceFor(server);
+        service.SetQueryItem("udid", "device-1");
+        var replies = new List<string?>();
+        Service.CompletionHandler handler = i => replies.Add(i.ResponseString);
+        var scores = new[] { "5", "1234", "77", "901" };
+        for (int i = 0; i < 3; i++)
+        {
+            service.SetQueryItem("score", scores[i]);
+            service.Execute(handler);
+            Assert.True(_Host.RunUntilReal(() => replies.Count == i + 1));
+        }
+
+        service.SetQueryItem("score", scores[3]);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        service.Execute(handler);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(_Host.RunUntilReal(() => replies.Count == 4));
+
+        Assert.All(replies, r => Assert.Equal("ok", r));
+        Assert.Equal(scores, server.Requests.Select(r => r.Field("score")));
+        // The signature is written into its item's own characters: read as a text it is what was sent.
+        Assert.Equal(service.GetQuery().QueryItems.Single(q => q.Name == HashCalculator.HashItemName).Value, server.Requests[^1].Field("hash"));
+        Assert.Equal(0, allocated);
+    }
+
     public static TheoryData<string, LoopbackReply, long, bool> Failures => new()
     {
         { "refused", LoopbackReply.Text("Error::7::nope", 403), 403, false },

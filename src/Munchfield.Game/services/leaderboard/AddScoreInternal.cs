@@ -13,7 +13,8 @@ public sealed class AddScoreInternal
 
     /// <summary>
     /// The standing query's items are made here, in the order every upload sets them, and the address
-    /// written: an upload, at the end of a match, then only fills them in.
+    /// written, the query signed once and the service's post made: an upload, at the end of a match,
+    /// then only fills them in.
     /// </summary>
     public AddScoreInternal(Service service)
     {
@@ -21,7 +22,7 @@ public sealed class AddScoreInternal
         _Completed = OnRequestComplete;
         LeaderboardQuery.SetCommonItems(Service);
         SetScoreItems("", "");
-        _ = Service.Config.ToString();
+        Service.Prepare();
     }
 
     public Service Service { get; }
@@ -49,6 +50,7 @@ public sealed class AddScoreInternal
         ArgumentNullException.ThrowIfNull(scoreObject);
         var tag = scoreObject.tag is null ? "" : _Tag.Of(scoreObject.tag);
         if (tag.Length > 0) Service.SetQueryItem("tag", tag);
+        Service.Prepare();
     }
 
     private void SetScoreItems(string name, string score)
