@@ -57,6 +57,23 @@ public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
             foreach (var row in skinConfig.SkinDictionaries) MergeConfigRow(row);
         // First saved at a match's end: the writer's first use (about 10 KB) and the paths come now.
         SavefileManager.PrepareRecord(AvailableSkins, SaveJsonContext.Default.DictionaryStringSkin, SavePath, BackupPath);
+        PrepareRoom();
+    }
+
+    /// <summary>More models of one skin than can wait at once: every crowd of an arena in it.</summary>
+    public const int IdleModelsRoom = 16;
+
+    /// <summary>
+    /// Room made at launch for what a match's respawns keep: each skin's idle models, the pool with the
+    /// one a respawn hands back before it takes its new one, and every skin selected. Made as they first
+    /// filled, they grew in the middle of a match at a rival's respawn in a skin not worn before.
+    /// </summary>
+    private void PrepareRoom()
+    {
+        foreach (var id in AvailableSkins.Keys)
+            if (!_IdleModels.ContainsKey(id)) _IdleModels[id] = new Stack<PooledSkinModel>(IdleModelsRoom);
+        _SkinsPool.EnsureCapacity(_SkinsPool.Count + 1);
+        _SelectedSkins.EnsureCapacity(AvailableSkins.Count);
     }
 
     public Skin? SkinWithId(string? id) => id is not null && AvailableSkins.TryGetValue(id, out var skin) ? skin : null;
@@ -163,7 +180,7 @@ public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
         model.SetParent(Transform, keepWorld: false);
         pooled.Restore();
         pooled.IsIdle = true;
-        if (!_IdleModels.TryGetValue(pooled.SkinId, out var idle)) _IdleModels[pooled.SkinId] = idle = new Stack<PooledSkinModel>();
+        if (!_IdleModels.TryGetValue(pooled.SkinId, out var idle)) _IdleModels[pooled.SkinId] = idle = new Stack<PooledSkinModel>(IdleModelsRoom);
         idle.Push(pooled);
     }
 
@@ -205,13 +222,25 @@ public sealed class SkinManager : BehaviorBase, IAppLaunchInitializeHandler
     public void SelectSkin(Skin skin)
     {
         _SelectedSkins.Add(skin);
-        _SkinsPool.Remove(skin);
+        RemoveFirst(_SkinsPool, skin);
     }
 
     public void DeselectSkin(Skin skin)
     {
         _SkinsPool.Add(skin);
-        _SelectedSkins.Remove(skin);
+        RemoveFirst(_SelectedSkins, skin);
+    }
+
+    // Found by reference, as skins compare: the list's own Remove makes the runtime's comparer for skins
+    // at the first respawn of the first match.
+    private static void RemoveFirst(List<Skin> skins, Skin skin)
+    {
+        for (int i = 0; i < skins.Count; i++)
+        {
+            if (!ReferenceEquals(skins[i], skin)) continue;
+            skins.RemoveAt(i);
+            return;
+        }
     }
 
     /// <summary>Counts quest progress for every skin of the event's unlock type; not saved here.</summary>

@@ -134,4 +134,37 @@ public sealed class PooledSkinModelTests : IDisposable
         Assert.Null(_Skins.TakeIdleModel(SkinId));
         Assert.Null(_Skins.TakeIdleModel("ninja"));
     }
+
+    [Fact]
+    public void RespawnsInSkinsNotWornBeforeMakeNoGarbage()
+    {
+        string[] ids = [SkinId, "ninja", "man_red", "man_blue", "man_green"];
+        var config = new SkinConfig();
+        config.UpdateWithDataValue(ids.Select(id => new Dictionary<string, Dictionary<string, string>>
+        {
+            [id] = new() { ["SkinId"] = id, ["Enabled"] = "1", ["Price"] = "0", ["UnlockType"] = "4", ["RequiredProgress"] = "1", ["Name"] = id },
+        }).ToList());
+        _Skins.Setup(config);
+        // As many models have waited before (of one skin), so the manager has held that many already.
+        var chefs = ids.Select(_ => Load(pooled: true)).ToArray();
+        foreach (var chef in chefs) _Skins.ReturnModel(chef);
+        foreach (var _ in chefs) Assert.NotNull(_Skins.TakeIdleModel(SkinId));
+        var worn = ids.Skip(1).Select(id => Load(pooled: true, id)).ToArray();
+        var skins = ids.Select(id => _Skins.SkinWithId(id)!).ToArray();
+
+        // A match's respawns hand back models of skins none of which was handed back before, and each
+        // respawned crowd takes a skin no crowd wore before.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var model in worn) _Skins.ReturnModel(model);
+        foreach (var skin in skins)
+        {
+            _Skins.DeselectSkin(skin);
+            _Skins.SelectSkin(skin);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(ids.Skip(1), id => Assert.Equal(1, _Skins.IdleModelCount(id)));
+        Assert.Equal(skins, _Skins.SelectedSkins);
+        Assert.Equal(0, allocated);
+    }
 }
