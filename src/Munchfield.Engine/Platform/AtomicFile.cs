@@ -52,9 +52,11 @@ public static class AtomicFile
         lock (Writing) Writing.Add(temp);
         try
         {
-            // A bare handle: the bytes go straight to the file, with no stream object or buffer of its own.
-            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Through the system's own calls where they can be reached (no handle object); otherwise a bare
+            // handle: the bytes go straight to the file, with no stream object or buffer of its own.
+            if (!LinuxFile.TryWrite(temp, contents))
             {
+                using var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
                 RandomAccess.Write(handle, contents, fileOffset: 0);
                 RandomAccess.FlushToDisk(handle);
             }

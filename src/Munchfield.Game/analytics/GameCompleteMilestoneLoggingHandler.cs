@@ -7,6 +7,9 @@ public static class GameCompleteMilestoneLoggingHandler
 
     internal static readonly MilestoneCounter Counter = new(CountKey, 4, 7);
 
+    /// <summary>Makes the counter now: it is first counted at a process's first match end.</summary>
+    public static void Prepare() => _ = Counter;
+
     public static void HandleGameCompleted()
     {
         if (Counter.Increment(out var count)) Systems.LogManager?.LogGameCompleteMilestoneReached(count);

@@ -12,6 +12,7 @@ public sealed class BootManager : BehaviorBase, IAppLaunchInitializeHandler
     {
         ApplicationInfo.Setup();
         User.Load();
+        User.PrepareSave();
         Runtime.Require().Clock.TargetFrameRate = TargetFrameRate;
         VibrationManager.Setup();
     }

@@ -96,6 +96,7 @@ public class GameSessionManager : BehaviorBase
         // not woken (enabling an end screen plays its sound; the gift's deals the gifts).
         Systems.DailyLoginManager?.PrepareDailyLoginRewardPopup();
         PrepareEndScreens();
+        GameCompleteMilestoneLoggingHandler.Prepare();
         RunReport.Of(Runtime.Require()).Set("matches", _Report);
         ScreenBot.AttachIfEnabled(SceneObject);
         // The game scene may already be the active one by this first frame; it still gets its screen.

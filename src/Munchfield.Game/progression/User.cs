@@ -79,6 +79,13 @@ public sealed class User
         Log.Info("Loaded User");
     }
 
+    /// <summary>
+    /// Readies the record's saves without writing: a returning player's first save comes at the first
+    /// match's end, and its writer and both files' paths are made now (about 180 B).
+    /// </summary>
+    public static void PrepareSave() =>
+        SavefileManager.PrepareRecord(_Instance.ToRecord(), SaveJsonContext.Default.UserRecord, SavefileManager.FilePath(PersistentFilename), Paths.UserBackupSavePath);
+
     /// <summary>Writes the record, then its backup; false when the main file could not be written.</summary>
     public static bool Save() =>
         SavefileManager.SaveRecord(_Instance.ToRecord(), SaveJsonContext.Default.UserRecord, SavefileManager.FilePath(PersistentFilename), Paths.UserBackupSavePath);

@@ -36,6 +36,16 @@ public class LoseScreenController : ViewController
         _RewardButton?.OnClick.AddListener(() => Systems.SoundManager?.PlayButtonClick());
     }
 
+    /// <summary>
+    /// Built with the game scene: the places' texts and the reward's table of texts are written then, not
+    /// on the frame a process's first lost match ends (a table of a thousand texts is about 8 KB).
+    /// </summary>
+    public override void OnPrepared()
+    {
+        NumberText.Prepare(1, Systems.FlightManager?.GameConfig.CrowdCount ?? 0, PlacementPrefix, "");
+        NumberText.Prepare(0, 0, RewardPrefix, "");
+    }
+
     public void SetRewardButtonAction(Action? action) => _RewardButtonAction = action;
 
     public void RewardButtonPressed() => _RewardButtonAction?.Invoke();

@@ -39,6 +39,53 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
+    public void ASaveAgainReplacesTheWholeFileAsDotNetWouldAndOnLinuxMakesNoGarbage()
+    {
+        long handle = Munchfield.Tests.Shared.FileHandleCost.Bytes(Path.Combine(_Folder, "probe"));
+        var path = Path.Combine(_Folder, "record");
+        var dotNet = Path.Combine(_Folder, "made by .NET");
+        File.WriteAllBytes(dotNet, [1]);
+        AtomicFile.WriteAllText(path, new string('x', 5000));
+        var bytes = "short"u8.ToArray();
+        AtomicFile.WriteAllBytes(path, bytes.AsSpan());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        AtomicFile.WriteAllBytes(path, bytes.AsSpan());
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+        Assert.False(File.Exists(path + AtomicFile.TemporaryExtension));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(File.GetUnixFileMode(dotNet), File.GetUnixFileMode(path));
+        if (OperatingSystem.IsLinux()) Assert.Equal(0, allocated);
+        else Assert.InRange(allocated, 0, handle);
+    }
+
+    [Fact]
+    public void OnLinuxAFileAnotherWriterHoldsIsLeftWholeAndAPathThatCannotBeMadeIsAnError()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Assert.False(LinuxFile.TryWrite(Path.Combine(_Folder, "x"), [1]));
+            return;
+        }
+        var path = Path.Combine(_Folder, "held");
+        File.WriteAllText(path, "kept");
+        // A .NET writer that shares nothing holds the file's lock: the write must not even empty it.
+        using (File.OpenHandle(path, FileMode.Open, FileAccess.Write, FileShare.None))
+        {
+            var held = Assert.Throws<IOException>(() => LinuxFile.TryWrite(path, "new"u8));
+            Assert.Contains(path, held.Message);
+        }
+        Assert.Equal("kept", File.ReadAllText(path));
+
+        var underAFile = Path.Combine(path, "child");
+        var error = Assert.Throws<IOException>(() => LinuxFile.TryWrite(underAFile, "new"u8));
+        Assert.Contains(underAFile, error.Message);
+        Assert.True(LinuxFile.TryWrite(path, "new"u8));
+        Assert.Equal("new", File.ReadAllText(path));
+    }
+
+    [Fact]
     public void AFilePreparedAheadCostsOnlyItsHandleAtItsFirstWrite()
     {
         long handle = Munchfield.Tests.Shared.FileHandleCost.Bytes(Path.Combine(_Folder, "probe"));

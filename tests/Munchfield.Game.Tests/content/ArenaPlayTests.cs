@@ -232,6 +232,75 @@ public class ArenaPlayTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>
+    /// The frame a later match's end is reported on: the end screen, the completed match saved (the player,
+    /// the skins, the analytics record, the preferences), its analytics and a new daily best uploaded.
+    /// Later in the same runtime, and as the benchmark's second match, the first of a later runtime.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheEndOfALaterMatchWithItsSavesAndItsScoreUploadMakesNoGarbage(bool laterRuntime)
+    {
+        var host = _Host;
+        if (laterRuntime)
+        {
+            GameBoot.Stop(_Host);
+            host = GameBoot.Installed(7);
+        }
+        try
+        {
+            PlayerBot.Enable(host.Runtime);
+            ScreenBot.Enable(host.Runtime);
+            host.Runtime.Start();
+            Assert.True(host.RunUntil(() => host.Runtime.Scenes.GetLoadedScene(BootScene.BuildIndex) is null, maxFrames: 600));
+            GameBoot.PressPlay(host);
+            var session = Systems.GameSessionManager!;
+            EndFrame(host, session.Report);
+            if (laterRuntime)
+            {
+                GameBoot.Stop(host);
+                host = GameBoot.Installed(7);
+                PlayerBot.Enable(host.Runtime);
+                ScreenBot.Enable(host.Runtime);
+                host.Runtime.Start();
+                Assert.True(host.RunUntil(() => host.Runtime.Scenes.GetLoadedScene(BootScene.BuildIndex) is null, maxFrames: 600));
+                GameBoot.PressPlay(host);
+                session = Systems.GameSessionManager!;
+            }
+            else Assert.True(host.RunUntil(() => session.Report.Started == 2, maxFrames: 2000));
+            var scores = Systems.ScoreManager!;
+            // The end must be a new daily best, so its score is uploaded.
+            scores.ResetDailyHighscore();
+            int uploads = 0;
+            scores.DailyHighscoreChanged += _ => uploads++;
+
+            long allocated = EndFrame(host, session.Report);
+
+            Assert.Equal(1, uploads);
+            Assert.True(scores.DailyHighscore > 0);
+            Assert.Equal(0, allocated);
+        }
+        finally
+        {
+            if (laterRuntime) GameBoot.Stop(host);
+        }
+    }
+
+    /// <summary>Plays on, frame by frame, until the current match's end is reported; the bytes that frame made.</summary>
+    private static long EndFrame(HeadlessHost host, MatchReport report)
+    {
+        int ended = report.Won + report.Lost;
+        for (int frame = 0; frame < 20000; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(1);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (report.Won + report.Lost > ended) return made;
+        }
+        throw new InvalidOperationException("The match never ended.");
+    }
+
     [Fact]
     public void TheFirstMinuteAndBreakOfALaterRuntimeFromItsShowThroughTheAdToPlayAgainMakeNoGarbage()
     {
