@@ -20,7 +20,10 @@ public sealed class UISystem
     public const int UnseenLayoutFrames = 15;
     private bool _IsLayoutDue = true;
     private int _UnseenFramesSinceLayout;
-    private readonly List<Canvas> _Canvases = new();
+    // Room for every canvas a match has up at once (screens, and over the arena a badge, a name and
+    // damage numbers per crowd), so a blow that brings up one more number than ever does not grow it.
+    private readonly List<Canvas> _Canvases = new(CanvasCapacity);
+    private const int CanvasCapacity = 256;
     // Room for the busiest screen over a full match (a few hundred graphics), so no frame grows it.
     private readonly List<UIDrawItem> _DrawList = new(DrawListCapacity);
     private const int DrawListCapacity = 512;

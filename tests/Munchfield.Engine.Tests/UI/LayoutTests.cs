@@ -187,6 +187,26 @@ public class LayoutTests : UIFixture
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void MoreCanvasesUpThanEverBeforeMakeNoGarbage()
+    {
+        // Over the arena a canvas per badge, name and damage number: a blow brings up one more than ever.
+        var numbers = Enumerable.Range(0, 100).Select(i =>
+        {
+            var number = MakeCanvas("number " + i, 0);
+            number.SceneObject.SetActive(false);
+            return number.SceneObject;
+        }).ToArray();
+        Host.RunFrames(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var number in numbers) number.SetActive(true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(numbers.Length + 1, UI.Canvases.Count);
+        Assert.Equal(0, allocated);
+    }
+
     private static string[] Describe(IReadOnlyList<TextLine> lines) =>
         lines.Select(l => string.Join("|", l.Runs.Select(r => r.SpriteIndex >= 0 ? $"#{r.SpriteIndex}" : $"{r.Text}@{r.X}"))).ToArray();
 }
