@@ -82,6 +82,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     {
         // Room for a signed form of a few dozen fields from the start.
         var request = new WebRequest("", HttpMethod.Post, null, kept: true) { _IsSent = true, _Body = new byte[1024] };
+        request._Worker = new Worker(request);
         // The time-out's timer is made now and stopped; a reset source keeps it for every later post.
         request._Cancel.CancelAfter(TimeSpan.FromDays(1));
         request._Cancel.TryReset();
