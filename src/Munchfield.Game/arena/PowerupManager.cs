@@ -19,6 +19,10 @@ public sealed class PowerupManager : BehaviorBase, IAppLaunchInitializeHandler
     private readonly List<Template> _ActivationHandlerTemplates = new();
     private readonly List<PowerupObject> _PowerupObjects = new();
     private bool _EnableLogging;
+    // A restaurant consumed in the middle of a match draws a power-up: the shuffle's generator and
+    // order are kept, not made for every draw.
+    private readonly SubtractiveRandom _ShuffleDeal = new(0);
+    private readonly List<Powerup> _ShuffleOrder = new();
 
     public IReadOnlyList<Powerup> Powerups => _Powerups;
     public IReadOnlyList<PowerupActivationHandler> PowerupActivationHandlers => _PowerupActivationHandlers;
@@ -49,7 +53,13 @@ public sealed class PowerupManager : BehaviorBase, IAppLaunchInitializeHandler
         foreach (var template in _ActivationHandlerTemplates) AddHandler(template);
     }
 
-    public PowerupObject? PowerupObject(int Id) => _PowerupObjects.Find(o => o.PowerupID == Id);
+    // Plain loops: a lambda over the id would be made at every draw.
+    public PowerupObject? PowerupObject(int Id)
+    {
+        for (int i = 0; i < _PowerupObjects.Count; i++)
+            if (_PowerupObjects[i].PowerupID == Id) return _PowerupObjects[i];
+        return null;
+    }
 
     /// <summary>
     /// The look of a random enabled power-up that has one; null when there is none. The shuffle's seed
@@ -59,7 +69,9 @@ public sealed class PowerupManager : BehaviorBase, IAppLaunchInitializeHandler
     public PowerupObject? RandomPowerUpObject()
     {
         if (_Powerups.Count == 0) return null;
-        foreach (var powerup in Shuffled(_Powerups, new Random(Runtime.Require().Random.Range(0, 1000))))
+        _ShuffleDeal.Seed(Runtime.Require().Random.Range(0, 1000));
+        Shuffle(_Powerups, _ShuffleDeal, _ShuffleOrder);
+        foreach (var powerup in _ShuffleOrder)
         {
             if (powerup.PowerupEnabled && PowerupObject(powerup.PowerupId) is { } look) return look;
         }
@@ -69,7 +81,12 @@ public sealed class PowerupManager : BehaviorBase, IAppLaunchInitializeHandler
     public void ActivatePowerUp(PowerupType type, SwarmCrowd crowd)
     {
         if (type is not (PowerupType.Speed or PowerupType.Magnet)) return;
-        _PowerupActivationHandlers.Find(h => h.PowerupType == type)?.ActivatePowerup(crowd);
+        for (int i = 0; i < _PowerupActivationHandlers.Count; i++)
+        {
+            if (_PowerupActivationHandlers[i].PowerupType != type) continue;
+            _PowerupActivationHandlers[i].ActivatePowerup(crowd);
+            return;
+        }
     }
 
     public void DeactivatePowerUps(PowerupType type, SwarmCrowd crowd)
@@ -81,6 +98,21 @@ public sealed class PowerupManager : BehaviorBase, IAppLaunchInitializeHandler
     }
 
     public void ActivatePowerUpDurationUI(PowerupObject powerUpObject) => DurationUIController?.StartPowerupCountdown(powerUpObject);
+
+    /// <summary>
+    /// <paramref name="list"/> in the order <see cref="Shuffled{T}"/> deals with a <see cref="Random"/> of
+    /// the generator's seed, written into <paramref name="order"/>.
+    /// </summary>
+    public static void Shuffle<T>(IReadOnlyList<T> list, SubtractiveRandom deal, List<T> order)
+    {
+        order.Clear();
+        for (int i = 0; i < list.Count; i++) order.Add(list[i]);
+        for (var n = order.Count; n > 1; n--)
+        {
+            var k = deal.Next(n);
+            (order[k], order[n - 1]) = (order[n - 1], order[k]);
+        }
+    }
 
     /// <summary>A copy in a shuffled order, <paramref name="list"/> itself untouched.</summary>
     public static List<T> Shuffled<T>(IReadOnlyList<T> list, Random random)

@@ -47,6 +47,9 @@ public sealed class SubtractiveRandom
         _NextPrime = 21;
     }
 
+    /// <summary>A whole number from 0 up to, not including, <paramref name="maxValue"/>: what the seeded <see cref="Random.Next(int)"/> deals.</summary>
+    public int Next(int maxValue) => (int)(Next() * (1.0 / int.MaxValue) * maxValue);
+
     /// <summary>A whole number from 0 up to, not including, <see cref="int.MaxValue"/>.</summary>
     public int Next()
     {

@@ -148,6 +148,38 @@ public sealed class PowerupTests : IDisposable
         Assert.Equal(new[] { 1, 2 }, first.Distinct().Order());
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void The_kept_shuffle_deals_the_order_of_a_random_of_the_same_seed(int count)
+    {
+        var list = Enumerable.Range(0, count).ToList();
+        var deal = new SubtractiveRandom(0);
+        var order = new List<int>();
+        // Every seed a draw can take.
+        for (int seed = 0; seed < 1000; seed++)
+        {
+            deal.Seed(seed);
+            PowerupManager.Shuffle(list, deal, order);
+            Assert.Equal(PowerupManager.Shuffled(list, new Random(seed)), order);
+        }
+    }
+
+    [Fact]
+    public void A_draw_after_the_first_makes_no_garbage()
+    {
+        var manager = NewManager(Row(1), Row(2));
+        manager.RandomPowerUpObject();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var look = manager.RandomPowerUpObject();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotNull(look);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_disabled_row_is_registered_but_never_drawn()
     {
