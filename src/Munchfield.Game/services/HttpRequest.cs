@@ -8,9 +8,11 @@ namespace Velmora.Networking;
 /// transfers in the background. The handler runs on the main thread with the reply and, on failure,
 /// an <see cref="HttpError"/>; nothing here blocks or throws on a bad reply.
 /// <para>
-/// The request is kept and posted again: its web request (<see cref="WebRequest.KeptFormPost"/>) and its
-/// routine are made at its first post (or by <see cref="Prepare"/>) and serve every later one, so a
-/// post on the main thread makes no garbage. The routine is kept apart from any object; a request posted
+/// A request is posted again and again: its web request (<see cref="WebRequest.KeptFormPost"/>) is made
+/// at its first post (or by <see cref="Prepare"/>) and serves every later one. A kept request (a
+/// service's, <see cref="CreateKept"/>) also keeps its routine while idle, so its post on the main thread
+/// makes no garbage; any other ends its routine once answered, so requests made and dropped leave no
+/// routine behind. The routine is kept apart from any object; a request posted
 /// while its context could run routines ends without its handler when the context's object is gone or
 /// inactive by the reply's frame, as a routine of that object would have.
 /// </para>
@@ -21,6 +23,7 @@ public sealed class HttpRequest
     private const string LogColour = "cyan";
 
     private readonly IContext? _Context;
+    private readonly bool _IsKept;
     private WebRequest? _WebRequest;
     private Routine? _Watch;
     private Runtime? _WatchedOn;
@@ -35,10 +38,11 @@ public sealed class HttpRequest
 
     public delegate void CompletionHandler(HttpRequest request, HttpResponse response, HttpError? error);
 
-    private HttpRequest(IContext? context, int timeout)
+    private HttpRequest(IContext? context, int timeout, bool kept = false)
     {
         _Context = context;
         Timeout = timeout;
+        _IsKept = kept;
     }
 
     /// <summary>
@@ -47,6 +51,9 @@ public sealed class HttpRequest
     /// runs on its own, so services also work in tools and tests without one.
     /// </summary>
     public static HttpRequest Create(int timeout) => new(GlobalContext.Get(), timeout);
+
+    /// <summary>As <see cref="Create"/>, for a request kept for good (a service's): its routine waits, idle, for the next post.</summary>
+    public static HttpRequest CreateKept(int timeout) => new(GlobalContext.Get(), timeout, kept: true);
 
     public bool IsRunning { get; private set; }
     public int Timeout { get; set; }
@@ -123,6 +130,7 @@ public sealed class HttpRequest
         {
             if (!_IsWaiting || _WebRequest is not { } web)
             {
+                if (!_IsKept) yield break;
                 yield return null;
                 continue;
             }

@@ -132,7 +132,7 @@ public sealed class Service
         public Post(Service service)
         {
             _Service = service;
-            Request = HttpRequest.Create(service.Timeout);
+            Request = HttpRequest.CreateKept(service.Timeout);
             Done = Answer;
         }
 
