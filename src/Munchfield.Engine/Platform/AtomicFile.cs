@@ -12,12 +12,15 @@ public static class AtomicFile
 {
     public const string TemporaryExtension = ".tmp";
 
-    // Temporary files this process is writing now; only those are never taken for leftovers.
-    private static readonly HashSet<string> Writing = new(StringComparer.Ordinal);
-    // The folder and temporary name of each full path saved, worked out once (also under the lock).
-    private static readonly Dictionary<(string Path, string Extension), (string? Folder, string Temporary)> Paths = new();
-    private static readonly UTF8Encoding Utf8 = new(false);
     private const int MaxKeptPaths = 64;
+    // Temporary files this process is writing now; only those are never taken for leftovers. Room for
+    // more writers at once than run, so one thread's save never grows the set another thread filled.
+    private static readonly HashSet<string> Writing = new(MaxKeptPaths, StringComparer.Ordinal);
+    // The folder and temporary name of each full path saved, worked out once. Each thread keeps its own
+    // notes: a thread saving many files (a tool, another test) never starts the main thread's over, which
+    // would make its next save work its paths out again.
+    [ThreadStatic] private static Dictionary<(string Path, string Extension), (string? Folder, string Temporary)>? _Paths;
+    private static readonly UTF8Encoding Utf8 = new(false);
 
     /// <summary>The text as UTF-8 without a byte-order mark; encoded through a rented buffer, so a save makes no copy of its own.</summary>
     public static void WriteAllText(string path, string contents, string temporaryExtension = TemporaryExtension)
@@ -38,7 +41,7 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, byte[] contents, string temporaryExtension = TemporaryExtension) =>
         Write(path, contents, temporaryExtension);
 
-    /// <summary>Works out the file's folder and temporary name now, so that its first write makes none.</summary>
+    /// <summary>Works out the file's folder and temporary name now, so that its first write on this thread makes none.</summary>
     public static void Prepare(string path, string temporaryExtension = TemporaryExtension) => PathsOf(path, temporaryExtension);
 
     /// <summary>The bytes as they are, for callers that write their text into a kept buffer of their own.</summary>
@@ -78,18 +81,13 @@ public static class AtomicFile
     /// <summary>The file's folder and temporary name; kept for full paths (a relative one depends on the working folder).</summary>
     private static (string? Folder, string Temporary) PathsOf(string path, string temporaryExtension)
     {
-        lock (Writing)
-        {
-            if (Paths.TryGetValue((path, temporaryExtension), out var known)) return known;
-        }
+        var kept = _Paths ??= new(MaxKeptPaths);
+        if (kept.TryGetValue((path, temporaryExtension), out var known)) return known;
         var paths = (Path.GetDirectoryName(Path.GetFullPath(path)), Path.GetFullPath(path + temporaryExtension));
         if (!Path.IsPathFullyQualified(path)) return paths;
-        lock (Writing)
-        {
-            // A game saves a handful of files; a tool touching many folders only starts the notes over.
-            if (Paths.Count >= MaxKeptPaths) Paths.Clear();
-            Paths[(path, temporaryExtension)] = paths;
-        }
+        // A game saves a handful of files; a tool touching many folders only starts its own notes over.
+        if (kept.Count >= MaxKeptPaths) kept.Clear();
+        kept[(path, temporaryExtension)] = paths;
         return paths;
     }
 

@@ -103,4 +103,26 @@ public sealed class AtomicFileTests : IDisposable
         Assert.False(File.Exists(path + ".temp"));
         Assert.InRange(first, 0, handle);
     }
+    [Fact]
+    public void AnotherThreadSavingManyFilesLeavesThisThreadsNextSaveAsCheapAsBefore()
+    {
+        long handle = Munchfield.Tests.Shared.FileHandleCost.Bytes(Path.Combine(_Folder, "probe"));
+        var path = Path.Combine(_Folder, "player");
+        byte[] bytes = [1, 2, 3];
+        AtomicFile.WriteAllBytes(path, bytes.AsSpan());
+        // More distinct files than the notes of paths hold, saved by a tool's or another test's thread.
+        var other = new Thread(() =>
+        {
+            for (int i = 0; i < 100; i++) AtomicFile.WriteAllBytes(Path.Combine(_Folder, $"other {i}"), bytes.AsSpan());
+        });
+        other.Start();
+        other.Join();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        AtomicFile.WriteAllBytes(path, bytes.AsSpan());
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+        Assert.InRange(allocated, 0, handle);
+    }
 }
