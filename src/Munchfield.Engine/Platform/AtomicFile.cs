@@ -14,10 +14,12 @@ public static class AtomicFile
 
     // Temporary files this process is writing now; only those are never taken for leftovers.
     private static readonly HashSet<string> Writing = new(StringComparer.Ordinal);
-    // The folder and temporary name of each full path saved, worked out once (also under the lock).
-    private static readonly Dictionary<(string Path, string Extension), (string? Folder, string Temporary)> Paths = new();
+    // The folder and temporary name of each full path saved, worked out once. A game saves a handful of
+    // files; a tool or test run touching many folders only pushes out the ones it saved longest ago.
+    private static readonly BoundedMap<(string Path, string Extension), (string? Folder, string Temporary)> Paths = new(KeptPaths);
     private static readonly UTF8Encoding Utf8 = new(false);
-    private const int MaxKeptPaths = 64;
+    /// <summary>How many files' paths are kept worked out: those of the files saved or prepared most lately.</summary>
+    public const int KeptPaths = 64;
 
     /// <summary>The text as UTF-8 without a byte-order mark; encoded through a rented buffer, so a save makes no copy of its own.</summary>
     public static void WriteAllText(string path, string contents, string temporaryExtension = TemporaryExtension)
@@ -78,18 +80,9 @@ public static class AtomicFile
     /// <summary>The file's folder and temporary name; kept for full paths (a relative one depends on the working folder).</summary>
     private static (string? Folder, string Temporary) PathsOf(string path, string temporaryExtension)
     {
-        lock (Writing)
-        {
-            if (Paths.TryGetValue((path, temporaryExtension), out var known)) return known;
-        }
+        if (Paths.TryGetValue((path, temporaryExtension), out var known)) return known;
         var paths = (Path.GetDirectoryName(Path.GetFullPath(path)), Path.GetFullPath(path + temporaryExtension));
-        if (!Path.IsPathFullyQualified(path)) return paths;
-        lock (Writing)
-        {
-            // A game saves a handful of files; a tool touching many folders only starts the notes over.
-            if (Paths.Count >= MaxKeptPaths) Paths.Clear();
-            Paths[(path, temporaryExtension)] = paths;
-        }
+        if (Path.IsPathFullyQualified(path)) Paths.Set((path, temporaryExtension), paths);
         return paths;
     }
 
