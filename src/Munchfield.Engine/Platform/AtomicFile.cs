@@ -12,15 +12,18 @@ public static class AtomicFile
 {
     public const string TemporaryExtension = ".tmp";
 
-    private const int MaxKeptPaths = 64;
     // Temporary files this process is writing now; only those are never taken for leftovers. Room for
-    // more writers at once than run, so one thread's save never grows the set another thread filled.
-    private static readonly HashSet<string> Writing = new(MaxKeptPaths, StringComparer.Ordinal);
-    // The folder and temporary name of each full path saved, worked out once. Each thread keeps its own
-    // notes: a thread saving many files (a tool, another test) never starts the main thread's over, which
-    // would make its next save work its paths out again.
-    [ThreadStatic] private static Dictionary<(string Path, string Extension), (string? Folder, string Temporary)>? _Paths;
+    // more writers at once than run, so one thread's save never grows the set other threads filled.
+    private static readonly HashSet<string> Writing = new(KeptPaths, StringComparer.Ordinal);
+    // The folder and temporary name of each full path saved, worked out once. A game saves a handful of
+    // files; a tool or test run touching many folders only pushes out the ones it saved longest ago. Each
+    // thread keeps its own notes, so another thread's many saves never push out those the main thread
+    // prepared (its next save would work them out again).
+    [ThreadStatic] private static BoundedMap<(string Path, string Extension), (string? Folder, string Temporary)>? _Paths;
+    private static BoundedMap<(string Path, string Extension), (string? Folder, string Temporary)> Paths => _Paths ??= new(KeptPaths);
     private static readonly UTF8Encoding Utf8 = new(false);
+    /// <summary>How many files' paths a thread keeps worked out: those of the files it saved or prepared most lately.</summary>
+    public const int KeptPaths = 64;
 
     /// <summary>The text as UTF-8 without a byte-order mark; encoded through a rented buffer, so a save makes no copy of its own.</summary>
     public static void WriteAllText(string path, string contents, string temporaryExtension = TemporaryExtension)
@@ -81,13 +84,9 @@ public static class AtomicFile
     /// <summary>The file's folder and temporary name; kept for full paths (a relative one depends on the working folder).</summary>
     private static (string? Folder, string Temporary) PathsOf(string path, string temporaryExtension)
     {
-        var kept = _Paths ??= new(MaxKeptPaths);
-        if (kept.TryGetValue((path, temporaryExtension), out var known)) return known;
+        if (Paths.TryGetValue((path, temporaryExtension), out var known)) return known;
         var paths = (Path.GetDirectoryName(Path.GetFullPath(path)), Path.GetFullPath(path + temporaryExtension));
-        if (!Path.IsPathFullyQualified(path)) return paths;
-        // A game saves a handful of files; a tool touching many folders only starts its own notes over.
-        if (kept.Count >= MaxKeptPaths) kept.Clear();
-        kept[(path, temporaryExtension)] = paths;
+        if (Path.IsPathFullyQualified(path)) Paths.Set((path, temporaryExtension), paths);
         return paths;
     }
 

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Munchfield.Engine;
@@ -15,9 +14,11 @@ public static class SavefileManager
 {
     public const string TempExtension = ".temp";
 
-    // Paths in the data folder, joined once: the same few files are saved after every match.
-    private static readonly ConcurrentDictionary<(string Root, string File), string> RootPaths = new();
-    private const int MaxKeptPaths = 64;
+    // Paths in the data folder, joined once: the same few files are saved after every match. A tool or
+    // test touching many folders only pushes out the paths it joined longest ago, and only its own
+    // thread's: each thread keeps its own.
+    [ThreadStatic] private static BoundedMap<(string Root, string File), string>? _RootPaths;
+    private static BoundedMap<(string Root, string File), string> RootPaths => _RootPaths ??= new(AtomicFile.KeptPaths);
 
     // The buffer every save on this thread writes its JSON into (saves also run on workers).
     [ThreadStatic] private static KeptJsonWriter? _Json;
@@ -29,9 +30,9 @@ public static class SavefileManager
         if (string.IsNullOrEmpty(folder))
         {
             if (RootPaths.TryGetValue((root, filename), out var known)) return known;
-            // A tool or test touching many folders only starts the notes over.
-            if (RootPaths.Count >= MaxKeptPaths) RootPaths.Clear();
-            return RootPaths[(root, filename)] = Path.Combine(root, filename);
+            var joined = Path.Combine(root, filename);
+            RootPaths.Set((root, filename), joined);
+            return joined;
         }
         var dir = Path.Combine(root, folder);
         Directory.CreateDirectory(dir);

@@ -103,6 +103,29 @@ public sealed class AtomicFileTests : IDisposable
         Assert.False(File.Exists(path + ".temp"));
         Assert.InRange(first, 0, handle);
     }
+
+    [Fact]
+    public void AFilePreparedAheadStaysPreparedWhileOtherFilesSavedAfterItFillTheNotes()
+    {
+        long handle = Munchfield.Tests.Shared.FileHandleCost.Bytes(Path.Combine(_Folder, "probe"));
+        var bytes = new byte[] { 1, 2, 3 };
+        // As a process running game after game: every other folder's files pass through the same notes.
+        // Two rounds, one file apart, so the notes' earlier state cannot line up with both.
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < round; i++) AtomicFile.Prepare(Path.Combine(_Folder, $"before {round} {i}"));
+            var path = Path.Combine(_Folder, $"record {round}");
+            AtomicFile.Prepare(path);
+            for (int i = 1; i < AtomicFile.KeptPaths; i++) AtomicFile.Prepare(Path.Combine(_Folder, $"other {round} {i}"));
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            AtomicFile.WriteAllBytes(path, bytes.AsSpan());
+            long first = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(bytes, File.ReadAllBytes(path));
+            Assert.InRange(first, 0, handle);
+        }
+    }
     [Fact]
     public void AnotherThreadSavingManyFilesLeavesThisThreadsNextSaveAsCheapAsBefore()
     {
@@ -113,7 +136,7 @@ public sealed class AtomicFileTests : IDisposable
         // More distinct files than the notes of paths hold, saved by a tool's or another test's thread.
         var other = new Thread(() =>
         {
-            for (int i = 0; i < 100; i++) AtomicFile.WriteAllBytes(Path.Combine(_Folder, $"other {i}"), bytes.AsSpan());
+            for (int i = 0; i < 2 * AtomicFile.KeptPaths; i++) AtomicFile.WriteAllBytes(Path.Combine(_Folder, $"other {i}"), bytes.AsSpan());
         });
         other.Start();
         other.Join();

@@ -99,4 +99,28 @@ public sealed class SavefileManagerTests : IDisposable
         // Two files, each opened once: the system's handle is all a save still makes.
         Assert.InRange(allocated, 0, 2 * handle);
     }
+
+    [Fact]
+    public void A_record_prepared_at_launch_saves_with_only_its_file_handles_after_other_files_filled_the_kept_paths()
+    {
+        long handle = FileHandleCost.Bytes(SavefileManager.FilePath("probe"));
+        var daily = new DailyLoginData { LastLoginDate = 3 };
+        // A process running game after game (a test run, a tool) saves the files of many folders between a
+        // game's launch and its match's end. Two rounds, one file apart, so the notes' earlier state cannot
+        // line up with both.
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < round; i++) SavefileManager.SaveObject(daily, SaveJsonContext.Default.DailyLoginData, $"before {round} {i}");
+            var skins = Skins();
+            SavefileManager.PrepareRecord(skins, SaveJsonContext.Default.DictionaryStringSkin, SavefileManager.FilePath($"skins {round}"), SavefileManager.FilePath($"skins {round}.bak"));
+            for (int i = 2; i < AtomicFile.KeptPaths; i++) SavefileManager.SaveObject(daily, SaveJsonContext.Default.DailyLoginData, $"other {round} {i}");
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool saved = SavefileManager.SaveRecord(skins, SaveJsonContext.Default.DictionaryStringSkin, SavefileManager.FilePath($"skins {round}"), SavefileManager.FilePath($"skins {round}.bak"));
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(saved);
+            Assert.InRange(allocated, 0, 2 * handle);
+        }
+    }
 }
