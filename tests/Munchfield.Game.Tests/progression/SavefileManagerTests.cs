@@ -115,8 +115,10 @@ public sealed class SavefileManagerTests : IDisposable
             SavefileManager.PrepareRecord(skins, SaveJsonContext.Default.DictionaryStringSkin, SavefileManager.FilePath($"skins {round}"), SavefileManager.FilePath($"skins {round}.bak"));
             for (int i = 2; i < AtomicFile.KeptPaths; i++) SavefileManager.SaveObject(daily, SaveJsonContext.Default.DailyLoginData, $"other {round} {i}");
 
+            // The names are written before counting: only the save's own work is measured.
+            string name = $"skins {round}", backupName = $"skins {round}.bak";
             long before = GC.GetAllocatedBytesForCurrentThread();
-            bool saved = SavefileManager.SaveRecord(skins, SaveJsonContext.Default.DictionaryStringSkin, SavefileManager.FilePath($"skins {round}"), SavefileManager.FilePath($"skins {round}.bak"));
+            bool saved = SavefileManager.SaveRecord(skins, SaveJsonContext.Default.DictionaryStringSkin, SavefileManager.FilePath(name), SavefileManager.FilePath(backupName));
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
             Assert.True(saved);
